@@ -1,0 +1,55 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Loopline.Engine;
+
+/// <summary>Which life-cycle calls a component type overrides; found once per type.</summary>
+[Flags]
+internal enum ComponentCallbacks
+{
+    None = 0,
+    FixedUpdate = 1,
+    Update = 2,
+    LateUpdate = 4,
+    Pause = 8,
+    Quit = 16,
+}
+
+internal static class ComponentCallbackCache
+{
+    private static readonly ConcurrentDictionary<Type, ComponentCallbacks> Cache = new();
+
+    public static ComponentCallbacks Of(Type type) => Cache.GetOrAdd(type, Detect);
+
+    private static ComponentCallbacks Detect(Type type)
+    {
+        var result = ComponentCallbacks.None;
+        if (Overrides(type, "FixedUpdate"))
+        {
+            result |= ComponentCallbacks.FixedUpdate;
+        }
+        if (Overrides(type, "Update"))
+        {
+            result |= ComponentCallbacks.Update;
+        }
+        if (Overrides(type, "LateUpdate"))
+        {
+            result |= ComponentCallbacks.LateUpdate;
+        }
+        if (Overrides(type, "OnApplicationPause", typeof(bool)))
+        {
+            result |= ComponentCallbacks.Pause;
+        }
+        if (Overrides(type, "OnApplicationQuit"))
+        {
+            result |= ComponentCallbacks.Quit;
+        }
+        return result;
+    }
+
+    private static bool Overrides(Type type, string name, params Type[] parameters)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
+        return method is not null && method.DeclaringType != typeof(Component);
+    }
+}
