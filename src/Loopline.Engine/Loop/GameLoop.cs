@@ -146,9 +146,13 @@ public sealed class GameLoop
         }
     }
 
-    /// <summary>Tells every component that the application was paused or resumed.</summary>
+    /// <summary>Tells every component that the application was paused or resumed (only on a change).</summary>
     public void SetPaused(bool paused)
     {
+        if (IsPaused == paused)
+        {
+            return;
+        }
         IsPaused = paused;
         Scene.SendPause(paused);
         PauseChanged?.Invoke(paused);
