@@ -1,0 +1,123 @@
+using Loopline.Engine;
+using QJExtensions.AutoGUI;
+using R3;
+
+namespace QJExtensions.Tests.AutoGUI;
+
+/// <summary>A frame provider ticked in the loop's Bus phase with the loop's frame count.</summary>
+internal sealed class BusFrameProvider(GameLoop loop) : FrameProvider, ILoopSystem
+{
+    private readonly List<IFrameRunnerWorkItem> items = [];
+    private readonly List<IFrameRunnerWorkItem> pending = [];
+
+    public override long GetFrameCount() => loop.Time.FrameCount;
+
+    public override void Register(IFrameRunnerWorkItem callback) => pending.Add(callback);
+
+    public void Run(GameLoop loop)
+    {
+        items.AddRange(pending);
+        pending.Clear();
+        items.RemoveAll(item => !item.MoveNext(loop.Time.FrameCount));
+    }
+}
+
+/// <summary>A widget that records what its connections do to it.</summary>
+internal sealed class RecordingModule : GUIModule, IAutoAwake
+{
+    public List<string> Events { get; } = [];
+
+    public List<string> Shown { get; } = [];
+
+    public object? Command { get; private set; }
+
+    public object? Pack { get; private set; }
+
+    public override IDisposable ActionConnect<T>(ReactiveCommand<T> command)
+    {
+        Events.Add("ActionConnect");
+        Command = command;
+        return Disposable.Create(() => Events.Add("ActionReleased"));
+    }
+
+    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
+    {
+        Events.Add("Connect");
+        Pack = pack;
+        var text = pack.GetSelector<string>();
+        var subscription = pack.Observable.Subscribe(value => Shown.Add(text(value)));
+        return Disposable.Combine(subscription, Disposable.Create(() => Events.Add("DataReleased")));
+    }
+
+    public void OnConnected()
+    {
+        Events.Add("OnConnected");
+        GameObject.SetActive(true);
+    }
+
+    public void OnDisconnected()
+    {
+        Events.Add("OnDisconnected");
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Runs the bound command with a value, checking can-execute first as widgets must.</summary>
+    public bool Press<T>(T value)
+    {
+        var command = (ReactiveCommand<T>)Command!;
+        if (!command.CanExecute())
+        {
+            return false;
+        }
+        command.Execute(value);
+        return true;
+    }
+}
+
+/// <summary>A loop with the reactive frame provider, a screen controller and the registry.</summary>
+internal sealed class UIHarness
+{
+    public UIHarness()
+    {
+        Host = new HeadlessHost();
+        Frames = new BusFrameProvider(Host.Loop);
+        Host.Loop.Services.Set<FrameProvider>(Frames);
+        Host.Loop.AddSystem(LoopPhase.Bus, Frames);
+        Screens = new ScreenController();
+        Api = new ApiUI(Screens, null);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public BusFrameProvider Frames { get; }
+
+    public ScreenController Screens { get; }
+
+    public ApiUI Api { get; }
+
+    public Scene Scene => Host.Scene;
+
+    /// <summary>A listed screen with one recording widget per identifier given.</summary>
+    public (GUIScreen Screen, RecordingModule[] Modules) ListScreen(GUIScreenType type, params ID[] ids)
+    {
+        var (screen, modules) = MakeScreen(type, ids);
+        Screens.OpenedScreens.Add(screen);
+        return (screen, modules);
+    }
+
+    public (GUIScreen Screen, RecordingModule[] Modules) MakeScreen(GUIScreenType type, params ID[] ids)
+    {
+        var root = Scene.CreateObject(type.ToString());
+        var screen = root.AddComponent<GUIScreen>();
+        screen.GUIScreenType = type;
+        var modules = new RecordingModule[ids.Length];
+        for (var i = 0; i < ids.Length; i++)
+        {
+            var child = Scene.CreateObject($"{ids[i]} widget", root.Transform);
+            modules[i] = child.AddComponent<RecordingModule>();
+            modules[i].ID = ids[i];
+        }
+        screen.Modules = [.. modules];
+        return (screen, modules);
+    }
+}
