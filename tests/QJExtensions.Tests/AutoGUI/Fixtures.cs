@@ -1,26 +1,9 @@
 using Loopline.Engine;
+using Loopline.Engine.Reactive;
 using QJExtensions.AutoGUI;
 using R3;
 
 namespace QJExtensions.Tests.AutoGUI;
-
-/// <summary>A frame provider ticked in the loop's Bus phase with the loop's frame count.</summary>
-internal sealed class BusFrameProvider(GameLoop loop) : FrameProvider, ILoopSystem
-{
-    private readonly List<IFrameRunnerWorkItem> items = [];
-    private readonly List<IFrameRunnerWorkItem> pending = [];
-
-    public override long GetFrameCount() => loop.Time.FrameCount;
-
-    public override void Register(IFrameRunnerWorkItem callback) => pending.Add(callback);
-
-    public void Run(GameLoop loop)
-    {
-        items.AddRange(pending);
-        pending.Clear();
-        items.RemoveAll(item => !item.MoveNext(loop.Time.FrameCount));
-    }
-}
 
 /// <summary>A widget that records what its connections do to it.</summary>
 internal sealed class RecordingModule : GUIModule, IAutoAwake
@@ -80,16 +63,14 @@ internal sealed class UIHarness
     public UIHarness()
     {
         Host = new HeadlessHost();
-        Frames = new BusFrameProvider(Host.Loop);
-        Host.Loop.Services.Set<FrameProvider>(Frames);
-        Host.Loop.AddSystem(LoopPhase.Bus, Frames);
+        Reactive = LoopReactive.Install(Host.Loop, makeDefault: false);
         Screens = new ScreenController();
         Api = new ApiUI(Screens, null);
     }
 
     public HeadlessHost Host { get; }
 
-    public BusFrameProvider Frames { get; }
+    public LoopReactive Reactive { get; }
 
     public ScreenController Screens { get; }
 
