@@ -20,7 +20,7 @@ internal sealed class UiRig
 
     public GameLoop Loop => Host.Loop;
 
-    public Scene Scene => Host.Scene;
+    public Loopline.Engine.Scene Scene => Host.Scene;
 
     public InputDevice Device { get; }
 
