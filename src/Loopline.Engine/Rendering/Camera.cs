@@ -9,12 +9,17 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 }
 
 /// <summary>
-/// A camera looking along its transform's forward (+Z) with its transform's up. The screen's
-/// right is forward × up, as in a right-handed view matrix, so what the backend draws and what
-/// these conversions compute agree. Screen positions are pixels from the bottom-left corner.
+/// A camera looking along its transform's forward (+Z) with its transform's up; its
+/// transform's right (+X) is the screen's right, so a camera looking down on the board with
+/// its up along +Z shows +X to the right and +Z towards the top. The view matrix maps the
+/// camera's local axes to view space with z negated (the camera looks down view -Z, as the
+/// projections expect); the backend draws with the same matrices, so these conversions and
+/// the picture agree. Screen positions are pixels from the bottom-left corner.
 /// </summary>
 public sealed class Camera : Component
 {
+    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
     public bool Orthographic { get; set; }
 
     /// <summary>Half the view's height in world units (orthographic).</summary>
@@ -42,8 +47,9 @@ public sealed class Camera : Component
     {
         get
         {
-            var position = Transform.Position;
-            return Matrix4x4.CreateLookAt(position, position + Transform.Forward, Transform.Up);
+            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            Matrix4x4.Invert(world, out var toLocal);
+            return toLocal * FlipZ;
         }
     }
 
