@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Loopline.Engine.Raylib.Tests;
 
 /// <summary>
-/// Draws the UI sample panel in a real window, in a child process under a virtual display
-/// (started here when DISPLAY is unset), and checks a few pixels of the screenshot.
+/// Draws the UI sample panel in a real window, in a child process under a virtual display, and
+/// checks a few pixels of the screenshot. The test starts its own Xvfb whenever one is installed
+/// (other tests of this assembly change DISPLAY while they run); without Xvfb it uses the DISPLAY
+/// seen when the tests were discovered, and without either it is skipped.
 /// </summary>
 public sealed class UiWindowTests
 {
@@ -14,23 +16,25 @@ public sealed class UiWindowTests
     {
         public WindowFactAttribute()
         {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("Xvfb") is null)
+            if (string.IsNullOrEmpty(DiscoveredDisplay) && FindOnPath("Xvfb") is null)
             {
                 Skip = "Xvfb is not installed and DISPLAY is unset, so no window can be opened here.";
             }
         }
     }
 
+    private static readonly string? DiscoveredDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+
     [WindowFact]
     public async Task SamplePanelDrawsItsPanelButtonAndTitle()
     {
         var program = FindSampleProgram();
         Assert.True(program is not null, "the UI sample program was not built (tests/Loopline.UiSample)");
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var display = DiscoveredDisplay;
         Process? xvfb = null;
-        if (string.IsNullOrEmpty(display))
+        if (FindOnPath("Xvfb") is { } xvfbPath)
         {
-            (xvfb, display) = StartXvfb(FindOnPath("Xvfb")!);
+            (xvfb, display) = StartXvfb(xvfbPath);
         }
         var output = Path.Combine(Path.GetTempPath(), $"loopline-ui-sample-{Environment.ProcessId}.png");
         try
@@ -43,6 +47,7 @@ public sealed class UiWindowTests
                 RedirectStandardOutput = true,
             };
             start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
             using var child = Process.Start(start)!;
             var stderr = child.StandardError.ReadToEndAsync();
             _ = child.StandardOutput.ReadToEndAsync();
