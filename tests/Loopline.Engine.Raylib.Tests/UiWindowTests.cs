@@ -156,10 +156,10 @@ public sealed class UiWindowTests
         return null;
     }
 
-    /// <summary>Starts Xvfb on the first display number that is free.</summary>
+    /// <summary>Starts Xvfb on the first free display number of a range other window tests leave alone.</summary>
     private static (Process Process, string Display) StartXvfb(string path)
     {
-        for (var number = 90 + Environment.ProcessId % 50; number < 400; number++)
+        for (var number = 300 + Environment.ProcessId % 300; number < 700; number++)
         {
             if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
             {
@@ -175,7 +175,13 @@ public sealed class UiWindowTests
             {
                 if (File.Exists($"/tmp/.X11-unix/X{number}"))
                 {
-                    return (process, $":{number}");
+                    // a server that lost the number to another one exits at once
+                    Thread.Sleep(200);
+                    if (!process.HasExited)
+                    {
+                        return (process, $":{number}");
+                    }
+                    break;
                 }
                 Thread.Sleep(100);
             }
