@@ -77,12 +77,15 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public int Run()
     {
-        if (!DisplayCheck.IsAvailable(out var reason))
+        using (var display = DisplayCheck.Connect(out var reason, out var available))
         {
-            Console.Error.WriteLine("Loopline cannot open its window: " + reason);
-            return 2;
+            if (!available)
+            {
+                Console.Error.WriteLine("Loopline cannot open its window: " + reason);
+                return 2;
+            }
+            Open();
         }
-        Open();
         if (!open)
         {
             Console.Error.WriteLine("Loopline cannot open its window: Raylib could not create an OpenGL 3.3 context.");
