@@ -292,6 +292,10 @@ public sealed class RaylibHost : IDisposable
             return;
         }
         open = false;
+        foreach (var layer in layers)
+        {
+            (layer as IDisposable)?.Dispose();
+        }
         renderer?.Dispose();
         renderer = null;
         if (AudioAvailable)

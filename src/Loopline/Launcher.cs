@@ -91,5 +91,6 @@ public static class Launcher
     /// <summary>The layers drawn over the board in every run (the UI canvases go here).</summary>
     private static void AddLayers(RaylibHost host, GameLoop loop)
     {
+        host.AddLayer(new UiRaylibLayer());
     }
 }
