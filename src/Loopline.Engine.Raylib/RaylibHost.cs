@@ -44,6 +44,7 @@ public sealed class RaylibHost : IDisposable
     private RaylibRenderer? renderer;
     private RaylibInput? input;
     private bool open;
+    private volatile bool interrupted;
     private int appliedTargetFps = int.MinValue;
 
     public RaylibHost(GameLoop loop, RaylibHostOptions? options = null)
@@ -93,18 +94,27 @@ public sealed class RaylibHost : IDisposable
         }
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        Console.CancelKeyPress += OnInterrupt;
         try
         {
             return RunFrames();
         }
         finally
         {
+            Console.CancelKeyPress -= OnInterrupt;
             SynchronizationContext.SetSynchronizationContext(previousContext);
             Close();
         }
     }
 
     public void Dispose() => Close();
+
+    // Ctrl+C ends the run like closing the window, so the quit calls (and saves) still happen
+    private void OnInterrupt(object? sender, ConsoleCancelEventArgs e)
+    {
+        e.Cancel = true;
+        interrupted = true;
+    }
 
     private void Open()
     {
@@ -186,7 +196,7 @@ public sealed class RaylibHost : IDisposable
         var limit = options.ScreenshotPath is not null && options.Frames <= 0 ? 3 : options.Frames;
         while (!loop.QuitRequested)
         {
-            if (RL.WindowShouldClose())
+            if (RL.WindowShouldClose() || interrupted)
             {
                 loop.Quit();
                 break;
