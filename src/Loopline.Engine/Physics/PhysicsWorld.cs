@@ -21,6 +21,9 @@ public sealed class PhysicsWorld : ILoopSystem
     private readonly List<TriggerEvent> events = [];
     private readonly List<TriggerEvent> pendingExits = [];
     private readonly List<RaycastHit> rayHits = [];
+    private Bounds[] bounds = new Bounds[64];
+    private bool[] moved = new bool[64];
+    private int[] triggers = new int[64];
     private int nextId = 1;
     private bool stepping;
 
@@ -85,9 +88,25 @@ public sealed class PhysicsWorld : ILoopSystem
                     RemoveAt(i, events);
                 }
             }
-            foreach (var c in colliders)
+            var n = colliders.Count;
+            if (bounds.Length < n)
             {
+                var size = Math.Max(n, bounds.Length * 2);
+                bounds = new Bounds[size];
+                moved = new bool[size];
+                triggers = new int[size];
+            }
+            var triggerCount = 0;
+            for (var i = 0; i < n; i++)
+            {
+                var c = colliders[i];
                 c.Moved = c.ChangedSinceStep() || c.Moved;
+                moved[i] = c.Moved;
+                bounds[i] = c.WorldBounds;
+                if (c.IsTrigger)
+                {
+                    triggers[triggerCount++] = i;
+                }
             }
 
             for (var i = contacts.Count - 1; i >= 0; i--)
@@ -100,33 +119,35 @@ public sealed class PhysicsWorld : ILoopSystem
                 }
             }
 
-            for (var i = 0; i < colliders.Count; i++)
+            // a moved trigger is tested against everything, a moved plain collider against the triggers;
+            // a pair of two moved colliders is tested once, from the lower index
+            for (var i = 0; i < n; i++)
             {
-                var a = colliders[i];
-                if (!a.Moved)
+                if (!moved[i])
                 {
                     continue;
                 }
-                for (var j = 0; j < colliders.Count; j++)
+                var box = bounds[i];
+                if (colliders[i].IsTrigger)
                 {
-                    var b = colliders[j];
-                    if (j == i || (b.Moved && j < i) || (!a.IsTrigger && !b.IsTrigger))
+                    for (var j = 0; j < n; j++)
                     {
-                        continue;
+                        if (j != i && !(moved[j] && j < i) && box.Intersects(bounds[j]))
+                        {
+                            TryEnter(colliders[i], colliders[j]);
+                        }
                     }
-                    if (!a.WorldBounds.Intersects(b.WorldBounds))
+                }
+                else
+                {
+                    for (var k = 0; k < triggerCount; k++)
                     {
-                        continue;
+                        var j = triggers[k];
+                        if (!(moved[j] && j < i) && box.Intersects(bounds[j]))
+                        {
+                            TryEnter(colliders[i], colliders[j]);
+                        }
                     }
-                    var key = Key(a, b);
-                    if (contactKeys.Contains(key) || !Overlap.Test(a, b))
-                    {
-                        continue;
-                    }
-                    var (first, second) = a.Id < b.Id ? (a, b) : (b, a);
-                    contacts.Add(new Contact(first, second, key));
-                    contactKeys.Add(key);
-                    events.Add(new TriggerEvent(EventKind.Enter, first, second, key));
                 }
             }
             foreach (var c in colliders)
@@ -247,6 +268,19 @@ public sealed class PhysicsWorld : ILoopSystem
         var last = contacts.Count - 1;
         contacts[index] = contacts[last];
         contacts.RemoveAt(last);
+    }
+
+    private void TryEnter(Collider a, Collider b)
+    {
+        var key = Key(a, b);
+        if (contactKeys.Contains(key) || !Overlap.Test(a, b))
+        {
+            return;
+        }
+        var (first, second) = a.Id < b.Id ? (a, b) : (b, a);
+        contacts.Add(new Contact(first, second, key));
+        contactKeys.Add(key);
+        events.Add(new TriggerEvent(EventKind.Enter, first, second, key));
     }
 
     private bool Touching(Collider a, Collider b) => a.WorldBounds.Intersects(b.WorldBounds) && Overlap.Test(a, b);
