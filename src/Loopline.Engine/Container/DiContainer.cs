@@ -91,17 +91,22 @@ public sealed partial class DiContainer : IDisposable
     // ---- installers ----
 
     /// <summary>Runs an installer now: injects it, then calls its InstallBindings.</summary>
-    public void Install(Installer installer)
+    public void Install(Installer installer) => Install(installer, true);
+
+    /// <summary>Creates an installer with injection (from what is bound so far), then runs it.</summary>
+    public void Install<TInstaller>()
+        where TInstaller : Installer => Install(Instantiate<TInstaller>(), false);
+
+    internal void Install(Installer installer, bool inject)
     {
         ArgumentNullException.ThrowIfNull(installer);
         installer.Container = this;
-        Inject(installer);
+        if (inject)
+        {
+            Inject(installer);
+        }
         installer.InstallBindings();
     }
-
-    /// <summary>Creates an installer with constructor injection (from what is bound so far), then runs it.</summary>
-    public void Install<TInstaller>()
-        where TInstaller : Installer => Install(Instantiate<TInstaller>());
 
     // ---- life cycle ----
 
