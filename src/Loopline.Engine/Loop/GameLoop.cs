@@ -45,14 +45,17 @@ public interface ILoopSystem
 public sealed class GameLoop
 {
     private readonly List<ILoopSystem>[] systems;
+    private readonly List<int>[] systemOrders;
     private double fixedAccumulator;
 
     public GameLoop(string sceneName = "Main")
     {
         systems = new List<ILoopSystem>[Enum.GetValues<LoopPhase>().Length];
+        systemOrders = new List<int>[systems.Length];
         for (var i = 0; i < systems.Length; i++)
         {
             systems[i] = [];
+            systemOrders[i] = [];
         }
         Time = new GameTime();
         Tasks = new LoopTasks(this);
@@ -82,9 +85,34 @@ public sealed class GameLoop
     /// <summary>Raised when the host reports a pause or resume, after the components' pause calls.</summary>
     public event Action<bool>? PauseChanged;
 
-    public void AddSystem(LoopPhase phase, ILoopSystem system) => systems[(int)phase].Add(system);
+    public void AddSystem(LoopPhase phase, ILoopSystem system) => AddSystem(phase, system, 0);
 
-    public void RemoveSystem(LoopPhase phase, ILoopSystem system) => systems[(int)phase].Remove(system);
+    /// <summary>
+    /// Adds a system to a phase; within a phase lower orders run first, equal orders in the order
+    /// they were added (the R3 frame provider uses order 100 so that queued signals go first).
+    /// </summary>
+    public void AddSystem(LoopPhase phase, ILoopSystem system, int order)
+    {
+        var list = systems[(int)phase];
+        var orders = systemOrders[(int)phase];
+        var index = orders.Count;
+        while (index > 0 && orders[index - 1] > order)
+        {
+            index--;
+        }
+        list.Insert(index, system);
+        orders.Insert(index, order);
+    }
+
+    public void RemoveSystem(LoopPhase phase, ILoopSystem system)
+    {
+        var index = systems[(int)phase].IndexOf(system);
+        if (index >= 0)
+        {
+            systems[(int)phase].RemoveAt(index);
+            systemOrders[(int)phase].RemoveAt(index);
+        }
+    }
 
     /// <summary>Finds a registered system by type, in any phase.</summary>
     public T? GetSystem<T>()
@@ -118,9 +146,13 @@ public sealed class GameLoop
         }
     }
 
-    /// <summary>Tells every component that the application was paused or resumed.</summary>
+    /// <summary>Tells every component that the application was paused or resumed (only on a change).</summary>
     public void SetPaused(bool paused)
     {
+        if (IsPaused == paused)
+        {
+            return;
+        }
         IsPaused = paused;
         Scene.SendPause(paused);
         PauseChanged?.Invoke(paused);

@@ -9,12 +9,17 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 }
 
 /// <summary>
-/// A camera looking along its transform's forward (+Z) with its transform's up. The screen's
-/// right is forward × up, as in a right-handed view matrix, so what the backend draws and what
-/// these conversions compute agree. Screen positions are pixels from the bottom-left corner.
+/// A camera looking along its transform's forward (+Z) with its transform's up; its
+/// transform's right (+X) is the screen's right, so a camera looking down on the board with
+/// its up along +Z shows +X to the right and +Z towards the top. The view matrix maps the
+/// camera's local axes to view space with z negated (the camera looks down view -Z, as the
+/// projections expect); the backend draws with the same matrices, so these conversions and
+/// the picture agree. Screen positions are pixels from the bottom-left corner.
 /// </summary>
 public sealed class Camera : Component
 {
+    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
     public bool Orthographic { get; set; }
 
     /// <summary>Half the view's height in world units (orthographic).</summary>
@@ -42,8 +47,9 @@ public sealed class Camera : Component
     {
         get
         {
-            var position = Transform.Position;
-            return Matrix4x4.CreateLookAt(position, position + Transform.Forward, Transform.Up);
+            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            Matrix4x4.Invert(world, out var toLocal);
+            return toLocal * FlipZ;
         }
     }
 
@@ -53,23 +59,12 @@ public sealed class Camera : Component
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
 
-    /// <summary>The first live main camera of a scene, if any.</summary>
-    public static Camera? MainOf(Scene scene)
-    {
-        Camera? any = null;
-        foreach (var root in scene.Roots)
-        {
-            foreach (var camera in root.GetComponentsInChildren<Camera>())
-            {
-                if (camera.IsMain)
-                {
-                    return camera;
-                }
-                any ??= camera;
-            }
-        }
-        return any;
-    }
+    /// <summary>The first live main camera of a scene, else its first live camera, if any.</summary>
+    public static Camera? MainOf(Scene scene) => RenderWorld.Of(scene.Loop).MainCamera;
+
+    protected internal override void OnEnable() => RenderWorld.Of(Loop).Add(this);
+
+    protected internal override void OnDisable() => RenderWorld.Of(Loop).Remove(this);
 
     /// <summary>Viewport point (0..1 from the bottom-left) with Z the distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)

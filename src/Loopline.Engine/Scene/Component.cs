@@ -42,7 +42,7 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => IsLive;
+    public bool IsActiveAndEnabled => IsLive && !IsDestroyed;
 
     /// <summary>True once this component or its object has been destroyed.</summary>
     public bool IsDestroyed => DestroyRequested || (gameObject?.IsDestroyed ?? false);

@@ -60,6 +60,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>True once the end-of-frame teardown ran.</summary>
+    internal bool TornDown { get; set; }
+
     public GameLoop Loop => Scene.Loop;
 
     public void SetActive(bool value)
@@ -214,6 +217,16 @@ public sealed class GameObject
         var wasActive = ActiveInHierarchy;
         MarkDestroyed();
         Scene.QueueDestroy(this, wasActive);
+    }
+
+    /// <summary>Destroys the object and its children at once, with their disable and destroy calls.</summary>
+    public void DestroyImmediate()
+    {
+        if (!IsDestroyed)
+        {
+            Destroy();
+        }
+        Scene.DestroyNow(this);
     }
 
     /// <summary>Destroys <paramref name="obj"/> if it is alive; null is allowed.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Loopline.Engine;
 
 /// <summary>
@@ -56,13 +58,27 @@ public sealed class Scene
     /// Builds a template's tree under <paramref name="parent"/>, injects every component, then
     /// runs their creation calls.
     /// </summary>
-    public GameObject Instantiate(Template template, Transform? parent = null)
+    public GameObject Instantiate(Template template, Transform? parent = null) => Instantiate(template, parent, null);
+
+    /// <summary>Instantiates a template at a world position and rotation (set before any creation call).</summary>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(template, parent, (position, rotation));
+
+    /// <summary>Instantiates the template registered under <paramref name="templateName"/> in the loop's registry.</summary>
+    public GameObject Instantiate(string templateName, Transform? parent = null) =>
+        Instantiate(Loop.Services.Templates.Get(templateName), parent);
+
+    private GameObject Instantiate(Template template, Transform? parent, (Vector3 Position, Quaternion Rotation)? placement)
     {
         GameObject root;
         BeginDeferredCreation();
         try
         {
             root = new GameObject(template.Name, this, parent);
+            if (placement is { } p)
+            {
+                root.Transform.SetPositionAndRotation(p.Position, p.Rotation);
+            }
             template.Build(root);
         }
         finally
@@ -85,6 +101,7 @@ public sealed class Scene
             return;
         }
         deferDepth = 0;
+        using var scope = new LoopContextScope(Loop.SynchronizationContext);
         while (pendingCreation.Count > 0)
         {
             var batch = pendingCreation.ToArray();
@@ -112,6 +129,7 @@ public sealed class Scene
     /// <summary>Destroys every object at once, with their disable and destroy calls (scene end).</summary>
     public void DestroyAll()
     {
+        using var scope = new LoopContextScope(Loop.SynchronizationContext);
         foreach (var root in roots.ToArray())
         {
             root.Destroy();
@@ -121,10 +139,43 @@ public sealed class Scene
 
     internal int RootIndexOf(GameObject obj) => roots.IndexOf(obj);
 
+    /// <summary>Tears an object down now instead of at the end of the frame.</summary>
+    internal void DestroyNow(GameObject obj)
+    {
+        using var scope = new LoopContextScope(Loop.SynchronizationContext);
+        for (var i = destroyQueue.Count - 1; i >= 0; i--)
+        {
+            if (destroyQueue[i].Obj == obj)
+            {
+                destroyQueue.RemoveAt(i);
+            }
+        }
+        TearDown(obj);
+        if (obj.Transform.Parent is null)
+        {
+            roots.Remove(obj);
+        }
+        else
+        {
+            obj.Transform.DetachFromParent();
+        }
+    }
+
     internal void AddRoot(GameObject obj) => roots.Add(obj);
+
+    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+
+    internal void MoveRoot(GameObject obj, int index)
+    {
+        if (roots.Remove(obj))
+        {
+            roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+        }
+    }
 
     internal void OnComponentAdded(Component component)
     {
+        using var scope = new LoopContextScope(Loop.SynchronizationContext);
         if (deferDepth > 0)
         {
             pendingCreation.Add(component);
@@ -141,6 +192,7 @@ public sealed class Scene
         {
             return;
         }
+        using var scope = new LoopContextScope(Loop.SynchronizationContext);
         if (component.Enabled)
         {
             Enable(component);
@@ -153,6 +205,7 @@ public sealed class Scene
 
     internal void OnActiveChanged(GameObject obj, bool active)
     {
+        using var scope = new LoopContextScope(Loop.SynchronizationContext);
         // The subtree's effective activity changed; children that are inactive themselves stay as they were.
         var list = obj.Components;
         for (var i = 0; i < list.Count; i++)
@@ -231,10 +284,15 @@ public sealed class Scene
 
     internal void SendPause(bool paused)
     {
+        using var scope = new LoopContextScope(Loop.SynchronizationContext);
         pauseListeners.Snapshot(c => c.OnApplicationPause(paused));
     }
 
-    internal void SendQuit() => quitListeners.Snapshot(static c => c.OnApplicationQuit());
+    internal void SendQuit()
+    {
+        using var scope = new LoopContextScope(Loop.SynchronizationContext);
+        quitListeners.Snapshot(static c => c.OnApplicationQuit());
+    }
 
     internal void ProcessDestroys()
     {
@@ -281,6 +339,11 @@ public sealed class Scene
 
     private void TearDown(GameObject obj)
     {
+        if (obj.TornDown)
+        {
+            return;
+        }
+        obj.TornDown = true;
         var list = obj.Components;
         for (var i = 0; i < list.Count; i++)
         {
@@ -455,7 +518,8 @@ public sealed class Scene
                 for (var i = 0; i < count; i++)
                 {
                     var component = items[i];
-                    if (component is not null)
+                    // a component enabled after this frame's starts waits for its Start
+                    if (component is not null && component.Started)
                     {
                         Guard(component, call);
                     }

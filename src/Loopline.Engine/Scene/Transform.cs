@@ -166,9 +166,23 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var wasActive = GameObject.ActiveInHierarchy;
-        Parent?.children.Remove(this);
+        if (Parent is null)
+        {
+            GameObject.Scene.RemoveRoot(GameObject);
+        }
+        else
+        {
+            Parent.children.Remove(this);
+        }
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent is null)
+        {
+            GameObject.Scene.AddRoot(GameObject);
+        }
+        else
+        {
+            parent.children.Add(this);
+        }
         if (worldPositionStays)
         {
             Position = position;
@@ -185,10 +199,12 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);
 
+    /// <summary>Moves this transform among its siblings (the scene's roots for a root object).</summary>
     public void SetSiblingIndex(int index)
     {
         if (Parent is null)
         {
+            GameObject.Scene.MoveRoot(GameObject, index);
             return;
         }
         Parent.children.Remove(this);
@@ -235,6 +251,7 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>Unhooks a torn-down object from its parent; it joins no root list.</summary>
     internal void DetachFromParent()
     {
         Parent?.children.Remove(this);

@@ -58,6 +58,16 @@ public sealed class LoopTasks
     public Task WaitWhile(Func<bool> condition, bool eachPhysicsStep = false, CancellationToken cancellation = default) =>
         WaitUntil(() => !condition(), eachPhysicsStep, cancellation);
 
+    /// <summary>
+    /// Starts asynchronous work with the loop's synchronisation context current, so that every
+    /// await in it resumes on the loop (useful from set-up code and tests, outside a frame).
+    /// </summary>
+    public Task Run(Func<Task> work)
+    {
+        using var scope = new LoopContextScope(loop.SynchronizationContext);
+        return work();
+    }
+
     /// <summary>Completes when all complete (faults and cancellations propagate).</summary>
     public static Task WhenAll(params Task[] tasks) => Task.WhenAll(tasks);
 

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Loopline.Engine.Rendering;
+
+namespace Loopline.Engine.Tweens;
+
+/// <summary>
+/// Runs the tweens of one loop in the Update phase, after the components' Update and the resumed
+/// waits. A tween made during a frame takes its start values in that frame's tween update and
+/// advances from the next frame on, by scaled frame time or, when unscaled, by real time.
+/// Transform tweens target their transform and end with their object; colour tweens target
+/// their colour target.
+/// </summary>
+public sealed class TweenManager : ILoopSystem
+{
+    private static readonly Predicate<Tween> Done = static t => !t.IsActive;
+    private readonly GameLoop loop;
+    private readonly List<Tween> active = [];
+    private readonly List<Tween> added = [];
+    private bool running;
+
+    private TweenManager(GameLoop loop) => this.loop = loop;
+
+    /// <summary>Tweens that are neither completed nor killed.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var t in active)
+            {
+                count += t.IsActive ? 1 : 0;
+            }
+            foreach (var t in added)
+            {
+                count += t.IsActive ? 1 : 0;
+            }
+            return count;
+        }
+    }
+
+    /// <summary>The tween manager of a loop, created and registered on first use.</summary>
+    public static TweenManager Of(GameLoop loop)
+    {
+        var manager = loop.Services.Get<TweenManager>();
+        if (manager is null)
+        {
+            manager = new TweenManager(loop);
+            loop.Services.Set(manager);
+            loop.AddSystem(LoopPhase.Update, manager);
+        }
+        return manager;
+    }
+
+    public void Run(GameLoop loop)
+    {
+        var time = loop.Time;
+        var frame = time.FrameCount;
+        running = true;
+        try
+        {
+            for (var i = 0; i < active.Count; i++)
+            {
+                var tween = active[i];
+                if (!tween.IsActive)
+                {
+                    continue;
+                }
+                var delta = tween.CreatedFrame == frame ? 0f : tween.IsUnscaled ? time.UnscaledDeltaTime : time.FrameDeltaTime;
+                tween.Advance(delta);
+            }
+        }
+        finally
+        {
+            running = false;
+            active.RemoveAll(Done);
+            active.AddRange(added);
+            added.Clear();
+        }
+    }
+
+    /// <summary>Starts a tween made outside this class.</summary>
+    public T Add<T>(T tween)
+        where T : Tween
+    {
+        if (tween.Manager is not null)
+        {
+            throw new InvalidOperationException("The tween is already running.");
+        }
+        tween.Manager = this;
+        tween.CreatedFrame = loop.Time.FrameCount;
+        (running ? added : active).Add(tween);
+        return tween;
+    }
+
+    /// <summary>Kills every tween of a target; with <paramref name="complete"/> they jump to their ends and complete. Returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        var count = Kill(active, target, complete);
+        return count + Kill(added, target, complete);
+    }
+
+    public int KillAll(bool complete = false)
+    {
+        var count = Kill(active, null, complete);
+        return count + Kill(added, null, complete);
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (var list in (ReadOnlySpan<List<Tween>>)[active, added])
+        {
+            foreach (var t in list)
+            {
+                if (t.IsActive && Equals(t.Target, target))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    public Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
+        Add(new ValueTween<float>(getter, setter, end, duration, Lerps.Float));
+
+    public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Add(new ValueTween<Vector2>(getter, setter, end, duration, Lerps.Vector2));
+
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Add(new ValueTween<Vector3>(getter, setter, end, duration, Lerps.Vector3));
+
+    public Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Add(new ValueTween<Color>(getter, setter, end, duration, Lerps.Color));
+
+    public Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
+        Add(new ValueTween<Quaternion>(getter, setter, end, duration, Lerps.Rotation));
+
+    /// <summary>A value from <paramref name="from"/> to <paramref name="to"/> handed to <paramref name="onValue"/> each frame.</summary>
+    public Tween Float(float from, float to, float duration, Action<float> onValue) =>
+        Add(new FloatTween(from, to, duration, onValue));
+
+    /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds (of real time when unscaled).</summary>
+    public Tween DelayedCall(float delay, Action callback, bool unscaled = false) =>
+        Add(new DelayTween(delay)).OnComplete(callback).SetUnscaled(unscaled);
+
+    public Tween Move(Transform transform, Vector3 end, float duration) =>
+        OnTransform(transform, new ValueTween<Vector3>(() => transform.Position, v => transform.Position = v, end, duration, Lerps.Vector3));
+
+    public Tween LocalMove(Transform transform, Vector3 end, float duration) =>
+        OnTransform(transform, new ValueTween<Vector3>(() => transform.LocalPosition, v => transform.LocalPosition = v, end, duration, Lerps.Vector3));
+
+    public Tween Rotate(Transform transform, Quaternion end, float duration) =>
+        OnTransform(transform, new ValueTween<Quaternion>(() => transform.Rotation, v => transform.Rotation = v, end, duration, Lerps.Rotation));
+
+    public Tween LocalRotate(Transform transform, Quaternion end, float duration) =>
+        OnTransform(transform, new ValueTween<Quaternion>(() => transform.LocalRotation, v => transform.LocalRotation = v, end, duration, Lerps.Rotation));
+
+    public Tween Scale(Transform transform, Vector3 end, float duration) =>
+        OnTransform(transform, new ValueTween<Vector3>(() => transform.LocalScale, v => transform.LocalScale = v, end, duration, Lerps.Vector3));
+
+    public Tween Jump(Transform transform, Vector3 end, float height, int count, float duration) =>
+        OnTransform(transform, new JumpTween(transform, end, height, count, duration, false));
+
+    public Tween LocalJump(Transform transform, Vector3 end, float height, int count, float duration) =>
+        OnTransform(transform, new JumpTween(transform, end, height, count, duration, true));
+
+    public Tween Path(Transform transform, IReadOnlyList<Vector3> points, float duration) =>
+        OnTransform(transform, new PathTween(transform, points, duration, false));
+
+    public Tween LocalPath(Transform transform, IReadOnlyList<Vector3> points, float duration) =>
+        OnTransform(transform, new PathTween(transform, points, duration, true));
+
+    public Tween PunchScale(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        OnTransform(transform, new PunchScaleTween(transform, punch, duration, vibrato, elasticity));
+
+    public Tween Color(IColorTarget target, Color end, float duration, GameObject? link = null) =>
+        Add(new ValueTween<Color>(() => target.Color, v => target.Color = v, end, duration, Lerps.Color))
+            .SetTarget(target).SetLink(link ?? (target as Component)?.GameObject);
+
+    public Tween Fade(IColorTarget target, float alpha, float duration, GameObject? link = null) =>
+        Add(new FadeTween(target, alpha, duration)).SetTarget(target).SetLink(link ?? (target as Component)?.GameObject);
+
+    private Tween OnTransform(Transform transform, Tween tween) =>
+        Add(tween).SetTarget(transform).SetLink(transform.GameObject);
+
+    private static int Kill(List<Tween> list, object? target, bool complete)
+    {
+        var count = 0;
+        // completions may start new tweens: look only at the ones there now
+        var n = list.Count;
+        for (var i = 0; i < n && i < list.Count; i++)
+        {
+            var tween = list[i];
+            if (tween.IsActive && (target is null || Equals(tween.Target, target)))
+            {
+                tween.Kill(complete);
+                count++;
+            }
+        }
+        return count;
+    }
+}

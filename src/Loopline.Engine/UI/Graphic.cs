@@ -1,0 +1,68 @@
+using System.Numerics;
+using Loopline.Engine.Rendering;
+
+namespace Loopline.Engine.UI;
+
+/// <summary>
+/// Something the UI draws on its object's rectangle: an image or a label. Its colour is multiplied
+/// by the state tint of a selectable that targets it and by the canvas groups' alpha.
+/// </summary>
+public abstract class Graphic : Component
+{
+    private RectTransform? rectTransform;
+    private Color color = Color.White;
+
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+
+    /// <summary>Whether the UI raycast (and so the pointer) can hit this element.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform RectTransform => rectTransform ??= GameObject.GetOrAddComponent<RectTransform>();
+
+    /// <summary>The tint a selectable's state gives (white when none).</summary>
+    public Color StateTint { get; internal set; } = Color.White;
+
+    /// <summary>The colour as drawn before the canvas groups' alpha.</summary>
+    public Color EffectiveColor => color * StateTint;
+
+    protected internal override void Awake() => _ = RectTransform;
+
+    internal abstract void Populate(UiDrawList list, in UiGraphicContext context);
+
+    internal Color DrawColor(in UiGraphicContext context)
+    {
+        var c = color * StateTint;
+        return c with { A = c.A * context.Alpha };
+    }
+
+    /// <summary>Adds an axis-aligned (in local space) quad mapped through the context's matrix.</summary>
+    internal void AddQuad(UiDrawList list, in UiGraphicContext context, UiSprite? sprite, Color c, Rect local, Vector2 uvMin, Vector2 uvMax, float fill)
+    {
+        if (local.Width <= 0 || local.Height <= 0)
+        {
+            return;
+        }
+        var m = context.Matrix;
+        list.Add(new UiQuad
+        {
+            Sprite = sprite,
+            Color = c,
+            P0 = Vector2.Transform(new Vector2(local.X, local.Y), m),
+            P1 = Vector2.Transform(new Vector2(local.X, local.YMax), m),
+            P2 = Vector2.Transform(new Vector2(local.XMax, local.YMax), m),
+            P3 = Vector2.Transform(new Vector2(local.XMax, local.Y), m),
+            // texture rows run downwards: the bottom of the quad takes the larger v
+            Uv0 = new Vector2(uvMin.X, uvMax.Y),
+            Uv1 = new Vector2(uvMin.X, uvMin.Y),
+            Uv2 = new Vector2(uvMax.X, uvMin.Y),
+            Uv3 = new Vector2(uvMax.X, uvMax.Y),
+            Clip = context.Clip,
+            Fill = fill,
+            Source = this,
+        });
+    }
+}

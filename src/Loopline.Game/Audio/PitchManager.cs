@@ -1,0 +1,50 @@
+using Loopline.Engine;
+
+namespace Loopline.Game.Audio;
+
+/// <summary>
+/// A pitch that climbs each time a repeated sound plays and drops back to 1 after a quiet period.
+/// </summary>
+public sealed class PitchManager
+{
+    private readonly float resetDelay;
+    private readonly LoopTasks tasks;
+    private readonly Random random;
+    private float pitch = 1f;
+    private CancellationTokenSource pitchResetCancel = new();
+
+    public PitchManager(float resetDelay, LoopTasks tasks, Random? random = null)
+    {
+        this.resetDelay = resetDelay;
+        this.tasks = tasks;
+        this.random = random ?? Random.Shared;
+    }
+
+    /// <summary>The base pitch, without the random spread.</summary>
+    public float BasePitch => pitch;
+
+    /// <summary>The pitch for the next sound: the base pitch plus up to 0.05.</summary>
+    public float GetPitch() => pitch + MathF.Min(0.05f, (float)(random.NextDouble() * 0.0500001));
+
+    public void AddPitch(float step)
+    {
+        pitch += step;
+        pitchResetCancel.Cancel();
+        pitchResetCancel.Dispose();
+        pitchResetCancel = new CancellationTokenSource();
+        ResetPitchAsync(pitchResetCancel.Token).Forget();
+    }
+
+    private async Task ResetPitchAsync(CancellationToken cancellation)
+    {
+        try
+        {
+            await tasks.Delay(resetDelay, false, cancellation);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        pitch = 1f;
+    }
+}

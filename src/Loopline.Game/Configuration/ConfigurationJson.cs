@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Loopline.Engine.Rendering;
+using R3;
+
+namespace Loopline.Game.Configuration;
+
+/// <summary>
+/// The JSON form of configuration files: public fields, enums by member name, colours as
+/// "#RRGGBB" or "#RRGGBBAA", vectors as arrays of numbers, reactive values as their plain value,
+/// comments and trailing commas allowed, unknown members and nulls rejected.
+/// </summary>
+public static class ConfigurationJson
+{
+    public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            RespectNullableAnnotations = true,
+            WriteIndented = true,
+        };
+        options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: false));
+        options.Converters.Add(new ColorConverter());
+        options.Converters.Add(new Vector2Converter());
+        options.Converters.Add(new Vector3Converter());
+        options.Converters.Add(new ReactivePropertyConverterFactory());
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
+
+    private sealed class ColorConverter : JsonConverter<Color>
+    {
+        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var text = reader.TokenType == JsonTokenType.String ? reader.GetString()! : throw new JsonException("A colour must be a text like \"#RRGGBB\".");
+            try
+            {
+                return Color.FromHex(text);
+            }
+            catch (FormatException e)
+            {
+                throw new JsonException(e.Message, e);
+            }
+        }
+
+        public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options)
+        {
+            static int B(float c) => (int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
+            var hex = string.Create(CultureInfo.InvariantCulture, $"#{B(value.R):X2}{B(value.G):X2}{B(value.B):X2}");
+            writer.WriteStringValue(value.A >= 1f ? hex : hex + B(value.A).ToString("X2", CultureInfo.InvariantCulture));
+        }
+    }
+
+    private sealed class Vector2Converter : JsonConverter<Vector2>
+    {
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = ReadNumbers(ref reader, 2);
+            return new Vector2(v[0], v[1]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) =>
+            WriteNumbers(writer, value.X, value.Y);
+    }
+
+    private sealed class Vector3Converter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = ReadNumbers(ref reader, 3);
+            return new Vector3(v[0], v[1], v[2]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options) =>
+            WriteNumbers(writer, value.X, value.Y, value.Z);
+    }
+
+    private static float[] ReadNumbers(ref Utf8JsonReader reader, int count)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray)
+        {
+            throw new JsonException($"A vector must be a list of {count} numbers.");
+        }
+        var values = new List<float>(count);
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType != JsonTokenType.Number)
+            {
+                throw new JsonException($"A vector must be a list of {count} numbers.");
+            }
+            values.Add(reader.GetSingle());
+        }
+        if (values.Count != count)
+        {
+            throw new JsonException($"A vector must be a list of {count} numbers, not {values.Count}.");
+        }
+        return [.. values];
+    }
+
+    private static void WriteNumbers(Utf8JsonWriter writer, params ReadOnlySpan<float> values)
+    {
+        writer.WriteStartArray();
+        foreach (var v in values)
+        {
+            writer.WriteNumberValue(v);
+        }
+        writer.WriteEndArray();
+    }
+
+    private sealed class ReactivePropertyConverterFactory : JsonConverterFactory
+    {
+        public override bool CanConvert(Type typeToConvert) =>
+            typeToConvert.IsGenericType && typeToConvert.GetGenericTypeDefinition() == typeof(ReactiveProperty<>);
+
+        public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+            (JsonConverter)Activator.CreateInstance(typeof(ReactivePropertyConverter<>).MakeGenericType(typeToConvert.GetGenericArguments()))!;
+    }
+
+    private sealed class ReactivePropertyConverter<T> : JsonConverter<ReactiveProperty<T>>
+    {
+        public override ReactiveProperty<T> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            new(JsonSerializer.Deserialize<T>(ref reader, options)!);
+
+        public override void Write(Utf8JsonWriter writer, ReactiveProperty<T> value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, value.Value, options);
+    }
+}

@@ -1,0 +1,25 @@
+using Loopline.Engine;
+
+namespace Loopline.Game;
+
+/// <summary>Starting asynchronous steps so that they always resume on the frame loop.</summary>
+internal static class LoopStart
+{
+    /// <summary>
+    /// Starts <paramref name="step"/> under the loop's synchronisation context, whoever calls
+    /// (the container before the first frame, a test thread), and logs its failure.
+    /// </summary>
+    public static void Run(GameLoop loop, Func<Task> step)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        try
+        {
+            step().Forget();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+}

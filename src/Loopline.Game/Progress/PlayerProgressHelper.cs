@@ -1,0 +1,49 @@
+namespace Loopline.Game;
+
+/// <summary>The game's save file "/qjpp" in the persistent data folder.</summary>
+public static class PlayerProgressHelper
+{
+    private static PlayerProgressStore? store;
+    private static string? persistentDataPath;
+
+    /// <summary>
+    /// The persistent data folder; set it before the first use of <see cref="SaveFilePath"/>
+    /// (the program's --data-dir). Defaults to the XDG data home + "/Loopline".
+    /// </summary>
+    public static string PersistentDataPath
+    {
+        get => persistentDataPath ??= DefaultDataFolder();
+        set
+        {
+            if (store is not null)
+            {
+                throw new InvalidOperationException("The save file path is fixed once it has been used.");
+            }
+            persistentDataPath = value;
+        }
+    }
+
+    /// <summary>The persistent data folder + "/qjpp", computed once per process.</summary>
+    public static string SaveFilePath => Store.SaveFilePath;
+
+    private static PlayerProgressStore Store => store ??= new PlayerProgressStore(PersistentDataPath + "/qjpp");
+
+    /// <summary>The stored progress, or a new one (saved at once) when there is nothing readable.</summary>
+    public static PlayerProgress ReadPlayerProgress() => Store.Read();
+
+    /// <summary>Writes the whole file; does nothing for a missing progress. A failed write is logged.</summary>
+    public static void SavePlayerProgress(PlayerProgress? progress) => Store.Save(progress);
+
+    /// <summary>Repairs <paramref name="progress"/> and returns it.</summary>
+    public static PlayerProgress FixPlayerProgress(PlayerProgress progress) => PlayerProgressStore.Fix(progress);
+
+    private static string DefaultDataFolder()
+    {
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome))
+        {
+            dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        return Path.Combine(dataHome, "Loopline");
+    }
+}

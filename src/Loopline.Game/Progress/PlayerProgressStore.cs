@@ -1,0 +1,133 @@
+using System.Text;
+using Loopline.Engine;
+
+namespace Loopline.Game;
+
+/// <summary>
+/// Reads and writes the player progress in one save file. A write goes to a temporary file beside
+/// the save file that then replaces it, so a failed or interrupted write leaves the previous file
+/// whole. An unreadable file is kept aside as "&lt;file&gt;.bad" before the progress starts from defaults.
+/// </summary>
+public sealed class PlayerProgressStore(string saveFilePath)
+{
+    public string SaveFilePath { get; } = saveFilePath;
+
+    /// <summary>Where an unreadable save file is kept.</summary>
+    public string BadFilePath => SaveFilePath + ".bad";
+
+    private string TempFilePath => SaveFilePath + ".tmp";
+
+    /// <summary>The stored progress, or a new one with the defaults (written at once) when nothing readable is stored.</summary>
+    public PlayerProgress Read()
+    {
+        var exists = File.Exists(SaveFilePath);
+        string? reason = null;
+        if (exists)
+        {
+            string raw;
+            try
+            {
+                raw = File.ReadAllText(SaveFilePath, Encoding.UTF8);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                raw = "";
+                reason = "it could not be read: " + e.Message;
+            }
+            var text = Encryptor.DecryptBase64(raw);
+            if (text.Length > 0)
+            {
+                try
+                {
+                    return Fix(PlayerProgressJson.Read(text));
+                }
+                catch (PlayerProgressFormatException e)
+                {
+                    reason = e.Message;
+                }
+            }
+            else
+            {
+                reason ??= raw.Length == 0 ? "the file is empty" : "it is not Base64 of UTF-8 text";
+            }
+        }
+
+        var progress = new PlayerProgress();
+        if (!exists || KeepAside(reason!))
+        {
+            Save(progress);
+        }
+        return Fix(progress);
+    }
+
+    /// <summary>Writes the whole file; false (and an error in the log) when it could not be written.</summary>
+    public bool Save(PlayerProgress? progress)
+    {
+        if (progress is null)
+        {
+            return false;
+        }
+        var text = Encryptor.EncryptBase64(PlayerProgressJson.Write(progress));
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(SaveFilePath));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            using (var stream = new FileStream(TempFilePath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Encoding.ASCII.GetBytes(text);
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(TempFilePath, SaveFilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"Could not save the player progress to {SaveFilePath}: {e.Message}");
+            TryDelete(TempFilePath);
+            return false;
+        }
+    }
+
+    /// <summary>Pads the rewarded-video counts with zeros to one per <see cref="RvPlacement"/>; a longer list stays.</summary>
+    public static PlayerProgress Fix(PlayerProgress progress)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
+        var placements = Enum.GetValues<RvPlacement>().Length;
+        while (progress.RvWatchesToday.Count < placements)
+        {
+            progress.RvWatchesToday.Add(0);
+        }
+        return progress;
+    }
+
+    private bool KeepAside(string reason)
+    {
+        try
+        {
+            File.Move(SaveFilePath, BadFilePath, overwrite: true);
+            Log.Warning($"The save file {SaveFilePath} could not be read ({reason}); kept it as {BadFilePath} and started from defaults.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The save file {SaveFilePath} could not be read ({reason}) nor kept aside ({e.Message}); started from defaults and left the file as it is.");
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // nothing more to do about a stray temporary file
+        }
+    }
+}

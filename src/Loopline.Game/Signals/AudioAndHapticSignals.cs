@@ -1,0 +1,23 @@
+namespace Loopline.Game;
+
+/// <summary>Sound-effect and vibration signal records.</summary>
+public static class AudioAndHapticSignals
+{
+    /// <summary>Play one sound effect once; a pitch of 1 is normal.</summary>
+    public sealed record PlaySfxOneShot(Sound Sound, float Pitch = 1);
+
+    /// <summary>Play one sound effect once after <paramref name="Delay"/> seconds of real time.</summary>
+    public sealed record PlaySfxOneShotDelay(Sound Sound, float Delay, float Pitch = 1);
+
+    /// <summary>Play one vibration.</summary>
+    public sealed record PlayHaptic(Haptic Haptic);
+
+    /// <summary>Play one vibration after <paramref name="Delay"/> seconds.</summary>
+    public sealed record PlayHapticDelay(Haptic Haptic, float Delay);
+
+    /// <summary>A sound effect and a vibration together.</summary>
+    public sealed record PlaySfxAndHaptic(PlaySfxOneShot Sfx, PlayHaptic Haptic);
+
+    /// <summary>A sound effect and a vibration, each after its own delay.</summary>
+    public sealed record PlaySfxAndHapticDelay(PlaySfxOneShotDelay Sfx, PlayHapticDelay Haptic);
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Loopline.Engine.Tests.Scene;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void WorldPlacementFollowsParents()
+    {
+        var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        // +Z turned 90 degrees about Y is +X; scaled by 2
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+        Near(new Vector3(2, 2, 2), child.Transform.LossyScale);
+        child.Transform.Position = new Vector3(10, 4, 0);
+        Near(new Vector3(0, 2, 0), child.Transform.LocalPosition);
+        parent.Transform.Translate(new Vector3(0, 1, 0));
+        Near(new Vector3(10, 5, 0), child.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ReparentingKeepsOrResetsWorldPlacement(bool worldPositionStays)
+    {
+        var host = new HeadlessHost();
+        var a = host.Scene.CreateObject("a");
+        a.Transform.Position = new Vector3(1, 2, 3);
+        var b = host.Scene.CreateObject("b");
+        b.Transform.Position = new Vector3(5, 0, 0);
+        b.Transform.EulerAngles = new Vector3(0, 180, 0);
+        a.Transform.SetParent(b.Transform, worldPositionStays);
+        if (worldPositionStays)
+        {
+            Near(new Vector3(1, 2, 3), a.Transform.Position);
+            Near(new Vector3(4, 2, -3), a.Transform.LocalPosition);
+        }
+        else
+        {
+            Near(new Vector3(1, 2, 3), a.Transform.LocalPosition);
+            Near(new Vector3(4, 2, -3), a.Transform.Position);
+        }
+    }
+
+    [Fact]
+    public void RootListFollowsReparentingAndSiblingOrder()
+    {
+        var host = new HeadlessHost();
+        var a = host.Scene.CreateObject("a");
+        var b = host.Scene.CreateObject("b");
+        var c = host.Scene.CreateObject("c");
+        b.Transform.SetParent(a.Transform);
+        Assert.Equal([a, c], host.Scene.Roots);
+        b.Transform.SetParent(null);
+        Assert.Equal([a, c, b], host.Scene.Roots);
+        b.Transform.SetAsFirstSibling();
+        Assert.Equal([b, a, c], host.Scene.Roots);
+        Assert.Equal(0, b.Transform.GetSiblingIndex());
+
+        var x = new GameObject("x", a.Transform);
+        var y = new GameObject("y", a.Transform);
+        y.Transform.SetSiblingIndex(0);
+        Assert.Equal([y.Transform, x.Transform], a.Transform.Children);
+        Assert.Same(x.Transform, a.Transform.Find("x"));
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(x.Transform));
+    }
+
+    [Fact]
+    public void ReparentingUnderAnInactiveParentDisables()
+    {
+        var host = new HeadlessHost();
+        var journal = new List<string>();
+        var off = host.Scene.CreateObject("off");
+        off.SetActive(false);
+        var a = host.Scene.CreateObject("a");
+        Recorder.AddTo(a, journal);
+        a.Transform.SetParent(off.Transform);
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.OnDisable"], journal);
+        Assert.False(a.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ComponentLookupsOnChildrenAndParents()
+    {
+        var host = new HeadlessHost();
+        var root = host.Scene.CreateObject("root");
+        var mid = new GameObject("mid", root.Transform);
+        var leaf = new GameObject("leaf", mid.Transform);
+        var top = root.AddComponent<Recorder>();
+        var low = leaf.AddComponent<Recorder>();
+        Assert.Same(top, leaf.GetComponentInParent<Recorder>() is { } p && p == low ? top : null);
+        Assert.Same(low, leaf.GetComponentInParent<Recorder>());
+        Assert.Same(top, mid.GetComponentInParent<Recorder>());
+        Assert.Equal([top, low], root.GetComponentsInChildren<Recorder>());
+        Assert.Same(leaf.AddComponent<Marker>(), leaf.GetOrAddComponent<Marker>());
+        Assert.Single(leaf.GetComponents<Marker>());
+        mid.SetActive(false);
+        Assert.Equal([top], root.GetComponentsInChildren<Recorder>());
+        Assert.Equal([top, low], root.GetComponentsInChildren<Recorder>(includeInactive: true));
+        Assert.Null(leaf.GetComponentInParent<Marker>());
+        Assert.NotNull(leaf.GetComponentInParent<Marker>(includeInactive: true));
+        Assert.True(leaf.TryGetComponent<Marker>(out _));
+    }
+
+    private sealed class Marker : Component
+    {
+    }
+}

@@ -1,0 +1,360 @@
+using System.Numerics;
+using Loopline.Engine.Rendering;
+using Loopline.Engine.Tweens;
+
+namespace Loopline.Engine.Tests.Tweens;
+
+public class TweenTests
+{
+    private sealed class Paint : Component, IColorTarget
+    {
+        public Color Color { get; set; } = Color.White;
+    }
+
+    private static (HeadlessHost Host, Transform Transform) Setup()
+    {
+        var host = new HeadlessHost(frameSeconds: 0.25f);
+        return (host, host.Scene.CreateObject("thing").Transform);
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    public static TheoryData<Ease> AllEases => [.. Enum.GetValues<Ease>()];
+
+    [Theory]
+    [MemberData(nameof(AllEases))]
+    public void EveryEaseStartsAtZeroAndEndsAtOne(Ease ease)
+    {
+        Assert.Equal(0f, Easing.Evaluate(ease, 0f));
+        Assert.Equal(1f, Easing.Evaluate(ease, 1f));
+        // close to the ends it is close to the ends (no jumps)
+        Assert.InRange(Easing.Evaluate(ease, 0.001f), -0.05f, 0.05f);
+        Assert.InRange(Easing.Evaluate(ease, 0.999f), 0.95f, 1.05f);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.25f, 0.25f)]
+    [InlineData(Ease.InQuad, 0.5f, 0.25f)]
+    [InlineData(Ease.OutQuad, 0.5f, 0.75f)]
+    [InlineData(Ease.InOutQuad, 0.5f, 0.5f)]
+    [InlineData(Ease.InCubic, 0.5f, 0.125f)]
+    [InlineData(Ease.OutCubic, 0.5f, 0.875f)]
+    [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
+    [InlineData(Ease.InQuart, 0.5f, 0.0625f)]
+    public void EasesShapeTheMiddle(Ease ease, float t, float expected) =>
+        Assert.Equal(expected, Easing.Evaluate(ease, t), 1e-5f);
+
+    [Fact]
+    public void OutBackOvershootsAndOutBounceStaysWithin()
+    {
+        var backPeak = Enumerable.Range(1, 99).Max(i => Easing.Evaluate(Ease.OutBack, i / 100f));
+        Assert.True(backPeak > 1.05f);
+        Assert.All(Enumerable.Range(0, 101), i => Assert.InRange(Easing.Evaluate(Ease.OutBounce, i / 100f), 0f, 1f));
+    }
+
+    [Fact]
+    public void CurveEasesByItsKeys()
+    {
+        var curve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0));
+        Assert.Equal(1f, curve.Evaluate(0.5f), 1e-6f);
+        Assert.Equal(0.5f, curve.Evaluate(0.25f), 1e-6f); // flat tangents: the smooth step's midpoint
+        Assert.Equal(0f, curve.Evaluate(2f));
+        Assert.Equal(0f, new AnimationCurve().Evaluate(0.3f));
+        Assert.Equal(0.3f, AnimationCurve.Linear(0, 0, 1, 1).Evaluate(0.3f), 1e-6f);
+
+        var (host, transform) = Setup();
+        transform.TweenMove(new Vector3(8, 0, 0), 1f).SetEase(curve);
+        host.RunFrames(2);
+        Near(new Vector3(8, 0, 0), transform.Position);
+        host.RunFrames(2);
+        Near(Vector3.Zero, transform.Position);
+    }
+
+    [Fact]
+    public void MoveRunsItsDurationFromWhereTheObjectIs()
+    {
+        var (host, transform) = Setup();
+        transform.Position = new Vector3(2, 0, 0);
+        var done = 0;
+        var tween = transform.TweenMove(new Vector3(6, 0, 0), 1f).SetEase(Ease.Linear).OnComplete(() => done++);
+        host.RunFrame();
+        Near(new Vector3(3, 0, 0), transform.Position);
+        host.RunFrames(2);
+        Near(new Vector3(5, 0, 0), transform.Position);
+        Assert.Equal(0, done);
+        host.RunFrame();
+        Assert.Equal(new Vector3(6, 0, 0), transform.Position);
+        Assert.Equal(1, done);
+        Assert.True(tween.IsComplete);
+        Assert.True(tween.Completion.IsCompletedSuccessfully);
+        host.RunFrames(3);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void LocalTweensWorkInTheParentsSpace()
+    {
+        var (host, transform) = Setup();
+        var parent = host.Scene.CreateObject("parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        transform.SetParent(parent, false);
+        transform.TweenLocalMove(new Vector3(0, 0, 2), 0.5f);
+        transform.TweenLocalRotate(Quaternion.Identity, 0.5f);
+        transform.TweenScale(3f, 0.5f);
+        host.RunFrames(2);
+        Assert.Equal(new Vector3(0, 0, 2), transform.LocalPosition);
+        Near(new Vector3(10, 0, 2), transform.Position);
+        Assert.Equal(new Vector3(3), transform.LocalScale);
+    }
+
+    [Fact]
+    public void RotateReachesItsRotation()
+    {
+        var (host, transform) = Setup();
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 25f * MathUtil.Deg2Rad);
+        transform.TweenLocalRotate(target, 0.5f).SetEase(Ease.Linear);
+        host.RunFrame();
+        var halfway = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 12.5f * MathUtil.Deg2Rad);
+        Assert.True(MathF.Abs(Quaternion.Dot(halfway, transform.LocalRotation)) > 0.9999f);
+        host.RunFrame();
+        Assert.True(MathF.Abs(Quaternion.Dot(target, transform.LocalRotation)) > 0.99999f);
+    }
+
+    public static TheoryData<bool> WithAndWithoutCompleting => [true, false];
+
+    [Theory]
+    [MemberData(nameof(WithAndWithoutCompleting))]
+    public void KillingATargetsTweensStopsThemWithOrWithoutCompleting(bool complete)
+    {
+        var (host, transform) = Setup();
+        var other = host.Scene.CreateObject("other").Transform;
+        var completed = 0;
+        var killed = 0;
+        var move = transform.TweenMove(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear).OnComplete(() => completed++).OnKill(() => killed++);
+        var scale = transform.TweenScale(2f, 1f).OnComplete(() => completed++);
+        var untouched = other.TweenMove(new Vector3(0, 4, 0), 1f);
+        host.RunFrame();
+        Assert.Equal(2, transform.KillTweens(complete));
+        Assert.False(move.IsActive);
+        Assert.False(scale.IsActive);
+        Assert.True(untouched.IsActive);
+        if (complete)
+        {
+            Assert.Equal(new Vector3(4, 0, 0), transform.Position);
+            Assert.Equal(new Vector3(2), transform.LocalScale);
+            Assert.Equal(2, completed);
+            Assert.Equal(0, killed);
+            Assert.True(move.Completion.IsCompletedSuccessfully);
+        }
+        else
+        {
+            Near(new Vector3(1, 0, 0), transform.Position);
+            Assert.Equal(0, completed);
+            Assert.Equal(1, killed);
+            Assert.True(move.Completion.IsCanceled);
+        }
+        var at = transform.Position;
+        host.RunFrames(4);
+        Assert.Equal(at, transform.Position);
+        Assert.Equal(complete ? 2 : 0, completed);
+    }
+
+    [Fact]
+    public void UnscaledTweensRunWhileTimeStandsStill()
+    {
+        var (host, transform) = Setup();
+        var other = host.Scene.CreateObject("other").Transform;
+        host.Time.TimeScale = 0f;
+        var scaled = transform.TweenMove(new Vector3(1, 0, 0), 0.5f);
+        var unscaled = other.TweenMove(new Vector3(1, 0, 0), 0.5f).SetUnscaled();
+        var called = false;
+        TweenManager.Of(host.Loop).DelayedCall(0.5f, () => called = true, unscaled: true);
+        host.RunFrames(2);
+        Assert.True(unscaled.IsComplete);
+        Assert.True(called);
+        Assert.Equal(new Vector3(1, 0, 0), other.Position);
+        Assert.True(scaled.IsActive);
+        Assert.Equal(Vector3.Zero, transform.Position);
+        host.Time.TimeScale = 1f;
+        host.RunFrames(2);
+        Assert.True(scaled.IsComplete);
+    }
+
+    [Fact]
+    public void DestroyedObjectEndsItsTweensWithoutCompleting()
+    {
+        var (host, transform) = Setup();
+        var completed = false;
+        var move = transform.TweenMove(new Vector3(4, 0, 0), 1f).OnComplete(() => completed = true);
+        var call = transform.GameObject.AddComponent<Paint>().DelayedCall(0.5f, () => completed = true);
+        host.RunFrame();
+        var at = transform.Position;
+        transform.GameObject.Destroy();
+        host.RunFrames(6);
+        Assert.True(move.IsKilled);
+        Assert.True(call.IsKilled);
+        Assert.True(move.Completion.IsCanceled);
+        Assert.False(completed);
+        Assert.Equal(at, transform.Position);
+        Assert.Equal(0, TweenManager.Of(host.Loop).ActiveCount);
+    }
+
+    [Fact]
+    public void DelayHoldsTheStartAndTakesStartValuesWhenItEnds()
+    {
+        var (host, transform) = Setup();
+        transform.TweenMove(new Vector3(4, 0, 0), 0.5f).SetDelay(0.5f).SetEase(Ease.Linear);
+        host.RunFrame();
+        transform.Position = new Vector3(2, 0, 0); // moved during the delay: the tween starts from here
+        host.RunFrame();
+        Assert.Equal(new Vector3(2, 0, 0), transform.Position);
+        host.RunFrame();
+        Near(new Vector3(3, 0, 0), transform.Position);
+        host.RunFrame();
+        Assert.Equal(new Vector3(4, 0, 0), transform.Position);
+    }
+
+    [Fact]
+    public void DelayedCallRunsOnceAfterItsDelay()
+    {
+        var (host, _) = Setup();
+        var calls = new List<double>();
+        TweenManager.Of(host.Loop).DelayedCall(0.6f, () => calls.Add(host.Time.Time));
+        host.RunFrames(2);
+        Assert.Empty(calls);
+        host.RunFrames(3);
+        Assert.Equal([0.75], calls);
+    }
+
+    [Fact]
+    public void JumpArcsAndLandsOnTheEnd()
+    {
+        var (host, transform) = Setup();
+        var heights = new List<float>();
+        transform.TweenJump(new Vector3(4, 0, 0), 2f, 1, 1f).SetEase(Ease.Linear).OnUpdate(() => heights.Add(transform.Position.Y));
+        host.RunFrames(4);
+        Assert.Equal([1.5f, 2f, 1.5f, 0f], heights);
+        Assert.Equal(new Vector3(4, 0, 0), transform.Position);
+    }
+
+    [Fact]
+    public void PathVisitsItsPointsAtAnEvenPace()
+    {
+        var (host, transform) = Setup();
+        transform.TweenPath([new Vector3(2, 0, 0), new Vector3(2, 0, 2)], 1f).SetEase(Ease.Linear);
+        host.RunFrame();
+        Near(new Vector3(1, 0, 0), transform.Position);
+        host.RunFrame();
+        Near(new Vector3(2, 0, 0), transform.Position);
+        host.RunFrame();
+        Near(new Vector3(2, 0, 1), transform.Position);
+        host.RunFrame();
+        Assert.Equal(new Vector3(2, 0, 2), transform.Position);
+    }
+
+    [Fact]
+    public void PunchScaleSwingsOutAndComesBack()
+    {
+        var host = new HeadlessHost(frameSeconds: 0.01f);
+        var transform = host.Scene.CreateObject("icon").Transform;
+        var largest = 0f;
+        var smallest = 1f;
+        transform.TweenPunchScale(new Vector3(0.5f), 1f, vibrato: 4, elasticity: 0.5f).OnUpdate(() =>
+        {
+            largest = MathF.Max(largest, transform.LocalScale.X);
+            smallest = MathF.Min(smallest, transform.LocalScale.X);
+        });
+        host.RunFrames(101);
+        Assert.Equal(Vector3.One, transform.LocalScale);
+        Assert.InRange(largest, 1.25f, 1.5f);
+        Assert.InRange(smallest, 0.75f, 0.99f); // back swings are half as deep
+    }
+
+    [Fact]
+    public void ColourAndFadeOfAColourTarget()
+    {
+        var (host, transform) = Setup();
+        var paint = transform.GameObject.AddComponent<Paint>();
+        paint.TweenColor(new Color(0, 0, 1, 1), 0.5f).SetEase(Ease.Linear);
+        host.RunFrame();
+        Assert.Equal(new Color(0.5f, 0.5f, 1, 1), paint.Color);
+        host.RunFrame();
+        paint.TweenFade(0f, 0.5f).SetEase(Ease.Linear);
+        host.RunFrame();
+        Assert.Equal(new Color(0, 0, 1, 0.5f), paint.Color);
+        host.RunFrame();
+        Assert.Equal(new Color(0, 0, 1, 0), paint.Color);
+    }
+
+    [Fact]
+    public void FillThroughAGetterAndSetterWithUpdateCallbacks()
+    {
+        var (host, transform) = Setup();
+        var paint = transform.GameObject.AddComponent<Paint>();
+        var fill = 0.5f;
+        var labels = new List<string>();
+        var tween = paint.TweenFloat(() => fill, v => fill = v, 1f, 0.5f).SetEase(Ease.Linear).OnUpdate(() => labels.Add($"{(int)(fill * 100)}%"));
+        // made between frames, it takes its start and its first step in the next frame
+        host.RunFrames(3);
+        Assert.Equal(["75%", "100%"], labels);
+        Assert.Equal(1f, fill);
+        Assert.Same(paint, tween.Target);
+
+        var values = new List<float>();
+        TweenManager.Of(host.Loop).Float(10f, 20f, 0.5f, values.Add).SetEase(Ease.Linear);
+        host.RunFrames(3);
+        Assert.Equal([15f, 20f], values);
+    }
+
+    [Fact]
+    public void AwaitingATweenResumesWhenItCompletes()
+    {
+        var (host, transform) = Setup();
+        var steps = new List<string>();
+        async Task Walk()
+        {
+            await transform.TweenMove(new Vector3(1, 0, 0), 0.5f);
+            steps.Add("first");
+            await transform.TweenMove(new Vector3(2, 0, 0), 0.5f);
+            steps.Add("second");
+        }
+        // game code awaits on the loop's context, where the continuation runs inside the tween update
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(host.Loop.SynchronizationContext);
+        var walk = Walk();
+        SynchronizationContext.SetSynchronizationContext(previous);
+        host.RunFrames(2);
+        Assert.Equal(["first"], steps);
+        host.RunFrames(3);
+        Assert.Equal(["first", "second"], steps);
+        Assert.True(walk.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void AwaitWithACancelledTokenCanCompleteTheTweenFirst()
+    {
+        var (host, transform) = Setup();
+        using var source = new CancellationTokenSource();
+        var tween = transform.TweenMove(new Vector3(4, 0, 0), 1f);
+        var waiting = tween.AwaitAsync(source.Token, completeOnCancel: true);
+        host.RunFrame();
+        source.Cancel();
+        Assert.Equal(new Vector3(4, 0, 0), transform.Position);
+        Assert.True(tween.IsComplete);
+        Assert.True(waiting.IsCanceled);
+    }
+
+    [Fact]
+    public void FailingCallbackIsLoggedAndTheOthersRunOn()
+    {
+        var (host, transform) = Setup();
+        using var capture = Log.Capture();
+        var other = host.Scene.CreateObject("other").Transform;
+        transform.TweenMove(Vector3.One, 0.25f).OnComplete(() => throw new InvalidOperationException("boom"));
+        other.TweenMove(Vector3.One, 0.25f);
+        host.RunFrame();
+        Assert.Equal(Vector3.One, other.Position);
+        Assert.True(capture.Contains("boom"));
+    }
+}
