@@ -4,7 +4,7 @@ using Loopline.Engine.Container;
 namespace Loopline.Engine.Tests.Container;
 
 /// <summary>Named parents under one root, like the UI framework's parent controller.</summary>
-public sealed class TestParents(Scene scene) : INamedParents
+public sealed class TestParents(global::Loopline.Engine.Scene scene) : INamedParents
 {
     private readonly Dictionary<string, Transform> parents = [];
     private readonly Transform root = scene.CreateObject("---Dynamic Objects").Transform;
