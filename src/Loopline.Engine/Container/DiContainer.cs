@@ -15,6 +15,7 @@ public sealed partial class DiContainer : IDisposable
     private readonly List<object> injectQueue = [];
     private readonly List<Action> disposeActions = [];
     private readonly Action<Component>? previousInjector;
+    private bool disposing;
     private bool disposed;
 
     public DiContainer(GameLoop? loop = null)
@@ -156,11 +157,12 @@ public sealed partial class DiContainer : IDisposable
     /// <summary>Scene end: disposes in reverse binding order, then removes signal routes and the injector.</summary>
     public void Dispose()
     {
-        if (disposed)
+        if (disposing)
         {
             return;
         }
-        disposed = true;
+        // services may still resolve while they are disposed; afterwards the container refuses
+        disposing = true;
         var done = new HashSet<object>(ReferenceEqualityComparer.Instance);
         for (var i = bindings.Count - 1; i >= 0; i--)
         {
@@ -189,6 +191,7 @@ public sealed partial class DiContainer : IDisposable
             }
         }
         disposeActions.Clear();
+        disposed = true;
         if (Loop is not null && Loop.Scene.ComponentInjector == InjectComponent)
         {
             Loop.Scene.ComponentInjector = previousInjector;
