@@ -17,7 +17,7 @@ public sealed partial class DiContainer
     public object Resolve(Type contract)
     {
         ThrowIfDisposed();
-        return ResolveFor(contract, null, "a Resolve call", "?")!;
+        return ResolveFor(contract, null, "a Resolve call", null)!;
     }
 
     /// <summary>The bound object, or null when nothing is bound under <typeparamref name="T"/>.</summary>
@@ -405,7 +405,7 @@ public sealed partial class DiContainer
         throw MissingError(slot.Type, requester, $"{member} parameter '{slot.Name}'");
     }
 
-    private object? ResolveFor(Type contract, InjectionSlot? slot, string requester, string member)
+    private object? ResolveFor(Type contract, InjectionSlot? slot, string requester, string? member)
     {
         if (byContract.TryGetValue(contract, out var list))
         {
@@ -414,18 +414,18 @@ public sealed partial class DiContainer
         var probe = slot ?? ProbeSlot(contract);
         if (probe?.ElementType is not null)
         {
-            return ResolveSlot(probe, requester, member);
+            return ResolveSlot(probe, requester, member ?? "Resolve");
         }
         throw MissingError(contract, requester, member);
     }
 
-    private object Single(List<Binding> list, Type contract, string requester, string member)
+    private object Single(List<Binding> list, Type contract, string requester, string? member)
     {
         if (list.Count > 1)
         {
             var names = string.Join(", ", list.Select(b => b.Name));
             throw new ContainerException(
-                $"{list.Count} bindings for {TypeNames.Of(contract)} ({names}), asked for by {requester} ({member}); ask for a list of {TypeNames.Of(contract)} instead{PathText()}");
+                $"{list.Count} bindings for {TypeNames.Of(contract)} ({names}), asked for by {Who(requester, member)}; ask for a list of {TypeNames.Of(contract)} instead{PathText()}");
         }
         return GetInstance(list[0]);
     }
@@ -436,8 +436,10 @@ public sealed partial class DiContainer
         return slot.ElementType is null ? null : slot;
     }
 
-    private ContainerException MissingError(Type contract, string requester, string member) =>
-        new($"No binding for {TypeNames.Of(contract)}, asked for by {requester} ({member}){PathText()}");
+    private ContainerException MissingError(Type contract, string requester, string? member) =>
+        new($"No binding for {TypeNames.Of(contract)}, asked for by {Who(requester, member)}{PathText()}");
+
+    private static string Who(string requester, string? member) => member is null ? requester : $"{requester} ({member})";
 
     private ContainerException CycleError(Binding binding)
     {
