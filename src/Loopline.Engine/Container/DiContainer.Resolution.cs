@@ -146,7 +146,7 @@ public sealed partial class DiContainer
             case BindingSource.Instance:
                 return binding.Instance!;
             case BindingSource.Method:
-                return Register(binding, register, Guarded(binding.Name, () => binding.Method!(this)));
+                return Register(binding, register, Checked(binding, Guarded(binding.Name, () => binding.Method!(this))));
             case BindingSource.Custom:
                 var custom = Register(binding, register, binding.Creator!(this));
                 binding.AfterCreate?.Invoke(this, custom);
@@ -185,11 +185,11 @@ public sealed partial class DiContainer
         }
         var scene = Scene;
         var parent = ParentFor(binding);
+        var component = (Component)Construct(info, register ? binding : null, null, null);
         scene.BeginDeferredCreation();
         try
         {
             var owner = new GameObject(binding.ObjectName ?? concrete.Name, scene, parent);
-            var component = (Component)Construct(info, register ? binding : null, null, null);
             owner.AddComponent(component);
             injectedDirectly.Add(component);
             // registered before injection: whoever its injection builds may ask for it already
@@ -207,6 +207,7 @@ public sealed partial class DiContainer
     {
         var template = binding.Template!;
         var scene = Scene;
+        RequireInjector(scene, template);
         var parent = ParentFor(binding);
         scene.BeginDeferredCreation();
         try
@@ -231,10 +232,7 @@ public sealed partial class DiContainer
     {
         ThrowIfDisposed();
         var scene = parent?.GameObject.Scene ?? Scene;
-        if (scene.ComponentInjector != InjectComponent)
-        {
-            throw new ContainerException($"Cannot instantiate '{template.Name}': this container is not the injector of its scene");
-        }
+        RequireInjector(scene, template);
         scene.BeginDeferredCreation();
         try
         {
@@ -249,6 +247,30 @@ public sealed partial class DiContainer
         {
             scene.EndDeferredCreation();
         }
+    }
+
+    private void RequireInjector(Scene scene, Template template)
+    {
+        if (scene.ComponentInjector != InjectComponent)
+        {
+            throw new ContainerException($"Cannot instantiate '{template.Name}': this container is not the injector of its scene");
+        }
+    }
+
+    private static object Checked(Binding binding, object? instance)
+    {
+        if (instance is null)
+        {
+            throw new ContainerException($"The FromMethod of {binding.Name} returned null");
+        }
+        foreach (var contract in binding.Contracts)
+        {
+            if (!contract.IsInstanceOfType(instance))
+            {
+                throw new ContainerException($"The FromMethod of {binding.Name} made a {TypeNames.Of(instance.GetType())}, which is not a {TypeNames.Of(contract)}");
+            }
+        }
+        return instance;
     }
 
     private static T ComponentOf<T>(GameObject root, Template template)
@@ -492,7 +514,8 @@ public sealed partial class DiContainer
         var unused = Array.IndexOf(used, false);
         if (unused >= 0)
         {
-            throw new ContainerException($"{info.Name} has no constructor parameter for the extra argument {TypeNames.Of(extras[unused].GetType())}");
+            var what = extras[unused] is { } extra ? TypeNames.Of(extra.GetType()) : "null";
+            throw new ContainerException($"{info.Name} has no constructor parameter for the extra argument {what}");
         }
         return index;
     }
