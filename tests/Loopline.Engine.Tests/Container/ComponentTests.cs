@@ -174,4 +174,19 @@ public class ComponentTests
         Assert.Same(parent, piece.Transform.Parent!.Parent);
         Assert.Equal(["inject", "awake injected"], piece.Calls);
     }
+
+    [Fact]
+    public void ComponentAddedThroughTheContainerIsInjectedBeforeAwake()
+    {
+        var host = new HeadlessHost();
+        var container = new DiContainer(host.Loop);
+        container.BindInstance(new Progress());
+        container.Bind<AudioController>().AsSingle();
+        container.Bind<GameManager>().FromNewComponentOnNewGameObject().AsSingle();
+        container.Bind<LevelManager>().AsSingle();
+        container.Start();
+        var piece = container.InstantiateComponent<Piece>(host.Scene.CreateObject("Platform"));
+        host.RunFrame();
+        Assert.Equal(["inject", "awake injected", "start"], piece.Calls);
+    }
 }
