@@ -1,3 +1,9 @@
+using Loopline.Engine;
+using Loopline.Engine.Content;
+using Loopline.Game;
+using Loopline.Game.Configuration;
+using Loopline.Game.Level;
+
 namespace Loopline;
 
 public static class Program
@@ -9,8 +15,28 @@ public static class Program
     }
 
     /// <summary>
-    /// What the program shows. Until the game starts here this is the placeholder board; an
-    /// option that opens another scene (a sample) reads its flag from <c>options.Parsed</c>.
+    /// What the program shows: the game. An option that opens another scene (a sample) reads its
+    /// flag from <c>options.Parsed</c>.
     /// </summary>
-    private static SceneSetup ChooseScene(LaunchOptions options) => PlaceholderBoard.Setup;
+    private static SceneSetup ChooseScene(LaunchOptions options) => StartGame;
+
+    /// <summary>
+    /// The game scene: content checked, services installed, the loading gate from the first frame
+    /// on. A broken content file stops the start with its file, field and reason.
+    /// </summary>
+    public static void StartGame(GameLoop loop)
+    {
+        try
+        {
+            GameScene.Start(loop);
+        }
+        catch (LevelContentException e)
+        {
+            throw new ContentException("content", e.Message, e);
+        }
+        catch (ConfigurationException e)
+        {
+            throw new ContentException("content/configuration", e.Message, e);
+        }
+    }
 }
