@@ -33,6 +33,11 @@ public sealed class CommandLineOptions
         Description = "Print frame-time statistics (mean, median, p95 in ms) at exit.",
     };
 
+    public Option<bool> Placeholder { get; } = new("--placeholder")
+    {
+        Description = "Show the engine's placeholder board instead of the game (a check of every drawing path).",
+    };
+
     public RootCommand Build(Func<LaunchOptions, int> run)
     {
         Frames.Validators.Add(result =>
@@ -49,6 +54,7 @@ public sealed class CommandLineOptions
             Frames,
             Headless,
             FrameStats,
+            Placeholder,
         };
         root.Validators.Add(result =>
         {

@@ -11,14 +11,15 @@ public static class Program
     public static int Main(string[] args)
     {
         var commandLine = new CommandLineOptions();
-        return commandLine.Build(options => Launcher.Run(options, ChooseScene(options))).Parse(args).Invoke();
+        return commandLine.Build(options => Launcher.Run(options, ChooseScene(commandLine, options))).Parse(args).Invoke();
     }
 
     /// <summary>
-    /// What the program shows: the game. An option that opens another scene (a sample) reads its
-    /// flag from <c>options.Parsed</c>.
+    /// What the program shows: the game, or the placeholder board with --placeholder. An option
+    /// that opens another scene (a sample) reads its flag from <c>options.Parsed</c>.
     /// </summary>
-    private static SceneSetup ChooseScene(LaunchOptions options) => StartGame;
+    private static SceneSetup ChooseScene(CommandLineOptions commandLine, LaunchOptions options) =>
+        options.Parsed?.GetValue(commandLine.Placeholder) == true ? PlaceholderBoard.Setup : StartGame;
 
     /// <summary>
     /// The game scene: content checked, services installed, the loading gate from the first frame
