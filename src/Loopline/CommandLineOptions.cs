@@ -33,11 +33,6 @@ public sealed class CommandLineOptions
         Description = "Print frame-time statistics (mean, median, p95 in ms) at exit.",
     };
 
-    public Option<bool> Placeholder { get; } = new("--placeholder")
-    {
-        Description = "Show the engine's placeholder board instead of the game (a check of every drawing path).",
-    };
-
     public RootCommand Build(Func<LaunchOptions, int> run)
     {
         Frames.Validators.Add(result =>
@@ -54,7 +49,6 @@ public sealed class CommandLineOptions
             Frames,
             Headless,
             FrameStats,
-            Placeholder,
         };
         root.Validators.Add(result =>
         {

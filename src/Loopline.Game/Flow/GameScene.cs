@@ -2,7 +2,6 @@ using Loopline.Engine;
 using Loopline.Engine.Container;
 using Loopline.Engine.Content;
 using Loopline.Engine.Rendering;
-using Loopline.Engine.Signals;
 using Loopline.Game.Configuration;
 using Loopline.Game.Level;
 using QJExtensions.AutoGUI;
@@ -86,7 +85,7 @@ public sealed class GameScene : IDisposable
         }
         context
             .AddInstaller(new ContentInstaller(configuration, levels.Configuration))
-            .AddInstaller(new UiInstaller(options.Gui ?? new GUIAPIConfigurator()))
+            .AddInstaller(new GUIInstaller(options.Gui ?? new GUIAPIConfigurator()))
             .AddInstaller<ServiceInstaller>()
             .AddInstaller<GlobalInstaller>();
         foreach (var installer in options.ExtraInstallers)
@@ -102,35 +101,6 @@ public sealed class GameScene : IDisposable
     /// <summary>A board root that carries only its data: the layout with nothing built below it.</summary>
     public static Template BareBoard(LayoutData data) =>
         new(data.Name, root => root.AddComponent<Layout>().Data = data);
-
-    /// <summary>
-    /// The UI framework's part of the scene as the game needs it so far: named parents, the
-    /// settings, the screen signals, the screen controller and the connection registry.
-    /// </summary>
-    private sealed class UiInstaller(GUIAPIConfigurator gui) : Installer
-    {
-        public override void InstallBindings()
-        {
-            var parents = new ParentController(Container.Scene);
-            Container.DeclareSignal<GUISignals.ScreenClosed>().Synchronous();
-            Container.DeclareSignal<GUISignals.ScreenOpened>().Asynchronous();
-            Container.DeclareSignalWithInterfaces<GUISignals.GUILockInput>().OptionalSubscriber();
-            Container.BindInstance(gui);
-            Container.BindInstance(parents);
-            Container.Bind<INamedParents>().FromInstance(new NamedParents(parents));
-            Container.Bind<ScreenController>().AsSingle().NonLazy();
-            if (!Container.HasBinding<Camera>() && Camera.MainOf(Container.Scene) is { } main)
-            {
-                Container.Bind<Camera>().FromInstance(main);
-            }
-            Container.BindInterfacesAndSelfTo<ApiUI>().AsSingle().NonLazy();
-        }
-
-        private sealed class NamedParents(ParentController parents) : INamedParents
-        {
-            public Transform this[string name] => parents[name];
-        }
-    }
 
     /// <summary>Binds the configuration assets, each as its own type, in the configuration order.</summary>
     private sealed class ContentInstaller(ConfigurationSet configuration, LevelsConfiguration levels) : Installer
