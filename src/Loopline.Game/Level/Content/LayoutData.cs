@@ -217,6 +217,12 @@ public sealed record TunnelData
 
     public float Yaw { get; init; }
 
+    /// <summary>
+    /// The colours of the queued passengers, in the order they come out; when given, as many as
+    /// <see cref="Count"/>. Levels without generated colours set them by hand.
+    /// </summary>
+    public IReadOnlyList<MatColor> Colors { get; init; } = [];
+
     /// <summary>Where refilled passengers appear; none means the tunnel's position.</summary>
     public Vector3? SpawnPoint { get; init; }
 
