@@ -79,6 +79,7 @@ public static class Launcher
             ScreenshotPath = options.Screenshot,
             FontPath = Path.Combine(content.Folders.ContentFolder, "fonts", "Quicksand-Bold.ttf"),
             CollectFrameStats = options.FrameStats,
+            RunInBackground = options.Frames is not null || options.Screenshot is not null,
         });
         AddLayers(host, loop);
         var code = host.Run();
