@@ -55,6 +55,7 @@ public sealed class RaylibHost : IDisposable
     private volatile bool interrupted;
     private bool wasStanding;
     private int appliedTargetFps = int.MinValue;
+    private bool? appliedVSync;
 
     public RaylibHost(GameLoop loop, RaylibHostOptions? options = null)
     {
@@ -307,6 +308,19 @@ public sealed class RaylibHost : IDisposable
         {
             appliedTargetFps = target;
             RL.SetTargetFPS(target);
+        }
+        var vsync = loop.Services.VSyncCount > 0 && options.ScreenshotPath is null;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
         }
     }
 
