@@ -22,7 +22,7 @@ public sealed class WindowSmokeTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposab
         Assert.True(xvfb.Display is not null, "Xvfb is installed but could not start a display");
         var shot = Path.Combine(folder, "shot.png");
         var result = ProgramRunner.Run(
-            ["--screenshot", shot, "--frames", "3", "--data-dir", Path.Combine(folder, "data")],
+            ["--placeholder", "--screenshot", shot, "--frames", "3", "--data-dir", Path.Combine(folder, "data")],
             new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display });
         Assert.True(result.ExitCode == 0, result.ToString());
         var png = Png.Read(shot);
