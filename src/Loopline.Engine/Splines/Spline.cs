@@ -312,6 +312,14 @@ public sealed class Spline : Component
     {
         dirty = true;
         Version++;
+        // nodes joined at points that no longer exist leave
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            if (i < nodes.Count && nodes[i].PointIndex >= points.Count)
+            {
+                nodes[i].Node.Disconnect(this, nodes[i].PointIndex);
+            }
+        }
     }
 
     private static double Wrap(double percent)

@@ -86,6 +86,19 @@ public class NodeAndFollowerTests
     }
 
     [Fact]
+    public void NodeAtAPointThatIsRemovedLeaves()
+    {
+        var host = new HeadlessHost();
+        var a = Line(host);
+        var node = Node(host, "n");
+        node.Connect(a, 4);
+        node.Connect(a, 1);
+        a.SetPoints([new(0, 0, 0), new(1, 0, 0), new(2, 0, 0)]);
+        Assert.Equal([new SplineNode.Connection(a, 1)], node.Connections);
+        Assert.Equal([1], a.Nodes.Select(l => l.PointIndex));
+    }
+
+    [Fact]
     public void NodesInRangeArePickedByPointPercent()
     {
         var host = new HeadlessHost();
