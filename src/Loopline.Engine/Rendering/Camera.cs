@@ -59,23 +59,12 @@ public sealed class Camera : Component
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
 
-    /// <summary>The first live main camera of a scene, if any.</summary>
-    public static Camera? MainOf(Scene scene)
-    {
-        Camera? any = null;
-        foreach (var root in scene.Roots)
-        {
-            foreach (var camera in root.GetComponentsInChildren<Camera>())
-            {
-                if (camera.IsMain)
-                {
-                    return camera;
-                }
-                any ??= camera;
-            }
-        }
-        return any;
-    }
+    /// <summary>The first live main camera of a scene, else its first live camera, if any.</summary>
+    public static Camera? MainOf(Scene scene) => RenderWorld.Of(scene.Loop).MainCamera;
+
+    protected internal override void OnEnable() => RenderWorld.Of(Loop).Add(this);
+
+    protected internal override void OnDisable() => RenderWorld.Of(Loop).Remove(this);
 
     /// <summary>Viewport point (0..1 from the bottom-left) with Z the distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)

@@ -66,9 +66,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerUp(PointerEventData data) => IsPressed = false;
 
-    void IUiLayoutHook.BeforeLayout()
-    {
-    }
+    void IUiLayoutHook.BeforeLayout() => OnBeforeLayout();
 
     void IUiLayoutHook.AfterLayout(bool interactable)
     {
@@ -76,9 +74,23 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         {
             target.StateTint = !Interactable || !interactable ? Colors.Disabled : IsPressed ? Colors.Pressed : Colors.Normal;
         }
+        OnAfterLayout();
+    }
+
+    /// <summary>In the layout pass, before this object's rectangle is placed.</summary>
+    protected virtual void OnBeforeLayout()
+    {
+    }
+
+    /// <summary>In the layout pass, after this object's rectangle is placed and before its children are.</summary>
+    protected virtual void OnAfterLayout()
+    {
     }
 
     protected internal override void OnDisable() => IsPressed = false;
+
+    /// <summary>The event system of this object's loop, if any.</summary>
+    protected EventSystem? Events => UiSystem.Of(Loop).EventSystem;
 }
 
 /// <summary>A button: a click (press and release on it) invokes <see cref="OnClick"/> while it is interactable.</summary>

@@ -259,10 +259,15 @@ public static class UiSprites
     {
         private readonly Vector4[] pixels = new Vector4[width * height];
         private int index;
+        private Vector3? edgeColor;
 
         public void Begin(int x, int y) => index = y * width + x;
 
-        public void Set(Color c) => pixels[index] = new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+        public void Set(Color c)
+        {
+            edgeColor ??= new Vector3(c.R, c.G, c.B);
+            pixels[index] = new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+        }
 
         /// <summary>Paints where the distance is negative, with a one-pixel soft edge.</summary>
         public void Fill(float distance, Color c, bool blendOver = true, bool brighten = false, bool erase = false)
@@ -279,6 +284,8 @@ public static class UiSprites
                 return;
             }
             var a = c.A * coverage;
+            // transparent pixels take the first layer's colour, so filtering leaves no dark fringe
+            edgeColor ??= new Vector3(c.R, c.G, c.B);
             if (brighten)
             {
                 // lighten what is already there without adding coverage outside it
@@ -297,10 +304,10 @@ public static class UiSprites
             {
                 var p = pixels[i];
                 var a = Math.Clamp(p.W, 0f, 1f);
-                var inv = a > 0 ? 1f / a : 0f;
-                bytes[i * 4] = ToByte(p.X * inv);
-                bytes[i * 4 + 1] = ToByte(p.Y * inv);
-                bytes[i * 4 + 2] = ToByte(p.Z * inv);
+                var rgb = a > 1e-4f ? new Vector3(p.X, p.Y, p.Z) / a : edgeColor ?? Vector3.One;
+                bytes[i * 4] = ToByte(rgb.X);
+                bytes[i * 4 + 1] = ToByte(rgb.Y);
+                bytes[i * 4 + 2] = ToByte(rgb.Z);
                 bytes[i * 4 + 3] = ToByte(a);
             }
             return bytes;

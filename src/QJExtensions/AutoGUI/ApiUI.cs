@@ -17,7 +17,7 @@ public sealed class ApiUI : IDisposable
     private readonly ScreenController screenController;
     private readonly Camera? camera;
 
-    public ApiUI(ScreenController screenController, Camera? camera)
+    public ApiUI(ScreenController screenController, Camera? camera = null)
     {
         this.screenController = screenController;
         this.camera = camera;

@@ -1,4 +1,4 @@
-namespace Loopline.Engine.Tests.Scene;
+namespace Loopline.Engine.Tests.Scenes;
 
 public class LifeCycleTests
 {

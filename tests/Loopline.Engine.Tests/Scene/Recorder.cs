@@ -1,4 +1,4 @@
-namespace Loopline.Engine.Tests.Scene;
+namespace Loopline.Engine.Tests.Scenes;
 
 /// <summary>Writes every life-cycle call into a shared journal as "name.Call".</summary>
 public class Recorder : Component

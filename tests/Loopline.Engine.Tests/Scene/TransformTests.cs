@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Loopline.Engine.Tests.Scene;
+namespace Loopline.Engine.Tests.Scenes;
 
 public class TransformTests
 {

@@ -1,0 +1,47 @@
+using System.Runtime.InteropServices;
+
+namespace Loopline.Engine.Raylib;
+
+/// <summary>Tells whether a window can be opened, before Raylib tries (it takes the process down when it cannot).</summary>
+public static partial class DisplayCheck
+{
+    /// <summary>True when a display is reachable; otherwise <paramref name="reason"/> says why not.</summary>
+    public static bool IsAvailable(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            reason = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 }
+                ? "only a Wayland display is set; Loopline needs an X display (set DISPLAY, for example through XWayland)."
+                : "no display: DISPLAY is not set. Run it on a desktop, under Xvfb, or with --headless.";
+            return false;
+        }
+        try
+        {
+            var handle = XOpenDisplay(null);
+            if (handle == IntPtr.Zero)
+            {
+                reason = $"cannot connect to the X display '{display}'.";
+                return false;
+            }
+            XCloseDisplay(handle);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            reason = "the X11 client library (libX11.so.6) is not installed.";
+            return false;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,300 @@
+using System.Diagnostics;
+using Loopline.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Loopline.Engine.Raylib;
+
+/// <summary>Window settings of the desktop host.</summary>
+public sealed record RaylibHostOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Loopline";
+
+    /// <summary>Multi-sample anti-aliasing (4x); off by default.</summary>
+    public bool AntiAliasing { get; init; }
+
+    /// <summary>Stop after this many frames (0: run until the window closes or the game quits).</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Save the last frame as a PNG here, then stop.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The font for world texts; Raylib's built-in font when missing.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Collect frame times into <see cref="RaylibHost.Stats"/>.</summary>
+    public bool CollectFrameStats { get; init; }
+}
+
+/// <summary>
+/// The desktop host: a resizable window through Raylib, stepped with real time. Each frame it
+/// checks focus (losing it, or being minimised, pauses the loop), feeds input, steps the loop,
+/// then draws the main camera's draw list and the registered layers by order. Closing the
+/// window quits the loop.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly GameLoop loop;
+    private readonly RaylibHostOptions options;
+    private readonly List<IRaylibLayer> layers = [];
+    private RaylibRenderer? renderer;
+    private RaylibInput? input;
+    private bool open;
+    private int appliedTargetFps = int.MinValue;
+
+    public RaylibHost(GameLoop loop, RaylibHostOptions? options = null)
+    {
+        this.loop = loop;
+        this.options = options ?? new RaylibHostOptions();
+    }
+
+    /// <summary>True when the audio device opened; without one the game stays silent.</summary>
+    public bool AudioAvailable { get; private set; }
+
+    public FrameStats Stats { get; } = new();
+
+    public IReadOnlyList<IRaylibLayer> Layers => layers;
+
+    /// <summary>Adds a layer drawn after the board each frame, lower <see cref="IRaylibLayer.Order"/> first.</summary>
+    public void AddLayer(IRaylibLayer layer)
+    {
+        layers.Add(layer);
+        // stable: equal orders keep the order they were added in
+        var sorted = layers.OrderBy(l => l.Order).ToList();
+        layers.Clear();
+        layers.AddRange(sorted);
+    }
+
+    public void RemoveLayer(IRaylibLayer layer) => layers.Remove(layer);
+
+    /// <summary>
+    /// Opens the window and runs until the window closes, the game quits or the frame count is
+    /// reached. Returns the process exit code: 0, or 2 when no window can be opened.
+    /// </summary>
+    public int Run()
+    {
+        if (!DisplayCheck.IsAvailable(out var reason))
+        {
+            Console.Error.WriteLine("Loopline cannot open its window: " + reason);
+            return 2;
+        }
+        Open();
+        if (!open)
+        {
+            Console.Error.WriteLine("Loopline cannot open its window: Raylib could not create an OpenGL 3.3 context.");
+            return 2;
+        }
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        try
+        {
+            return RunFrames();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            Close();
+        }
+    }
+
+    public void Dispose() => Close();
+
+    private void Open()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.AntiAliasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            return;
+        }
+        open = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        loop.Services.RefreshRate = refresh > 0 ? refresh : 60;
+        loop.Services.TargetFrameRate = loop.Services.RefreshRate;
+        loop.Services.VSyncCount = 0;
+        ApplyFrameRate();
+        OpenAudio();
+        renderer = new RaylibRenderer(options.FontPath);
+        input = new RaylibInput(InputDevice.Of(loop));
+        UpdateScreenSize();
+    }
+
+    private void OpenAudio()
+    {
+        if (!AudioDeviceLikely())
+        {
+            Log.Info("No audio device: the game runs silent.");
+            return;
+        }
+        // a failing device is reported over several lines; say it once, in our words
+        RL.SetTraceLogLevel(TraceLogLevel.None);
+        RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        AudioAvailable = RL.IsAudioDeviceReady();
+        if (!AudioAvailable)
+        {
+            Log.Info("No audio device: the game runs silent.");
+        }
+    }
+
+    // Opening audio with no sound server and no sound card makes the sound libraries print a
+    // page of errors; look first.
+    private static bool AudioDeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+        {
+            return true;
+        }
+        try
+        {
+            return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private int RunFrames()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frames = 0;
+        var limit = options.ScreenshotPath is not null && options.Frames <= 0 ? 3 : options.Frames;
+        while (!loop.QuitRequested)
+        {
+            if (RL.WindowShouldClose())
+            {
+                loop.Quit();
+                break;
+            }
+            var away = !RL.IsWindowFocused() || RL.IsWindowMinimized();
+            if (away != loop.IsPaused)
+            {
+                loop.SetPaused(away);
+            }
+            UpdateScreenSize();
+            ApplyFrameRate();
+            input!.Feed(loop.Services.ScreenHeight);
+
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = (float)(now - last);
+            last = now;
+            if (options.CollectFrameStats && frames > 0)
+            {
+                Stats.Add(delta * 1000.0);
+            }
+            loop.Step(frames == 0 ? 0f : delta);
+            frames++;
+
+            RL.BeginDrawing();
+            var list = RenderWorld.Of(loop).Build();
+            renderer!.Draw(list, loop.Services.ScreenWidth, loop.Services.ScreenHeight);
+            foreach (var layer in layers)
+            {
+                try
+                {
+                    layer.Draw(loop);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+            var finalFrame = limit > 0 && frames >= limit;
+            if (finalFrame && options.ScreenshotPath is { } path)
+            {
+                if (!SaveScreenshot(path))
+                {
+                    RL.EndDrawing();
+                    return 1;
+                }
+            }
+            RL.EndDrawing();
+            if (finalFrame)
+            {
+                loop.Quit();
+            }
+        }
+        return 0;
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(image, full))
+            {
+                Console.Error.WriteLine($"Loopline could not write the screenshot {full}.");
+                return false;
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+        Log.Info("Screenshot saved to " + full);
+        return true;
+    }
+
+    private void UpdateScreenSize()
+    {
+        loop.Services.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
+        loop.Services.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
+    }
+
+    private void ApplyFrameRate()
+    {
+        // a screenshot run draws its frames as fast as it can
+        var target = options.ScreenshotPath is not null ? 0 : Math.Max(0, loop.Services.TargetFrameRate);
+        if (target != appliedTargetFps)
+        {
+            appliedTargetFps = target;
+            RL.SetTargetFPS(target);
+        }
+    }
+
+    private void Close()
+    {
+        if (!open)
+        {
+            return;
+        }
+        open = false;
+        renderer?.Dispose();
+        renderer = null;
+        if (AudioAvailable)
+        {
+            RL.CloseAudioDevice();
+        }
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Loopline.Engine;
+using Loopline.Engine.Content;
+using Loopline.Engine.Raylib;
+using Loopline.Engine.Reactive;
+
+namespace Loopline;
+
+/// <summary>Builds the scene of a run on a fresh loop (after the engine services are installed).</summary>
+public delegate void SceneSetup(GameLoop loop);
+
+/// <summary>Sets up the engine for a run, lets a scene set-up fill the loop, and runs it with or without a window.</summary>
+public static class Launcher
+{
+    public static int Run(LaunchOptions options, SceneSetup setup)
+    {
+        var loop = new GameLoop();
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        try
+        {
+            var content = InstallEngine(loop, options);
+            try
+            {
+                setup(loop);
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine("Loopline cannot start: " + e.Message);
+                return 1;
+            }
+            return options.Headless ? RunHeadless(loop, options) : RunWindow(loop, options, content);
+        }
+        finally
+        {
+            if (!loop.QuitRequested)
+            {
+                loop.Quit();
+            }
+            loop.Scene.DestroyAll();
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    /// <summary>The engine services every run has: content and folders, R3 on the loop, input.</summary>
+    public static EngineContent InstallEngine(GameLoop loop, LaunchOptions options)
+    {
+        var content = EngineContent.Install(loop, new AppFolders(persistentDataFolder: options.DataDir));
+        LoopReactive.Install(loop);
+        InputDevice.Of(loop);
+        return content;
+    }
+
+    private static int RunHeadless(GameLoop loop, LaunchOptions options)
+    {
+        var host = new HeadlessHost(loop);
+        var stats = new FrameStats();
+        var clock = new Stopwatch();
+        var frames = options.Frames ?? 1;
+        for (var i = 0; i < frames && !loop.QuitRequested; i++)
+        {
+            clock.Restart();
+            host.RunFrame();
+            stats.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        if (options.FrameStats)
+        {
+            Console.WriteLine(stats);
+        }
+        return 0;
+    }
+
+    private static int RunWindow(GameLoop loop, LaunchOptions options, EngineContent content)
+    {
+        using var host = new RaylibHost(loop, new RaylibHostOptions
+        {
+            Frames = options.Frames ?? 0,
+            ScreenshotPath = options.Screenshot,
+            FontPath = Path.Combine(content.Folders.ContentFolder, "fonts", "Quicksand-Bold.ttf"),
+            CollectFrameStats = options.FrameStats,
+        });
+        AddLayers(host, loop);
+        var code = host.Run();
+        if (options.FrameStats && code == 0)
+        {
+            Console.WriteLine(host.Stats);
+        }
+        return code;
+    }
+
+    /// <summary>The layers drawn over the board in every run (the UI canvases go here).</summary>
+    private static void AddLayers(RaylibHost host, GameLoop loop)
+    {
+    }
+}
