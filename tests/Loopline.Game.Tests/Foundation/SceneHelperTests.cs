@@ -2,6 +2,7 @@ using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
 using Loopline.Game.Utility;
+using Loopline.Engine.UI;
 using QJExtensions;
 
 namespace Loopline.Game.Tests.Foundation;
@@ -19,9 +20,8 @@ public sealed class SceneHelperTests
         var camera = host.Scene.CreateObject("Camera").AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = size;
-        // looking down −Z from +Z so that world +X is screen right
-        camera.Transform.Position = new Vector3(0, 0, 10);
-        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        // looking along +Z: world +X is the screen's right, +Y its top
+        camera.Transform.Position = new Vector3(0, 0, -10);
         return camera;
     }
 

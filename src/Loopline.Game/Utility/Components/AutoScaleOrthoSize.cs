@@ -1,7 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
-using QJExtensions;
+using Loopline.Engine.UI;
 
 namespace Loopline.Game.Utility;
 
