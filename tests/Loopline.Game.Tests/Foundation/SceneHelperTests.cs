@@ -316,3 +316,29 @@ public sealed class SceneHelperTests
         Assert.Equal(3f, scaler.CalculateOrthographicSize(new Rect(0, 2, 1, 6)), 3);
     }
 }
+
+public sealed class ColliderRemovalTests
+{
+    [Fact]
+    public void DestroyCollidersTakesTheCollidersOfTheObjectAndItsActiveDescendants()
+    {
+        var host = new HeadlessHost();
+        var root = host.Scene.CreateObject("root");
+        var own = root.AddComponent<Loopline.Engine.Physics.BoxCollider>();
+        var child = host.Scene.CreateObject("child", root.Transform);
+        var childCollider = child.AddComponent<Loopline.Engine.Physics.SphereCollider>();
+        var hidden = host.Scene.CreateObject("hidden", root.Transform);
+        var hiddenCollider = hidden.AddComponent<Loopline.Engine.Physics.BoxCollider>();
+        hidden.SetActive(false);
+        var destroyer = host.Scene.CreateObject("destroyer").AddComponent<ComponentDestroyerScript>();
+        destroyer.myObject = root.Transform;
+
+        destroyer.DestroyColliders();
+
+        Assert.Equal<Loopline.Engine.Physics.Collider>([own, childCollider], destroyer.childColliders);
+        Assert.True(own.IsDestroyed);
+        Assert.True(childCollider.IsDestroyed);
+        Assert.False(hiddenCollider.IsDestroyed);
+        Assert.False(root.IsDestroyed);
+    }
+}
