@@ -270,6 +270,11 @@ public class SerializedDictionary<TKey, TValue> :
 
     private void Append(SerializedKeyValuePair<TKey, TValue> pair)
     {
+        // a stored null key would break every later search
+        if (pair.Key is null)
+        {
+            throw new ArgumentNullException("key");
+        }
         internalCollection.Add(pair);
         version++;
     }
