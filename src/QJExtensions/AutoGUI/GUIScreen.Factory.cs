@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Engine.Container;
 
 namespace QJExtensions.AutoGUI;
 
@@ -7,22 +8,18 @@ public sealed partial class GUIScreen
     /// <summary>The name of the parent every screen is created under.</summary>
     public const string ScreensParent = "GUIScreens";
 
-    /// <summary>Makes a new screen from a screen template.</summary>
-    public sealed class Factory(CustomFactory customFactory)
-    {
-        public GUIScreen Create(GUIScreenTemplate template) => customFactory.Create(template);
-    }
+    /// <summary>Makes a new screen from a screen template (served by <see cref="CustomFactory"/>).</summary>
+    public sealed class Factory : Factory<GUIScreenTemplate, GUIScreen>;
 
     /// <summary>
-    /// Instantiates a screen template under the named parent "GUIScreens"; the scene's injector
-    /// (the container's) runs every component's <c>DependencyInjection</c> before its creation calls.
+    /// Instantiates a screen template through the container under the named parent "GUIScreens":
+    /// every component of the new screen is injected before its creation calls.
     /// </summary>
-    public sealed class CustomFactory(ParentController parentController)
+    public sealed class CustomFactory(DiContainer container, ParentController parentController) : IFactory<GUIScreenTemplate, GUIScreen>
     {
         public GUIScreen Create(GUIScreenTemplate template)
         {
-            var parent = parentController[ScreensParent];
-            var root = parent.GameObject.Scene.Instantiate(template.Template, parent);
+            var root = container.InstantiateTemplate(template.Template, parentController[ScreensParent]);
             var screen = root.GetComponent<GUIScreen>();
             if (screen is null)
             {

@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Engine.Container;
 
 namespace QJExtensions.AutoGUI;
 
@@ -6,7 +7,7 @@ namespace QJExtensions.AutoGUI;
 /// Named parents for objects created at run time, all under the root "---Dynamic Objects".
 /// A parent that was destroyed is created again on the next request.
 /// </summary>
-public sealed class ParentController
+public sealed class ParentController : INamedParents
 {
     public const string RootName = "---Dynamic Objects";
 

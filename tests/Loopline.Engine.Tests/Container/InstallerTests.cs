@@ -63,18 +63,24 @@ public class InstallerTests
     /// <summary>Receives what earlier installers bound through DependencyInjection, then installs another installer first.</summary>
     public sealed class ServiceInstaller : Installer
     {
-        public ApiUi? Injected { get; private set; }
+        public static int Injections;
 
         public override void InstallBindings()
         {
+            Assert.Equal(1, Injections);
             Container.Install<AudioInstaller>();
         }
 
-        private void DependencyInjection(AudioSettings settings) => _ = settings;
+        private void DependencyInjection(AudioSettings settings)
+        {
+            _ = settings;
+            Injections++;
+        }
     }
 
     private static (HeadlessHost Host, SceneContext Context) Run()
     {
+        ServiceInstaller.Injections = 0;
         var host = new HeadlessHost();
         var context = new SceneContext(host.Loop)
             .AddInstaller(new SettingsInstaller())
@@ -154,5 +160,24 @@ public class InstallerTests
         public AudioSettings? Settings { get; private set; }
 
         public void DependencyInjection(AudioSettings settings) => Settings = settings;
+    }
+
+    private sealed class Quitter : Component
+    {
+        public SignalBus? Bus { get; set; }
+
+        protected internal override void OnApplicationQuit() => Bus!.Fire(new PlaySfx(99));
+    }
+
+    [Fact]
+    public void SignalsSentByQuitCallsReachServicesBeforeTheyAreDisposed()
+    {
+        var (host, context) = Run();
+        host.Scene.CreateObject("manager").AddComponent<Quitter>().Bus = context.Container.Resolve<SignalBus>();
+        var audio = context.Container.Resolve<AudioController>();
+        host.RunFrame();
+        host.Shutdown();
+        Assert.Equal([99], audio.Played);
+        Assert.True(context.Container.IsDisposed);
     }
 }

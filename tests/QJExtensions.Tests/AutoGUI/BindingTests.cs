@@ -94,3 +94,58 @@ public class BindingTests
         }
     }
 }
+
+public class ControlObservableTests
+{
+    private static (HeadlessHost Host, Transform Canvas) Scene()
+    {
+        var host = new HeadlessHost();
+        return (host, Ui.CreateCanvas(host.Scene, "Canvas").Transform);
+    }
+
+    [Fact]
+    public void An_input_field_pushes_its_current_text_first_then_changes_and_completes_when_destroyed()
+    {
+        var (host, canvas) = Scene();
+        var field = Ui.CreateRect(canvas, "Field").GameObject.AddComponent<InputField>();
+        var seen = new List<string>();
+        var completed = false;
+        using var subscription = field.OnValueChangedAsObservable().Subscribe(seen.Add, _ => completed = true);
+        field.Text = "ab";
+        field.SetTextWithoutNotify("quiet");
+        Assert.Equal(["", "ab"], seen);
+
+        field.GameObject.Destroy();
+        host.RunFrame();
+        Assert.True(completed);
+    }
+
+    [Fact]
+    public void End_edit_pushes_nothing_at_subscription()
+    {
+        var (_, canvas) = Scene();
+        var field = Ui.CreateRect(canvas, "Field").GameObject.AddComponent<InputField>();
+        field.Text = "typed";
+        var seen = new List<string>();
+        using var subscription = field.OnEndEditAsObservable().Subscribe(seen.Add);
+        Assert.Empty(seen);
+        field.OnEndEdit.Invoke("final");
+        Assert.Equal(["final"], seen);
+    }
+
+    [Fact]
+    public void A_dropdown_pushes_its_index_first_and_stops_after_disposal()
+    {
+        var (_, canvas) = Scene();
+        var dropdown = Ui.CreateRect(canvas, "List").GameObject.AddComponent<Dropdown>();
+        dropdown.SetOptions(["a", "b", "c"]);
+        dropdown.Value = 1;
+        var seen = new List<int>();
+        var subscription = dropdown.OnValueChangedAsObservable().Subscribe(seen.Add);
+        dropdown.Value = 2;
+        subscription.Dispose();
+        dropdown.Value = 0;
+        Assert.Equal([1, 2], seen);
+        Assert.Equal(0, dropdown.OnValueChanged.ListenerCount);
+    }
+}
