@@ -342,3 +342,29 @@ public sealed class ColliderRemovalTests
         Assert.False(root.IsDestroyed);
     }
 }
+
+public sealed class RectSwitchTests
+{
+    [Fact]
+    public void TheSwitchedPositionPutsOneCentreOverTheOther()
+    {
+        var host = new HeadlessHost();
+        host.Loop.Services.ScreenWidth = 1080;
+        host.Loop.Services.ScreenHeight = 1920;
+        var canvas = Loopline.Engine.UI.Ui.CreateCanvas(host.Scene, "Canvas");
+        var from = Loopline.Engine.UI.Ui.CreateRect(canvas.Transform, "from")
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(100, 50), new Vector2(40, 40));
+        var holder = Loopline.Engine.UI.Ui.CreateRect(canvas.Transform, "holder")
+            .Place(new Vector2(0.25f, 0.75f), new Vector2(0.5f, 0.5f), new Vector2(-30, 10), new Vector2(300, 300));
+        var to = Loopline.Engine.UI.Ui.CreateRect(holder.Transform, "to")
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(20, 20));
+        host.RunFrames(1);
+        Assert.Equal(1f, canvas.Transform.LossyScale.X);
+
+        to.AnchoredPosition = from.SwitchToRectTransform(to);
+        host.RunFrames(1);
+
+        // the rectangle offsets count as screen pixels, which holds at a canvas scale of 1
+        Assert.True(Vector2.Distance(from.ScreenCenter, to.ScreenCenter) < 0.01f, $"{from.ScreenCenter} vs {to.ScreenCenter}");
+    }
+}
