@@ -113,6 +113,19 @@ public class ScreenTests
     }
 
     [Fact]
+    public void Screens_opened_in_one_call_sequence_are_announced_in_that_order_on_the_next_tick()
+    {
+        var h = Harness();
+        var announced = new List<GUIScreenType>();
+        h.Bus.Subscribe<GUISignals.ScreenOpened>(s => announced.Add(s.GUIScreen.GUIScreenType));
+        h.Screens.GetGUIScreen(GUIScreenType.Menu, true, true);
+        h.Screens.GetGUIScreen(GUIScreenType.Navigation, true, true);
+        Assert.Empty(announced);
+        h.RunFrame();
+        Assert.Equal([GUIScreenType.Menu, GUIScreenType.Navigation], announced);
+    }
+
+    [Fact]
     public void A_type_without_template_logs_its_name_and_gives_none()
     {
         var h = Harness();
