@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Engine.Container;
 using Loopline.Game.Remote;
 using R3;
 
@@ -12,7 +13,7 @@ namespace Loopline.Game;
 /// A negative coin amount from outside is refused with a warning and the default kept, since a
 /// negative price would pay the buyer.
 /// </summary>
-public sealed class RemoteConfigManager : ILoading, IDisposable
+public sealed class RemoteConfigManager : ILoading, IInitializable, IDisposable
 {
     public const string LevelDifficultyKey = "exp_vek_leveldifficulty_1";
     public const string InitialCoinsKey = "InitialCoins";

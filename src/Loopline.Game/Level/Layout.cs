@@ -1,5 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Engine.Container;
+using QJExtensions.AutoGUI;
 
 namespace Loopline.Game.Level;
 
@@ -15,9 +17,15 @@ public sealed class Layout : Component
     /// <summary>The authored data the board was built from.</summary>
     public LayoutData? Data { get; set; }
 
-    /// <summary>Creates a layout from its template at a position.</summary>
-    public interface IFactory
+    /// <summary>Creates a layout from its board template at a position.</summary>
+    public sealed class Factory : Factory<Template, Vector3, Layout>
     {
-        Layout Create(Template template, Vector3 position);
+    }
+
+    /// <summary>Instantiates the template through the container under "Layout Container", unrotated.</summary>
+    public sealed class CustomFactory(DiContainer container, ParentController parentController) : IFactory<Template, Vector3, Layout>
+    {
+        public Layout Create(Template template, Vector3 position) =>
+            container.InstantiateTemplate<Layout>(template, position, Quaternion.Identity, parentController[LevelManager.LayoutContainer]);
     }
 }

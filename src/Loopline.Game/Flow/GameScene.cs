@@ -1,0 +1,121 @@
+using Loopline.Engine;
+using Loopline.Engine.Container;
+using Loopline.Engine.Content;
+using Loopline.Engine.Rendering;
+using Loopline.Game.Configuration;
+using Loopline.Game.Level;
+using QJExtensions.AutoGUI;
+
+namespace Loopline.Game;
+
+/// <summary>What a game scene is started with; everything has a default.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>Content and data folders; the loop's (or the defaults) when none.</summary>
+    public AppFolders? Folders { get; init; }
+
+    /// <summary>The UI framework's settings.</summary>
+    public GUIAPIConfigurator? Gui { get; init; }
+
+    /// <summary>Turns a layout into its board template; a bare board when none.</summary>
+    public Func<LayoutData, Template>? LayoutBuilder { get; init; }
+
+    public LevelContentRules? Rules { get; init; }
+
+    /// <summary>Installers run after the game's own (tests bind extra services this way).</summary>
+    public IReadOnlyList<Installer> ExtraInstallers { get; init; } = [];
+
+    /// <summary>Installers run before the game's own (tests pre-bind stand-ins this way).</summary>
+    public IReadOnlyList<Installer> EarlyInstallers { get; init; } = [];
+}
+
+/// <summary>
+/// Starts the game scene on a loop: reads and checks the configuration and level content (a bad
+/// file stops here with its message), then runs the installers in order (configuration, UI
+/// framework, game services, global services) and starts the container. The game manager's
+/// loading gate runs from the first frame on.
+/// </summary>
+public sealed class GameScene : IDisposable
+{
+    private GameScene(SceneContext context, ConfigurationSet configuration, LevelContent levels)
+    {
+        Context = context;
+        Configuration = configuration;
+        Levels = levels;
+    }
+
+    public const string MainCameraName = "Main Camera";
+
+    public SceneContext Context { get; }
+
+    public DiContainer Container => Context.Container;
+
+    public ConfigurationSet Configuration { get; }
+
+    public LevelContent Levels { get; }
+
+    public GameManager GameManager => Container.Resolve<GameManager>();
+
+    /// <summary>Loads the content and starts the scene.</summary>
+    /// <exception cref="LevelContentException">A level, layout or level set file is broken.</exception>
+    /// <exception cref="ConfigurationException">A configuration file is broken.</exception>
+    public static GameScene Start(GameLoop loop, GameSceneOptions? options = null)
+    {
+        options ??= new GameSceneOptions();
+        var content = EngineContent.Install(loop, options.Folders);
+        var folders = content.Folders;
+        var configuration = ConfigurationLoader.LoadAll(Path.Combine(folders.ContentFolder, "configuration"));
+        var levels = LevelContentLoader.Load(folders.ContentFolder, options.Rules);
+        levels.BuildTemplates(options.LayoutBuilder ?? BareBoard);
+
+        if (Camera.MainOf(loop.Scene) is null)
+        {
+            // the scene's main camera; each board frames it
+            var camera = loop.Scene.CreateObject(MainCameraName).AddComponent<Camera>();
+            camera.Orthographic = true;
+            camera.OrthographicSize = 14f;
+            camera.Transform.Position = new System.Numerics.Vector3(0, 30, -10);
+            camera.Transform.LookAt(System.Numerics.Vector3.Zero);
+        }
+
+        var context = new SceneContext(loop);
+        foreach (var installer in options.EarlyInstallers)
+        {
+            context.AddInstaller(installer);
+        }
+        context
+            .AddInstaller(new ContentInstaller(configuration, levels.Configuration))
+            .AddInstaller(new GUIInstaller(options.Gui ?? new GUIAPIConfigurator()))
+            .AddInstaller<ServiceInstaller>()
+            .AddInstaller<GlobalInstaller>();
+        foreach (var installer in options.ExtraInstallers)
+        {
+            context.AddInstaller(installer);
+        }
+        context.Run();
+        return new GameScene(context, configuration, levels);
+    }
+
+    public void Dispose() => Context.Dispose();
+
+    /// <summary>A board root that carries only its data: the layout with nothing built below it.</summary>
+    public static Template BareBoard(LayoutData data) =>
+        new(data.Name, root => root.AddComponent<Layout>().Data = data);
+
+    /// <summary>Binds the configuration assets, each as its own type, in the configuration order.</summary>
+    private sealed class ContentInstaller(ConfigurationSet configuration, LevelsConfiguration levels) : Installer
+    {
+        public override void InstallBindings()
+        {
+            Container.BindInstance(configuration.Assets);
+            Container.BindInstance(configuration.Gameplay);
+            Container.BindInstance(configuration.Audio);
+            Container.BindInstance(configuration.Editor);
+            Container.BindInstance(levels);
+            Container.BindInstance(configuration.GUI);
+            Container.BindInstance(configuration.Analytics);
+            Container.BindInstance(configuration.Ads);
+            Container.BindInstance(configuration.Monetization);
+        }
+    }
+}

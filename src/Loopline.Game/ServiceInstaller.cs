@@ -1,0 +1,113 @@
+using System.Numerics;
+using Loopline.Engine;
+using Loopline.Engine.Container;
+using Loopline.Engine.Content;
+using Loopline.Engine.Signals;
+using Loopline.Game.Level;
+using QJExtensions.AutoGUI;
+
+namespace Loopline.Game;
+
+/// <summary>
+/// The composition root of the game scene: the game's signals, then its services as eager single
+/// instances in a fixed order (also the order of every injected list and of the initialise calls),
+/// the game manager and the board input as components, and the board factories.
+/// </summary>
+public sealed class ServiceInstaller : Installer
+{
+    public const string ControllersParent = "Controllers";
+    public const string InputParent = "Input";
+
+    /// <summary>The save file, in the persistent data folder.</summary>
+    public const string SaveFileName = "/qjpp";
+
+    private ParentController parentController = null!;
+
+    public void DependencyInjection(ParentController parentController) => this.parentController = parentController;
+
+    public override void InstallBindings()
+    {
+        // 1. audio: the audio installer (sound and haptic signals, audio-source pool, audio
+        //    controller) comes with the audio services; until then only its six signals are declared
+        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxOneShot>().OptionalSubscriber();
+        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxOneShotDelay>().OptionalSubscriber();
+        Container.DeclareSignal<AudioAndHapticSignals.PlayHaptic>().OptionalSubscriber();
+        Container.DeclareSignal<AudioAndHapticSignals.PlayHapticDelay>().OptionalSubscriber();
+        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxAndHaptic>().OptionalSubscriber();
+        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxAndHapticDelay>().OptionalSubscriber();
+
+        // 2. the game's signals
+        Container.DeclareSignalWithInterfaces<Signals.LockInput>().Synchronous().OptionalSubscriber();
+        Container.DeclareSignal<Signals.PreGameStateChange>().OptionalSubscriber();
+        Container.DeclareSignal<Signals.PostGameStateChange>().OptionalSubscriber();
+        Container.DeclareSignal<Signals.GetTutorial>().OptionalSubscriber();
+        Container.DeclareSignal<Signals.OnLevelsSkipped>().OptionalSubscriber();
+        // Signals.PlayCoinParticles comes with the reward particles
+        Container.DeclareSignal<MonetizationSignals.OnVirtualPurchase>().OptionalSubscriber();
+        Container.DeclareSignal<MonetizationSignals.OnRVWatched>().OptionalSubscriber();
+        Container.DeclareSignal<MonetizationSignals.ShowRateUs>().OptionalSubscriber();
+        Container.DeclareSignal<GameplaySignals.OnExitReached>().OptionalSubscriber();
+        Container.DeclareSignal<GameplaySignals.OnPlatformEmptied>().OptionalSubscriber();
+        Container.DeclareSignal<GameplaySignals.TracksFillCheck>().OptionalSubscriber();
+        Container.DeclareSignal<GameplaySignals.OnMove>().OptionalSubscriber();
+        Container.DeclareSignal<BoosterSignals.GetBooster>().OptionalSubscriber();
+        Container.DeclareSignal<BoosterSignals.StartBoosterHint>().OptionalSubscriber();
+        Container.DeclareSignal<BoosterSignals.StopBoosterHint>().OptionalSubscriber();
+        Container.DeclareSignal<BoosterSignals.UnlockSlotHint>().OptionalSubscriber();
+        Container.DeclareSignal<BoosterSignals.SlotUnlocked>().OptionalSubscriber();
+
+        // the save file in the persistent data folder, unless a test bound its own
+        if (!Container.HasBinding<PlayerProgressStore>())
+        {
+            var folders = Container.Loop?.Services.GetRequired<AppFolders>()
+                ?? throw new ContainerException("ServiceInstaller needs a container with a loop");
+            Container.BindInstance(new PlayerProgressStore(folders.PersistentDataFolder + SaveFileName));
+        }
+
+        // 3. the services, in this order
+        Container.BindInterfacesAndSelfTo<LevelManager>().AsSingle().NonLazy();
+        // TrainManager
+        // SplineManager
+        // SplineGraph
+        // PlatformManager
+        // CarouselManager
+        // GuyManager
+        // BoosterHintsManager
+        // EnviroManager
+        // FeaturesManager
+        // GUIManager
+        // MenuGUIManager
+        // GameplayGUIManager
+        // WinGUIManager
+        // FailGUIManager
+        // PopupManager
+        // EventSystemManager
+        // HandController
+        // NavigationManager
+        // BoosterController
+        // DevMenu
+        // ParticleManager
+        // CoinsManager
+        // LivesManager
+        // AnalyticsController
+        // AdsManager
+        // InterstitialManager
+        // RvManager
+        // RateUsManager
+        // QJHapticController
+        // CheatTimer
+        // DayZeroTimeCounter
+
+        // 4. and 5. the game manager and the board input, each on its own object under a named parent
+        _ = parentController[ControllersParent];
+        _ = parentController[InputParent];
+        Container.Bind<GameManager>().FromNewComponentOnNewGameObject().UnderTransformGroup(ControllersParent).AsSingle().NonLazy();
+        // PlayerInput under "Input"
+
+        // 6. the factories
+        // Wagon.Factory (wagon template, spline piece, MatColor) -> Wagon.CustomFactory
+        // Guy.Factory (position, rotation, MatColor, parent) -> Guy.CustomFactory
+        // JunctionSwitch.Factory (position, rotation, parent) -> JunctionSwitch.CustomFactory
+        Container.BindFactory<Template, Vector3, Layout, Layout.Factory>().FromFactory<Layout.CustomFactory>();
+    }
+}

@@ -1,0 +1,29 @@
+namespace Loopline.Tests;
+
+public sealed class GameProgramTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "loopline-program-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AHeadlessRunStartsTheGameAndSavesWhenItsFramesEnd()
+    {
+        var result = ProgramRunner.Run(["--headless", "--frames", "20", "--data-dir", folder]);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var save = Path.Combine(folder, "qjpp");
+        Assert.True(File.Exists(save), result.ToString());
+        var json = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(save)));
+        // the first start's coins and start count reach the file when the run quits
+        Assert.Contains("\"Currency\":{\"Value\":400}", json, StringComparison.Ordinal);
+        Assert.Contains("\"SessionNumber\":1", json, StringComparison.Ordinal);
+        Assert.NotEqual(0d, System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("appQuitTime").GetDouble());
+    }
+}
