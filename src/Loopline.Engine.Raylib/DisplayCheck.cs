@@ -8,7 +8,38 @@ public static partial class DisplayCheck
     /// <summary>True when a display is reachable; otherwise <paramref name="reason"/> says why not.</summary>
     public static bool IsAvailable(out string reason)
     {
+        using var connection = Connect(out reason, out var available);
+        return available;
+    }
+
+    /// <summary>
+    /// Connects to the display and keeps the connection until disposed: an X server with no
+    /// client left resets itself, and a window opened during that reset fails.
+    /// </summary>
+    internal static Connection? Connect(out string reason, out bool available)
+    {
+        available = Probe(out reason, out var handle);
+        return handle == IntPtr.Zero ? null : new Connection(handle);
+    }
+
+    internal sealed class Connection(IntPtr handle) : IDisposable
+    {
+        private IntPtr handle = handle;
+
+        public void Dispose()
+        {
+            if (handle != IntPtr.Zero)
+            {
+                XCloseDisplay(handle);
+                handle = IntPtr.Zero;
+            }
+        }
+    }
+
+    private static bool Probe(out string reason, out IntPtr connection)
+    {
         reason = "";
+        connection = IntPtr.Zero;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return true;
@@ -23,13 +54,12 @@ public static partial class DisplayCheck
         }
         try
         {
-            var handle = XOpenDisplay(null);
-            if (handle == IntPtr.Zero)
+            connection = XOpenDisplay(null);
+            if (connection == IntPtr.Zero)
             {
                 reason = $"cannot connect to the X display '{display}'.";
                 return false;
             }
-            XCloseDisplay(handle);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -44,6 +44,7 @@ public sealed class RaylibHost : IDisposable
     private RaylibRenderer? renderer;
     private RaylibInput? input;
     private bool open;
+    private volatile bool interrupted;
     private int appliedTargetFps = int.MinValue;
 
     public RaylibHost(GameLoop loop, RaylibHostOptions? options = null)
@@ -77,12 +78,15 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public int Run()
     {
-        if (!DisplayCheck.IsAvailable(out var reason))
+        using (var display = DisplayCheck.Connect(out var reason, out var available))
         {
-            Console.Error.WriteLine("Loopline cannot open its window: " + reason);
-            return 2;
+            if (!available)
+            {
+                Console.Error.WriteLine("Loopline cannot open its window: " + reason);
+                return 2;
+            }
+            Open();
         }
-        Open();
         if (!open)
         {
             Console.Error.WriteLine("Loopline cannot open its window: Raylib could not create an OpenGL 3.3 context.");
@@ -90,18 +94,27 @@ public sealed class RaylibHost : IDisposable
         }
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        Console.CancelKeyPress += OnInterrupt;
         try
         {
             return RunFrames();
         }
         finally
         {
+            Console.CancelKeyPress -= OnInterrupt;
             SynchronizationContext.SetSynchronizationContext(previousContext);
             Close();
         }
     }
 
     public void Dispose() => Close();
+
+    // Ctrl+C ends the run like closing the window, so the quit calls (and saves) still happen
+    private void OnInterrupt(object? sender, ConsoleCancelEventArgs e)
+    {
+        e.Cancel = true;
+        interrupted = true;
+    }
 
     private void Open()
     {
@@ -183,7 +196,7 @@ public sealed class RaylibHost : IDisposable
         var limit = options.ScreenshotPath is not null && options.Frames <= 0 ? 3 : options.Frames;
         while (!loop.QuitRequested)
         {
-            if (RL.WindowShouldClose())
+            if (RL.WindowShouldClose() || interrupted)
             {
                 loop.Quit();
                 break;
@@ -289,6 +302,10 @@ public sealed class RaylibHost : IDisposable
             return;
         }
         open = false;
+        foreach (var layer in layers)
+        {
+            (layer as IDisposable)?.Dispose();
+        }
         renderer?.Dispose();
         renderer = null;
         if (AudioAvailable)

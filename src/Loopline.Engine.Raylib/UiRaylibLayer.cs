@@ -29,8 +29,8 @@ public sealed class UiRaylibLayer : IRaylibLayer, IDisposable
         var list = UiSystem.Of(loop).DrawList;
         var screenHeight = Raylib_cs.Raylib.GetScreenHeight();
         Rlgl.DrawRenderBatchActive();
+        // quads of mirrored or radial-filled images wind either way
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
         currentClip = Rect.Unbounded;
         scissorOn = false;
         var quads = list.Quads;
@@ -53,11 +53,18 @@ public sealed class UiRaylibLayer : IRaylibLayer, IDisposable
             Raylib_cs.Raylib.EndScissorMode();
         }
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
     }
 
+    /// <summary>Unloads textures and fonts; call it before the window closes (after, the GPU data is gone anyway).</summary>
     public void Dispose()
     {
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            textures.Clear();
+            fonts.Clear();
+            whiteLoaded = false;
+            return;
+        }
         foreach (var texture in textures.Values)
         {
             Raylib_cs.Raylib.UnloadTexture(texture);

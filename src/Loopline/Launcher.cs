@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Loopline.Engine;
 using Loopline.Engine.Content;
 using Loopline.Engine.Raylib;
-using Loopline.Engine.Reactive;
 
 namespace Loopline;
 
@@ -42,14 +41,9 @@ public static class Launcher
         }
     }
 
-    /// <summary>The engine services every run has: content and folders, R3 on the loop, input.</summary>
-    public static EngineContent InstallEngine(GameLoop loop, LaunchOptions options)
-    {
-        var content = EngineContent.Install(loop, new AppFolders(persistentDataFolder: options.DataDir));
-        LoopReactive.Install(loop);
-        InputDevice.Of(loop);
-        return content;
-    }
+    /// <summary>The engine services every run has, with the saved data where the command line says.</summary>
+    public static EngineContent InstallEngine(GameLoop loop, LaunchOptions options) =>
+        EngineSetup.Install(loop, new AppFolders(persistentDataFolder: options.DataDir));
 
     private static int RunHeadless(GameLoop loop, LaunchOptions options)
     {
@@ -91,5 +85,6 @@ public static class Launcher
     /// <summary>The layers drawn over the board in every run (the UI canvases go here).</summary>
     private static void AddLayers(RaylibHost host, GameLoop loop)
     {
+        host.AddLayer(new UiRaylibLayer());
     }
 }

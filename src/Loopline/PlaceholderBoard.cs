@@ -1,13 +1,14 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
+using Loopline.Engine.UI;
 
 namespace Loopline;
 
 /// <summary>
 /// A small board shown until the game takes over: a ground plane seen from above at an
-/// angle, a few coloured primitives (one outlined), and a text label, so every drawing path
-/// is used. The window smoke test checks its colours at the places named here.
+/// angle, a few coloured primitives (one outlined), a text label on the board and a UI banner
+/// over it, so every drawing path is used. The window smoke test checks its colours at the places named here.
 /// </summary>
 public static class PlaceholderBoard
 {
@@ -60,6 +61,11 @@ public static class PlaceholderBoard
         text.Text = "Loopline";
         text.Size = 1.4f;
         text.Color = Color.White;
+
+        var canvas = Ui.CreateCanvas(scene, "Canvas");
+        var banner = Ui.CreateImage(canvas.Transform, "Banner", UiSprites.Pill, UiTheme.PanelHeader);
+        banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(640f, 120f));
+        Ui.CreateLabel(banner.Transform, "Title", "Placeholder board", 52f, UiTheme.TextLight).RectTransform.Stretch();
     }
 
     /// <summary>Turns its object about Y.</summary>

@@ -48,6 +48,9 @@ public sealed class WindowSmokeTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposab
         Assert.True(sphere.R > 150 && sphere.G > 120 && sphere.B < 90, $"sphere pixel {sphere} is not yellow");
         var label = CountWhite(png, camera, PlaceholderBoard.LabelPosition);
         Assert.True(label > 200, $"only {label} white pixels around the label");
+        // the UI layer draws the banner over the sky at the top
+        var banner = png[130, 50];
+        Assert.True(banner.R < 105 && banner.B > 220, $"banner pixel {banner} is not the banner's blue");
     }
 
     [Fact]

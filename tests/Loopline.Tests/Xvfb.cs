@@ -24,7 +24,7 @@ public sealed class Xvfb : IDisposable
         }
         for (var n = 91; n <= 99 && Display is null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (InUse(n))
             {
                 continue;
             }
@@ -34,7 +34,7 @@ public sealed class Xvfb : IDisposable
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (var arg in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (var arg in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
             {
                 start.ArgumentList.Add(arg);
             }
@@ -42,18 +42,18 @@ public sealed class Xvfb : IDisposable
             process.BeginErrorReadLine();
             process.BeginOutputReadLine();
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && !Accepts(n))
             {
                 Thread.Sleep(50);
             }
-            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (!process.HasExited && Accepts(n))
             {
                 server = process;
                 Display = $":{n}";
             }
-            else if (!process.HasExited)
+            else
             {
-                process.Kill();
+                Stop(process);
                 process.Dispose();
             }
         }
@@ -83,13 +83,62 @@ public sealed class Xvfb : IDisposable
 
     public void Dispose()
     {
-        if (server is { HasExited: false })
+        if (server is not null)
         {
-            server.Kill();
-            server.WaitForExit(5000);
+            Stop(server);
+            server.Dispose();
         }
-        server?.Dispose();
     }
+
+    // a display is taken while the process named in its lock file lives
+    private static bool InUse(int n)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
+            return !int.TryParse(text, out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    private static bool Accepts(int n)
+    {
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
+    }
+
+    // SIGTERM lets Xvfb remove its lock and socket; SIGKILL only when it does not stop
+    private static void Stop(Process process)
+    {
+        if (process.HasExited)
+        {
+            return;
+        }
+        _ = SendSignal(process.Id, 15);
+        if (!process.WaitForExit(5000))
+        {
+            process.Kill();
+            process.WaitForExit(5000);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 }
 
 /// <summary>A test that needs a display; skipped, with the reason, when no display can be had.</summary>

@@ -17,7 +17,7 @@ public sealed partial class DiContainer
     public object Resolve(Type contract)
     {
         ThrowIfDisposed();
-        return ResolveFor(contract, null, "a Resolve call", "?")!;
+        return ResolveFor(contract, null, "a Resolve call", null)!;
     }
 
     /// <summary>The bound object, or null when nothing is bound under <typeparamref name="T"/>.</summary>
@@ -146,7 +146,7 @@ public sealed partial class DiContainer
             case BindingSource.Instance:
                 return binding.Instance!;
             case BindingSource.Method:
-                return Register(binding, register, Guarded(binding.Name, () => binding.Method!(this)));
+                return Register(binding, register, Checked(binding, Guarded(binding.Name, () => binding.Method!(this))));
             case BindingSource.Custom:
                 var custom = Register(binding, register, binding.Creator!(this));
                 binding.AfterCreate?.Invoke(this, custom);
@@ -185,11 +185,11 @@ public sealed partial class DiContainer
         }
         var scene = Scene;
         var parent = ParentFor(binding);
+        var component = (Component)Construct(info, register ? binding : null, null, null);
         scene.BeginDeferredCreation();
         try
         {
             var owner = new GameObject(binding.ObjectName ?? concrete.Name, scene, parent);
-            var component = (Component)Construct(info, register ? binding : null, null, null);
             owner.AddComponent(component);
             injectedDirectly.Add(component);
             // registered before injection: whoever its injection builds may ask for it already
@@ -207,6 +207,7 @@ public sealed partial class DiContainer
     {
         var template = binding.Template!;
         var scene = Scene;
+        RequireInjector(scene, template);
         var parent = ParentFor(binding);
         scene.BeginDeferredCreation();
         try
@@ -231,10 +232,7 @@ public sealed partial class DiContainer
     {
         ThrowIfDisposed();
         var scene = parent?.GameObject.Scene ?? Scene;
-        if (scene.ComponentInjector != InjectComponent)
-        {
-            throw new ContainerException($"Cannot instantiate '{template.Name}': this container is not the injector of its scene");
-        }
+        RequireInjector(scene, template);
         scene.BeginDeferredCreation();
         try
         {
@@ -249,6 +247,30 @@ public sealed partial class DiContainer
         {
             scene.EndDeferredCreation();
         }
+    }
+
+    private void RequireInjector(Scene scene, Template template)
+    {
+        if (scene.ComponentInjector != InjectComponent)
+        {
+            throw new ContainerException($"Cannot instantiate '{template.Name}': this container is not the injector of its scene");
+        }
+    }
+
+    private static object Checked(Binding binding, object? instance)
+    {
+        if (instance is null)
+        {
+            throw new ContainerException($"The FromMethod of {binding.Name} returned null");
+        }
+        foreach (var contract in binding.Contracts)
+        {
+            if (!contract.IsInstanceOfType(instance))
+            {
+                throw new ContainerException($"The FromMethod of {binding.Name} made a {TypeNames.Of(instance.GetType())}, which is not a {TypeNames.Of(contract)}");
+            }
+        }
+        return instance;
     }
 
     private static T ComponentOf<T>(GameObject root, Template template)
@@ -405,7 +427,7 @@ public sealed partial class DiContainer
         throw MissingError(slot.Type, requester, $"{member} parameter '{slot.Name}'");
     }
 
-    private object? ResolveFor(Type contract, InjectionSlot? slot, string requester, string member)
+    private object? ResolveFor(Type contract, InjectionSlot? slot, string requester, string? member)
     {
         if (byContract.TryGetValue(contract, out var list))
         {
@@ -414,18 +436,18 @@ public sealed partial class DiContainer
         var probe = slot ?? ProbeSlot(contract);
         if (probe?.ElementType is not null)
         {
-            return ResolveSlot(probe, requester, member);
+            return ResolveSlot(probe, requester, member ?? "Resolve");
         }
         throw MissingError(contract, requester, member);
     }
 
-    private object Single(List<Binding> list, Type contract, string requester, string member)
+    private object Single(List<Binding> list, Type contract, string requester, string? member)
     {
         if (list.Count > 1)
         {
             var names = string.Join(", ", list.Select(b => b.Name));
             throw new ContainerException(
-                $"{list.Count} bindings for {TypeNames.Of(contract)} ({names}), asked for by {requester} ({member}); ask for a list of {TypeNames.Of(contract)} instead{PathText()}");
+                $"{list.Count} bindings for {TypeNames.Of(contract)} ({names}), asked for by {Who(requester, member)}; ask for a list of {TypeNames.Of(contract)} instead{PathText()}");
         }
         return GetInstance(list[0]);
     }
@@ -436,8 +458,10 @@ public sealed partial class DiContainer
         return slot.ElementType is null ? null : slot;
     }
 
-    private ContainerException MissingError(Type contract, string requester, string member) =>
-        new($"No binding for {TypeNames.Of(contract)}, asked for by {requester} ({member}){PathText()}");
+    private ContainerException MissingError(Type contract, string requester, string? member) =>
+        new($"No binding for {TypeNames.Of(contract)}, asked for by {Who(requester, member)}{PathText()}");
+
+    private static string Who(string requester, string? member) => member is null ? requester : $"{requester} ({member})";
 
     private ContainerException CycleError(Binding binding)
     {
@@ -490,7 +514,8 @@ public sealed partial class DiContainer
         var unused = Array.IndexOf(used, false);
         if (unused >= 0)
         {
-            throw new ContainerException($"{info.Name} has no constructor parameter for the extra argument {TypeNames.Of(extras[unused].GetType())}");
+            var what = extras[unused] is { } extra ? TypeNames.Of(extra.GetType()) : "null";
+            throw new ContainerException($"{info.Name} has no constructor parameter for the extra argument {what}");
         }
         return index;
     }

@@ -15,6 +15,7 @@ public sealed partial class DiContainer : IDisposable
     private readonly List<object> injectQueue = [];
     private readonly List<Action> disposeActions = [];
     private readonly Action<Component>? previousInjector;
+    private bool disposing;
     private bool disposed;
 
     public DiContainer(GameLoop? loop = null)
@@ -91,17 +92,22 @@ public sealed partial class DiContainer : IDisposable
     // ---- installers ----
 
     /// <summary>Runs an installer now: injects it, then calls its InstallBindings.</summary>
-    public void Install(Installer installer)
+    public void Install(Installer installer) => Install(installer, true);
+
+    /// <summary>Creates an installer with injection (from what is bound so far), then runs it.</summary>
+    public void Install<TInstaller>()
+        where TInstaller : Installer => Install(Instantiate<TInstaller>(), false);
+
+    internal void Install(Installer installer, bool inject)
     {
         ArgumentNullException.ThrowIfNull(installer);
         installer.Container = this;
-        Inject(installer);
+        if (inject)
+        {
+            Inject(installer);
+        }
         installer.InstallBindings();
     }
-
-    /// <summary>Creates an installer with constructor injection (from what is bound so far), then runs it.</summary>
-    public void Install<TInstaller>()
-        where TInstaller : Installer => Install(Instantiate<TInstaller>());
 
     // ---- life cycle ----
 
@@ -151,11 +157,12 @@ public sealed partial class DiContainer : IDisposable
     /// <summary>Scene end: disposes in reverse binding order, then removes signal routes and the injector.</summary>
     public void Dispose()
     {
-        if (disposed)
+        if (disposing)
         {
             return;
         }
-        disposed = true;
+        // services may still resolve while they are disposed; afterwards the container refuses
+        disposing = true;
         var done = new HashSet<object>(ReferenceEqualityComparer.Instance);
         for (var i = bindings.Count - 1; i >= 0; i--)
         {
@@ -184,6 +191,7 @@ public sealed partial class DiContainer : IDisposable
             }
         }
         disposeActions.Clear();
+        disposed = true;
         if (Loop is not null && Loop.Scene.ComponentInjector == InjectComponent)
         {
             Loop.Scene.ComponentInjector = previousInjector;

@@ -25,3 +25,13 @@ public interface INamedParents
     /// <summary>The parent named <paramref name="name"/>, created when missing.</summary>
     Transform this[string name] { get; }
 }
+
+/// <summary>
+/// Named parents from a lookup function, for binding a parent service that does not implement
+/// <see cref="INamedParents"/> itself:
+/// <c>Container.Bind&lt;INamedParents&gt;().FromInstance(new NamedParents(key =&gt; parentController[key]))</c>.
+/// </summary>
+public sealed class NamedParents(Func<string, Transform> lookup) : INamedParents
+{
+    public Transform this[string name] => lookup(name);
+}

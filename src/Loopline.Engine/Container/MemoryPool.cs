@@ -34,7 +34,8 @@ public sealed class MemoryPoolSettings
 /// <see cref="MemoryPoolSettings.ExpandBy"/> new ones when none is parked); a despawn parks it again,
 /// or destroys it when <see cref="MemoryPoolSettings.MaxSize"/> items are parked already.
 /// Component items have their object activated on spawn and deactivated when parked; a destroyed
-/// item's object is destroyed. Override the hooks to reset items.
+/// item's object is destroyed, and an item whose object was destroyed elsewhere is dropped.
+/// Override the hooks to reset items.
 /// </summary>
 public abstract class MemoryPoolBase<TValue> : IMemoryPool
     where TValue : class
@@ -62,6 +63,10 @@ public abstract class MemoryPoolBase<TValue> : IMemoryPool
             throw new InvalidOperationException($"{TypeNames.Of(GetType())}: this {TypeNames.Of(item.GetType())} is not spawned from this pool (despawned twice?)");
         }
         OnDespawned(item);
+        if (IsGone(item))
+        {
+            return;
+        }
         if (inactive.Count >= settings.MaxSize)
         {
             Destroy(item);
@@ -115,15 +120,24 @@ public abstract class MemoryPoolBase<TValue> : IMemoryPool
     /// <summary>Takes a parked item (growing when none), marks it spawned and activates it.</summary>
     protected TValue Take()
     {
-        if (inactive.Count == 0)
+        TValue? item = null;
+        while (item is null)
         {
-            var grow = Math.Max(1, settings.ExpandBy);
-            for (var i = 0; i < grow; i++)
+            if (inactive.Count == 0)
             {
-                inactive.Push(MakeParked());
+                var grow = Math.Max(1, settings.ExpandBy);
+                for (var i = 0; i < grow; i++)
+                {
+                    inactive.Push(MakeParked());
+                }
+            }
+            item = inactive.Pop();
+            if (IsGone(item))
+            {
+                // destroyed with its parent while parked: let it go and take another
+                item = null;
             }
         }
-        var item = inactive.Pop();
         active.Add(item);
         SetActive(item, true);
         return item;
@@ -147,6 +161,8 @@ public abstract class MemoryPoolBase<TValue> : IMemoryPool
             GameObject.Destroy(component.GameObjectOrNull);
         }
     }
+
+    private static bool IsGone(TValue item) => item is Component { IsDestroyed: true };
 
     private static void SetActive(TValue item, bool value)
     {

@@ -14,7 +14,7 @@ namespace Loopline.Engine.Container;
 /// </summary>
 public sealed class SceneContext : IDisposable
 {
-    private readonly List<Func<Installer>> installers = [];
+    private readonly List<(Func<Installer> Make, bool Inject)> installers = [];
     private readonly GameLoop loop;
     private bool quitHooked;
 
@@ -33,7 +33,7 @@ public sealed class SceneContext : IDisposable
     public SceneContext AddInstaller(Installer installer)
     {
         ArgumentNullException.ThrowIfNull(installer);
-        installers.Add(() => installer);
+        installers.Add((() => installer, true));
         return this;
     }
 
@@ -41,7 +41,7 @@ public sealed class SceneContext : IDisposable
     public SceneContext AddInstaller<TInstaller>()
         where TInstaller : Installer
     {
-        installers.Add(() => Container.Instantiate<TInstaller>());
+        installers.Add((() => Container.Instantiate<TInstaller>(), false));
         return this;
     }
 
@@ -53,9 +53,9 @@ public sealed class SceneContext : IDisposable
             throw new ContainerException("The scene context is already running");
         }
         IsRunning = true;
-        foreach (var make in installers)
+        foreach (var (make, inject) in installers)
         {
-            Container.Install(make());
+            Container.Install(make(), inject);
         }
         loop.Quitting += Dispose;
         quitHooked = true;

@@ -70,7 +70,7 @@ public sealed class Scene
 
     private GameObject Instantiate(Template template, Transform? parent, (Vector3 Position, Quaternion Rotation)? placement)
     {
-        GameObject root;
+        GameObject? root = null;
         BeginDeferredCreation();
         try
         {
@@ -81,10 +81,18 @@ public sealed class Scene
             }
             template.Build(root);
         }
-        finally
+        catch
         {
+            // a failed build leaves nothing behind: its components are never created
+            root?.Destroy();
             EndDeferredCreation();
+            if (root is not null)
+            {
+                DestroyNow(root);
+            }
+            throw;
         }
+        EndDeferredCreation();
         return root;
     }
 

@@ -68,6 +68,7 @@ public sealed class SignalBus : ILoopSystem
     public void Fire<TSignal>(TSignal signal)
         where TSignal : notnull
     {
+        ArgumentNullException.ThrowIfNull(signal);
         var type = signal.GetType();
         if (!declarations.TryGetValue(type, out var declaration) || !declaration.Explicit)
         {
@@ -83,6 +84,7 @@ public sealed class SignalBus : ILoopSystem
     public void FireAs<TInterface>(TInterface signal)
         where TInterface : notnull
     {
+        ArgumentNullException.ThrowIfNull(signal);
         var declaration = declarations.GetValueOrDefault(typeof(TInterface)) ?? throw Undeclared(typeof(TInterface), "sent");
         // the record's own declaration decides the delivery when there is one
         var delivery = declarations.TryGetValue(signal.GetType(), out var own) ? own.Delivery : declaration.Delivery;

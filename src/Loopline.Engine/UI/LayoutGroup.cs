@@ -36,9 +36,10 @@ public abstract class LayoutGroup : Component, IUiLayoutHook
         {
             var total = 0f;
             var count = 0;
-            foreach (var child in Transform.Children)
+            var children = Transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                if (Member(child) is { } rect)
+                if (Member(children[i]) is { } rect)
                 {
                     total += IsVertical ? rect.SizeDelta.Y : rect.SizeDelta.X;
                     count++;
@@ -73,9 +74,10 @@ public abstract class LayoutGroup : Component, IUiLayoutHook
         var innerHeight = r.Height - Padding.Top - Padding.Bottom;
         var cross = IsVertical ? (int)ChildAlignment % 3 : (int)ChildAlignment / 3;
         var cursor = IsVertical ? (float)Padding.Top : Padding.Left;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (Member(child) is not { } rect)
+            if (Member(children[i]) is not { } rect)
             {
                 continue;
             }

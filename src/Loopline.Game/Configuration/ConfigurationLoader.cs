@@ -1,4 +1,5 @@
 using System.Text.Json;
+using QJExtensions.Dictionary;
 
 namespace Loopline.Game.Configuration;
 
@@ -57,7 +58,8 @@ public static class ConfigurationLoader
         }
         catch (JsonException e)
         {
-            throw new ConfigurationException(file, FieldOf(e.Path), ReasonOf(e), e);
+            var field = NestedJsonException.Combine(e.Path, (e as NestedJsonException)?.RelativePath);
+            throw new ConfigurationException(file, field.Length == 0 ? "(file)" : field, ReasonOf(e), e);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or FormatException)
         {
@@ -75,15 +77,6 @@ public static class ConfigurationLoader
             throw new ConfigurationException(file, field, reason);
         }
         return asset;
-    }
-
-    private static string FieldOf(string? path)
-    {
-        if (string.IsNullOrEmpty(path) || path == "$")
-        {
-            return "(file)";
-        }
-        return path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
     }
 
     private static string ReasonOf(JsonException e)

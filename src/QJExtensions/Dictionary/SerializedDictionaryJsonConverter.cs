@@ -37,13 +37,29 @@ public sealed class SerializedDictionaryJsonConverter<TKey, TValue> : JsonConver
                     var name = reader.GetString()!;
                     var key = ParseKey(name);
                     reader.Read();
-                    result[key] = JsonSerializer.Deserialize<TValue>(ref reader, options)!;
+                    try
+                    {
+                        result[key] = JsonSerializer.Deserialize<TValue>(ref reader, options)!;
+                    }
+                    catch (JsonException fault)
+                    {
+                        throw NestedJsonException.At(name, fault);
+                    }
                 }
                 return result;
             case JsonTokenType.StartArray:
+                var index = 0;
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    ReadStoredPair(ref reader, options, result);
+                    try
+                    {
+                        ReadStoredPair(ref reader, options, result);
+                    }
+                    catch (JsonException fault)
+                    {
+                        throw NestedJsonException.At($"[{index}]", fault);
+                    }
+                    index++;
                 }
                 return result;
             default:

@@ -256,4 +256,42 @@ public class BindingTests
         Assert.Equal("default", widest.Text);
         Assert.Equal("given", container.Instantiate<Widest>("given").Text);
     }
+
+    public sealed class Counted : IInitializable, IDisposable
+    {
+        public int Initialized { get; private set; }
+
+        public int Disposed { get; private set; }
+
+        public void Initialize() => Initialized++;
+
+        public void Dispose() => Disposed++;
+    }
+
+    // how the object is bound; whether the container initialises and disposes it
+    [Theory]
+    [InlineData("self only", 0, 0)]
+    [InlineData("self and interfaces", 1, 1)]
+    [InlineData("self and interfaces, lazy", 1, 1)]
+    [InlineData("interfaces", 1, 1)]
+    [InlineData("named: initializable", 1, 0)]
+    [InlineData("instance, self and interfaces", 1, 1)]
+    public void OnlyBindingsReachableAsTheLifeCycleInterfacesAreInitialisedAndDisposed(string binding, int initialized, int disposed)
+    {
+        var container = new DiContainer();
+        var counted = new Counted();
+        _ = binding switch
+        {
+            "self only" => container.Bind<Counted>().FromInstance(counted).NonLazy(),
+            "self and interfaces" => container.BindInterfacesAndSelfTo<Counted>().FromMethod(_ => counted).NonLazy(),
+            "self and interfaces, lazy" => container.BindInterfacesAndSelfTo<Counted>().FromMethod(_ => counted),
+            "interfaces" => container.BindInterfacesTo<Counted>().FromMethod(_ => counted).NonLazy(),
+            "named: initializable" => container.Bind<IInitializable>().FromMethod(_ => counted).NonLazy(),
+            _ => container.BindInterfacesAndSelfTo<Counted>().FromInstance(counted),
+        };
+        container.Start();
+        container.Dispose();
+        Assert.Equal(initialized, counted.Initialized);
+        Assert.Equal(disposed, counted.Disposed);
+    }
 }

@@ -4,7 +4,7 @@ using Loopline.Engine.Container;
 namespace Loopline.Engine.Tests.Container;
 
 /// <summary>Named parents under one root, like the UI framework's parent controller.</summary>
-public sealed class TestParents(Scene scene) : INamedParents
+public sealed class TestParents(global::Loopline.Engine.Scene scene) : INamedParents
 {
     private readonly Dictionary<string, Transform> parents = [];
     private readonly Transform root = scene.CreateObject("---Dynamic Objects").Transform;
@@ -173,5 +173,20 @@ public class ComponentTests
         Assert.Equal(new Vector3(1, 2, 3), piece.Transform.Position);
         Assert.Same(parent, piece.Transform.Parent!.Parent);
         Assert.Equal(["inject", "awake injected"], piece.Calls);
+    }
+
+    [Fact]
+    public void ComponentAddedThroughTheContainerIsInjectedBeforeAwake()
+    {
+        var host = new HeadlessHost();
+        var container = new DiContainer(host.Loop);
+        container.BindInstance(new Progress());
+        container.Bind<AudioController>().AsSingle();
+        container.Bind<GameManager>().FromNewComponentOnNewGameObject().AsSingle();
+        container.Bind<LevelManager>().AsSingle();
+        container.Start();
+        var piece = container.InstantiateComponent<Piece>(host.Scene.CreateObject("Platform"));
+        host.RunFrame();
+        Assert.Equal(["inject", "awake injected", "start"], piece.Calls);
     }
 }

@@ -171,4 +171,18 @@ public class FactoryAndPoolTests
         pool.Despawn(again);
         Assert.Throws<InvalidOperationException>(() => pool.Despawn(again));
     }
+
+    [Fact]
+    public void ItemsDestroyedWithTheirParentAreDroppedAndReplaced()
+    {
+        var pool = AudioPool(out var host);
+        var audio = host.Scene.FindRoot("---Dynamic Objects")!.Transform.Find("Audio")!;
+        audio.GameObject.Destroy();
+        host.RunFrame();
+        var item = pool.Spawn("coin", 1f);
+        Assert.False(item.IsDestroyed);
+        Assert.Equal("Audio", item.Transform.Parent!.GameObject.Name);
+        Assert.False(item.Transform.Parent.GameObject.IsDestroyed);
+        Assert.Equal(1, pool.NumTotal);
+    }
 }

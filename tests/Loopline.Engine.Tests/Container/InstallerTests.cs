@@ -63,18 +63,24 @@ public class InstallerTests
     /// <summary>Receives what earlier installers bound through DependencyInjection, then installs another installer first.</summary>
     public sealed class ServiceInstaller : Installer
     {
-        public ApiUi? Injected { get; private set; }
+        public static int Injections;
 
         public override void InstallBindings()
         {
+            Assert.Equal(1, Injections);
             Container.Install<AudioInstaller>();
         }
 
-        private void DependencyInjection(AudioSettings settings) => _ = settings;
+        private void DependencyInjection(AudioSettings settings)
+        {
+            _ = settings;
+            Injections++;
+        }
     }
 
     private static (HeadlessHost Host, SceneContext Context) Run()
     {
+        ServiceInstaller.Injections = 0;
         var host = new HeadlessHost();
         var context = new SceneContext(host.Loop)
             .AddInstaller(new SettingsInstaller())

@@ -63,6 +63,23 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void FailedTemplateBuildLeavesNothingBehind()
+    {
+        var host = new HeadlessHost();
+        var journal = new List<string>();
+        var template = new Template("broken", root =>
+        {
+            Recorder.AddTo(root, journal);
+            throw new InvalidOperationException("bad layout");
+        });
+        Assert.Throws<InvalidOperationException>(() => host.Scene.Instantiate(template));
+        Assert.Empty(host.Scene.Roots);
+        Assert.Empty(journal);
+        host.RunFrame();
+        Assert.Empty(journal);
+    }
+
+    [Fact]
     public void ComponentAddedDuringUpdateStartsNextFrameBeforeItsFirstCalls()
     {
         var host = new HeadlessHost(frameSeconds: 0.02f);

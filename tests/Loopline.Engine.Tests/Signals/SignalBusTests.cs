@@ -187,4 +187,32 @@ public class SignalBusTests
         bus.Fire(new StateChange(0));
         Assert.Equal(0, count);
     }
+
+    private sealed class Sender : Component
+    {
+        public SignalBus? Bus { get; set; }
+
+        public List<string> Seen { get; } = [];
+
+        protected internal override void Update() => Bus!.Fire(new ScreenOpened("sent in update"));
+
+        protected internal override void LateUpdate() => Seen.Add("late update: " + Bus!.QueuedCount + " queued");
+    }
+
+    [Fact]
+    public void AsynchronousSignalSentDuringAFrameIsDeliveredInThatFramesBusPhase()
+    {
+        var host = new HeadlessHost();
+        var context = new SceneContext(host.Loop);
+        context.Run();
+        var bus = context.Container.Resolve<SignalBus>();
+        bus.Declare<ScreenOpened>().Asynchronous();
+        var sender = host.Scene.CreateObject("sender").AddComponent<Sender>();
+        sender.Bus = bus;
+        bus.Subscribe<ScreenOpened>(s => sender.Seen.Add(s.Screen));
+        host.RunFrame();
+        sender.Enabled = false;
+        Assert.Equal(["late update: 1 queued", "sent in update"], sender.Seen);
+        Assert.Equal(0, bus.QueuedCount);
+    }
 }
