@@ -495,21 +495,21 @@ internal sealed class LayoutValidator
             {
                 Error(at + ".ColorSetup", "is only read with UseManualColors");
             }
-            if (platform.Tunnel is { } tunnel && tunnel.Count < 0)
+            if (platform.Tunnel is { } tunnel)
             {
-                Error(at + ".Tunnel.Count", $"must be 0 or more, was {tunnel.Count}");
-            }
-            if (platform.Tunnel is { Colors.Count: > 0 } queued)
-            {
-                if (queued.Colors.Count != queued.Count)
+                if (tunnel.Count < 0)
                 {
-                    Error(at + ".Tunnel.Colors", $"names {queued.Colors.Count} colour(s) for a tunnel of {queued.Count}");
+                    Error(at + ".Tunnel.Count", $"must be 0 or more, was {tunnel.Count}");
                 }
-                for (var c = 0; c < queued.Colors.Count; c++)
+                else if (tunnel.Colors.Count > 0 && tunnel.Colors.Count != tunnel.Count)
                 {
-                    if (!LayoutRules.IsPassengerColor(queued.Colors[c]))
+                    Error(at + ".Tunnel.Colors", $"needs one colour per queued passenger ({tunnel.Count}), found {tunnel.Colors.Count}");
+                }
+                for (var c = 0; c < tunnel.Colors.Count; c++)
+                {
+                    if (!LayoutRules.IsPassengerColor(tunnel.Colors[c]))
                     {
-                        Error($"{at}.Tunnel.Colors[{c}]", $"{queued.Colors[c]} is not a passenger colour");
+                        Error($"{at}.Tunnel.Colors[{c}]", $"{tunnel.Colors[c]} is not a passenger colour");
                     }
                 }
             }

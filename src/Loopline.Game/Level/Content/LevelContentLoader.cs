@@ -386,25 +386,11 @@ public static class LevelContentLoader
         foreach (var platform in layout.Platforms)
         {
             generated += platform.PassengersToFillCount;
-            if (platform.Tunnel is { Colors.Count: > 0 } tunnel)
+            var handSet = (platform.UseManualColors ? platform.ColorSetup.SelectMany(row => row) : [])
+                .Concat(platform.Tunnel?.Colors ?? []);
+            foreach (var color in handSet)
             {
-                // a tunnel queue set by hand needs no generated colours
-                generated -= tunnel.Count;
-                foreach (var color in tunnel.Colors)
-                {
-                    manual[color] = manual.GetValueOrDefault(color) + 1;
-                }
-            }
-            if (!platform.UseManualColors)
-            {
-                continue;
-            }
-            foreach (var row in platform.ColorSetup)
-            {
-                foreach (var color in row)
-                {
-                    manual[color] = manual.GetValueOrDefault(color) + 1;
-                }
+                manual[color] = manual.GetValueOrDefault(color) + 1;
             }
         }
         generated += layout.Carousels.Sum(c => c.Segments.Sum(s => s.Holders));
