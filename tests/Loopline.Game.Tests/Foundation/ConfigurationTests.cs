@@ -143,3 +143,16 @@ public sealed class ConfigurationValidationTests
         Assert.Equal(["Sound clip at index 1 in Win is null."], log.Messages(Loopline.Engine.LogLevel.Warning));
     }
 }
+
+public sealed class ConfigurationLoaderTests
+{
+    [Fact]
+    public async Task TheStaticLoadersReadTheContentFolder()
+    {
+        Assert.Equal(4, Configuration.Configuration.Load<GameplayConfiguration>()!.Train.MaxTrainsInMove);
+        Assert.IsType<AdsConfiguration>(Configuration.Configuration.Load(typeof(AdsConfiguration)));
+        var monetization = await Configuration.Configuration.LoadAsync<MonetizationConfiguration>();
+        Assert.Equal(5, monetization!.Lives.Max);
+        Assert.Equal(5, ConfigurationLoader.LoadAll(new Engine.Content.AppFolders()).Monetization.Lives.Max);
+    }
+}
