@@ -294,6 +294,49 @@ public sealed class GameManagerTests
         Assert.Same(game.Scene.Levels.Configuration.GetRepeatingLevel(0, 0), LevelManager.CurrentLevel);
     }
 
+    [Fact]
+    public void WithTheMenuEnabledAFirstStartPlaysAndALaterStartOpensTheMenu()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "loopline-game-" + Guid.NewGuid().ToString("N"));
+        var menu = new GameSceneOptions { Gui = new QJExtensions.AutoGUI.GUIAPIConfigurator { MenuEnabled = true } };
+        try
+        {
+            using (var first = new GameHarness(folder, menu))
+            {
+                first.RunToGameplay();
+                first.Game.OnLevelWin();
+                first.Host.RunFrame();
+            }
+            using var second = new GameHarness(folder, menu);
+            Assert.True(second.Host.RunUntil(() => second.Game.IsStarted, 60));
+
+            Assert.Equal(GameState.Menu, second.Game.GameState);
+            var change = Assert.Single(second.Signals.OfType<Signals.PostGameStateChange>());
+            Assert.Equal(new Signals.PostGameStateChange(GameState.Menu, GameState.Menu), change);
+            Assert.Same(second.Scene.Levels.Configuration.GetRepeatingLevel(1, 0), LevelManager.CurrentLevel);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void ABrokenLevelBuildStopsBeforePreGameplayWithInputLocked()
+    {
+        using var game = new GameHarness();
+        game.RunToGameplay();
+        using var log = Log.Capture();
+        game.Game.Progress.Level.Value = 0;
+        LevelManager.CurrentLevel!.Layout = null;
+
+        game.Game.RunLevel();
+        game.Host.RunFrames(2);
+
+        Assert.Equal(GameState.Gameplay, game.Game.GameState);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("has no board template", StringComparison.Ordinal));
+    }
+
     private static int IndexOfCurrent(GameHarness game) =>
         game.Scene.Levels.Configuration.LevelSets[0].AllLevels.ToList().IndexOf(LevelManager.CurrentLevel!);
 }

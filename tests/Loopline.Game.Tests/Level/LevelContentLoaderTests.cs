@@ -85,6 +85,8 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["grid columns"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["ColorSetup"]![1]!.AsArray().RemoveAt(0), "Platforms[0].ColorSetup[1]", "needs 4 colour(s)"),
         ["lock without tunnel"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["Lock"] = JsonNode.Parse("""{"TrainsToUnlock": 2}"""), "Platforms[0].Lock", "this platform has none"),
         ["lock of zero"] = ("layouts/OneLoop.json", n => { n["Platforms"]![0]!["Tunnel"] = JsonNode.Parse("""{"Position": [-9, 0, 0], "Count": 0}"""); n["Platforms"]![0]!["Lock"] = JsonNode.Parse("""{"TrainsToUnlock": 0}"""); }, "Platforms[0].Lock.TrainsToUnlock", "must be 1 or more"),
+        ["tunnel colours short"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["Tunnel"] = JsonNode.Parse("""{"Position": [-9, 0, 0], "Count": 4, "Colors": ["Red", "Red"]}"""), "Platforms[0].Tunnel.Colors", "needs one colour per queued passenger (4), found 2"),
+        ["tunnel colours no train carries"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["Tunnel"] = JsonNode.Parse("""{"Position": [-9, 0, 0], "Count": 1, "Colors": ["Red"]}"""), "Platforms", "1 Red passenger(s) left after the starting trains cannot fill trains of 2 to 4 wagons"),
         ["unknown mesh"] = ("layouts/OneLoop.json", n => n["Decor"]![0]!["Mesh"] = "Teapot", "Decor[0].Mesh", "'Teapot' is not one of"),
         ["bad hex colour"] = ("layouts/OneLoop.json", n => n["Enviro"]!["Themes"]![0]!["Objects"]![0]!["Color"] = "brown", "Enviro.Themes[0].Objects[0].Color", "not a colour #RRGGBB"),
         ["camera on target"] = ("layouts/OneLoop.json", n => n["Camera"]!["Target"] = JsonNode.Parse("[0, 30, -10]"), "Camera.Target", "look away"),

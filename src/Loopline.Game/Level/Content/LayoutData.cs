@@ -205,7 +205,7 @@ public sealed record PlatformData
     public int GridCellCount => Grid.Size.X * Grid.Size.Y;
 
     /// <summary>Passengers whose colours the level's generator supplies.</summary>
-    public int PassengersToFillCount => (UseManualColors ? 0 : GridCellCount) + (Tunnel?.Count ?? 0);
+    public int PassengersToFillCount => (UseManualColors ? 0 : GridCellCount) + (Tunnel?.GeneratedCount ?? 0);
 }
 
 public sealed record TunnelData
@@ -216,6 +216,15 @@ public sealed record TunnelData
     public required Vector3 Position { get; init; }
 
     public float Yaw { get; init; }
+
+    /// <summary>
+    /// The colours of the queued passengers in the order they come out; when given, exactly
+    /// <see cref="Count"/> of them, and the level's generator leaves this tunnel alone.
+    /// </summary>
+    public IReadOnlyList<MatColor> Colors { get; init; } = [];
+
+    /// <summary>Passengers of this tunnel whose colours the generator supplies.</summary>
+    public int GeneratedCount => Colors.Count > 0 ? 0 : Count;
 
     /// <summary>Where refilled passengers appear; none means the tunnel's position.</summary>
     public Vector3? SpawnPoint { get; init; }

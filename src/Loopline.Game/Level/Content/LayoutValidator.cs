@@ -476,9 +476,23 @@ internal sealed class LayoutValidator
             {
                 Error(at + ".ColorSetup", "is only read with UseManualColors");
             }
-            if (platform.Tunnel is { } tunnel && tunnel.Count < 0)
+            if (platform.Tunnel is { } tunnel)
             {
-                Error(at + ".Tunnel.Count", $"must be 0 or more, was {tunnel.Count}");
+                if (tunnel.Count < 0)
+                {
+                    Error(at + ".Tunnel.Count", $"must be 0 or more, was {tunnel.Count}");
+                }
+                else if (tunnel.Colors.Count > 0 && tunnel.Colors.Count != tunnel.Count)
+                {
+                    Error(at + ".Tunnel.Colors", $"needs one colour per queued passenger ({tunnel.Count}), found {tunnel.Colors.Count}");
+                }
+                for (var c = 0; c < tunnel.Colors.Count; c++)
+                {
+                    if (!LayoutRules.IsPassengerColor(tunnel.Colors[c]))
+                    {
+                        Error($"{at}.Tunnel.Colors[{c}]", $"{tunnel.Colors[c]} is not a passenger colour");
+                    }
+                }
             }
             if (platform.Lock is { } platformLock)
             {

@@ -381,16 +381,11 @@ public static class LevelContentLoader
         foreach (var platform in layout.Platforms)
         {
             generated += platform.PassengersToFillCount;
-            if (!platform.UseManualColors)
+            var handSet = (platform.UseManualColors ? platform.ColorSetup.SelectMany(row => row) : [])
+                .Concat(platform.Tunnel?.Colors ?? []);
+            foreach (var color in handSet)
             {
-                continue;
-            }
-            foreach (var row in platform.ColorSetup)
-            {
-                foreach (var color in row)
-                {
-                    manual[color] = manual.GetValueOrDefault(color) + 1;
-                }
+                manual[color] = manual.GetValueOrDefault(color) + 1;
             }
         }
         generated += layout.Carousels.Sum(c => c.Segments.Sum(s => s.Holders));
