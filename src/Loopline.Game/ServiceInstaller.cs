@@ -3,6 +3,12 @@ using Loopline.Engine;
 using Loopline.Engine.Container;
 using Loopline.Engine.Content;
 using Loopline.Engine.Signals;
+using Loopline.Engine.Splines;
+using Loopline.Game.Core.Platforms;
+using Loopline.Game.Core.Splines;
+using Loopline.Game.Core.Train;
+using Loopline.Game.Input;
+using Loopline.Game.Visuals;
 using Loopline.Game.Level;
 using QJExtensions.AutoGUI;
 
@@ -66,12 +72,12 @@ public sealed class ServiceInstaller : Installer
 
         // 3. the services, in this order
         Container.BindInterfacesAndSelfTo<LevelManager>().AsSingle().NonLazy();
-        // TrainManager
-        // SplineManager
-        // SplineGraph
-        // PlatformManager
+        Container.BindInterfacesAndSelfTo<TrainManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<SplineManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<SplineGraph>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<PlatformManager>().AsSingle().NonLazy();
         // CarouselManager
-        // GuyManager
+        Container.BindInterfacesAndSelfTo<GuyManager>().AsSingle().NonLazy();
         // BoosterHintsManager
         // EnviroManager
         // FeaturesManager
@@ -81,7 +87,7 @@ public sealed class ServiceInstaller : Installer
         // WinGUIManager
         // FailGUIManager
         // PopupManager
-        // EventSystemManager
+        Container.BindInterfacesAndSelfTo<EventSystemManager>().AsSingle().NonLazy();
         // HandController
         // NavigationManager
         // BoosterController
@@ -102,12 +108,13 @@ public sealed class ServiceInstaller : Installer
         _ = parentController[ControllersParent];
         _ = parentController[InputParent];
         Container.Bind<GameManager>().FromNewComponentOnNewGameObject().UnderTransformGroup(ControllersParent).AsSingle().NonLazy();
-        // PlayerInput under "Input"
+        Container.Bind<PlayerInput>().FromNewComponentOnNewGameObject().UnderTransformGroup(InputParent).AsSingle().NonLazy();
 
         // 6. the factories
-        // Wagon.Factory (wagon template, spline piece, MatColor) -> Wagon.CustomFactory
-        // Guy.Factory (position, rotation, MatColor, parent) -> Guy.CustomFactory
-        // JunctionSwitch.Factory (position, rotation, parent) -> JunctionSwitch.CustomFactory
+        BoardTemplates.Register(Container.Loop!.Services.Templates);
+        Container.BindFactory<string, Spline, MatColor, Wagon, Wagon.Factory>().FromFactory<Wagon.CustomFactory>();
+        Container.BindFactory<Vector3, Quaternion, MatColor, Transform?, Guy, Guy.Factory>().FromFactory<Guy.CustomFactory>();
+        Container.BindFactory<Vector3, Quaternion, Transform, JunctionSwitch, JunctionSwitch.Factory>().FromFactory<JunctionSwitch.CustomFactory>();
         Container.BindFactory<Template, Vector3, Layout, Layout.Factory>().FromFactory<Layout.CustomFactory>();
     }
 }

@@ -17,7 +17,7 @@ public sealed class GameSceneOptions
     /// <summary>The UI framework's settings.</summary>
     public GUIAPIConfigurator? Gui { get; init; }
 
-    /// <summary>Turns a layout into its board template; a bare board when none.</summary>
+    /// <summary>Turns a layout into its board template; the real board when none.</summary>
     public Func<LayoutData, Template>? LayoutBuilder { get; init; }
 
     public LevelContentRules? Rules { get; init; }
@@ -66,7 +66,7 @@ public sealed class GameScene : IDisposable
         var folders = content.Folders;
         var configuration = ConfigurationLoader.LoadAll(Path.Combine(folders.ContentFolder, "configuration"));
         var levels = LevelContentLoader.Load(folders.ContentFolder, options.Rules);
-        levels.BuildTemplates(options.LayoutBuilder ?? BareBoard);
+        levels.BuildTemplates(options.LayoutBuilder ?? Core.LayoutBuilder.CreateTemplate);
 
         if (Camera.MainOf(loop.Scene) is null)
         {

@@ -1,0 +1,485 @@
+using System.Numerics;
+using Loopline.Engine.Container;
+using Loopline.Engine.Signals;
+using Loopline.Engine.Splines;
+using Loopline.Engine;
+using Loopline.Game.Configuration;
+using Loopline.Game.Core.Train;
+
+using Loopline.Game.Level;
+using R3;
+
+namespace Loopline.Game.Core.Splines;
+
+/// <summary>
+/// Knows which train is on which track piece: collects a layout's pieces, creates the junctions
+/// where loop pieces meet, builds the track graph, counts the trains on the loop against its
+/// capacity, moves a train's registration once its last wagon has left a piece, and decides
+/// whether the level is won or jammed.
+/// </summary>
+public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposable
+{
+    /// <summary>Points closer than this join at a junction.</summary>
+    public const float JoinDistance = 0.1f;
+
+    private readonly Dictionary<Spline, List<TrainEngine>> splines = [];
+    private readonly List<Wagon> wagonScratch = [];
+    private GameplayConfiguration gameplayConfiguration = null!;
+    private GameManager? gameManager;
+    private DiContainer? container;
+    private SplineGraph splineGraph = null!;
+    private SignalBus signalBus = null!;
+    private JunctionSwitch.Factory junctionFactory = null!;
+    private SplineModule[] splineModules = [];
+    private int levelGeneration;
+
+    /// <summary>
+    /// Collaborators arrive after construction. The game manager is looked up when first needed:
+    /// it is created after the level services, which the level manager receives in its constructor.
+    /// </summary>
+    public void DependencyInjection(GameplayConfiguration gameplayConfiguration, DiContainer container, SplineGraph splineGraph, SignalBus signalBus, JunctionSwitch.Factory junctionFactory)
+    {
+        this.gameplayConfiguration = gameplayConfiguration;
+        this.container = container;
+        this.splineGraph = splineGraph;
+        this.signalBus = signalBus;
+        this.junctionFactory = junctionFactory;
+    }
+
+    public int Priority => -100;
+
+    public GameManager GameManager => gameManager ??= container!.Resolve<GameManager>();
+
+    public SplineModule[] SplineModules => splineModules;
+
+    public SplineModule[] MainSplineModules { get; private set; } = [];
+
+    public SplineModule[] StartSplineModules { get; private set; } = [];
+
+    public SplineModule[] DepotSplineModules { get; private set; } = [];
+
+    public SplineModule[] SplitSplineModules { get; private set; } = [];
+
+    public SplineModule[] ExitSplineModules { get; private set; } = [];
+
+    public SplineModule[] RestartSplineModules { get; private set; } = [];
+
+    public JunctionSwitch[] Junctions { get; private set; } = [];
+
+    /// <summary>The loop is full: a queued train may not start.</summary>
+    public ReactiveProperty<bool> StopTrains { get; } = new(false);
+
+    public ReactiveProperty<int> MaxTrainsMoving { get; } = new(0);
+
+    public ReactiveProperty<int> MovingTrainCount { get; } = new(0);
+
+    public event Action? PreSplineSwap;
+
+    public event Action? PostSplineSwap;
+
+    public SplineGraph Graph => splineGraph;
+
+    /// <summary>The trains registered on a piece; an empty list (not stored) for an unknown piece.</summary>
+    public List<TrainEngine> this[Spline spline] => splines.TryGetValue(spline, out var list) ? list : [];
+
+    public bool DepotsFull
+    {
+        get
+        {
+            foreach (var depot in DepotSplineModules)
+            {
+                if (!depot.DepotLocked && Count(depot.Spline) == 0)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    public bool DepotsEmpty
+    {
+        get
+        {
+            foreach (var depot in DepotSplineModules)
+            {
+                if (!depot.DepotLocked && Count(depot.Spline) > 0)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    public bool StartSplinesEmpty
+    {
+        get
+        {
+            foreach (var start in StartSplineModules)
+            {
+                if (Count(start.Spline) > 0)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    public void Initialize() => signalBus.Subscribe<GameplaySignals.TracksFillCheck>(OnTracksFillCheck);
+
+    public void Dispose() => signalBus.Unsubscribe<GameplaySignals.TracksFillCheck>(OnTracksFillCheck);
+
+    public void InitializeLevel(LevelSO levelSO, Layout layout)
+    {
+        levelGeneration++;
+        splineModules = [.. layout.GameObject.GetComponentsInChildren<SplineModule>()];
+        splines.Clear();
+        foreach (var module in splineModules)
+        {
+            if (!splines.TryAdd(module.Spline, []))
+            {
+                throw new ArgumentException($"An item with the same key has already been added. Key: {module.Name}");
+            }
+        }
+        MainSplineModules = OfType(SplineType.Main);
+        StartSplineModules = OfType(SplineType.Start);
+        DepotSplineModules = OfType(SplineType.Depot);
+        SplitSplineModules = OfType(SplineType.Split);
+        ExitSplineModules = OfType(SplineType.Exit);
+        RestartSplineModules = OfType(SplineType.Restart);
+
+        CreateLoopJunctions(layout);
+        Junctions = [.. layout.GameObject.GetComponentsInChildren<JunctionSwitch>()];
+        foreach (var junction in Junctions)
+        {
+            junction.Initialize();
+        }
+        splineGraph.CreateGraph(Junctions);
+        MovingTrainCount.Value = 0;
+        StopTrains.Value = false;
+    }
+
+    public void DisposeLevel()
+    {
+        levelGeneration++;
+        MaxTrainsMoving.Value = gameplayConfiguration.Train.MaxTrainsInMove;
+    }
+
+    public void AddToSpline(Spline spline, TrainEngine train)
+    {
+        if (!splines.TryGetValue(spline, out var list))
+        {
+            throw new KeyNotFoundException($"The given key '{spline.Name}' was not present in the dictionary.");
+        }
+        list.Add(train);
+    }
+
+    /// <summary>The piece the train is registered on.</summary>
+    public Spline GetSpline(TrainEngine train) =>
+        TryGetSpline(train) ?? throw new InvalidOperationException("Sequence contains no matching element");
+
+    public Spline? TryGetSpline(TrainEngine train)
+    {
+        foreach (var module in splineModules)
+        {
+            if (splines.TryGetValue(module.Spline, out var list) && list.Contains(train))
+            {
+                return module.Spline;
+            }
+        }
+        return null;
+    }
+
+    public SplineModule GetSplineModule(TrainEngine train) => ModuleOf(GetSpline(train));
+
+    public bool IsOnSpline(TrainEngine train, SplineType type)
+    {
+        if (type == SplineType.Main)
+        {
+            return false;
+        }
+        foreach (var module in splineModules)
+        {
+            if (module.Type == type && this[module.Spline].Contains(train))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void Remove(TrainEngine train)
+    {
+        foreach (var module in splineModules)
+        {
+            if (splines.TryGetValue(module.Spline, out var list) && list.Remove(train))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Every (module, point index) whose point lies less than 0.1 from the position.</summary>
+    public List<(SplineModule Module, int PointIndex)> GetSplineModules(Vector3 position)
+    {
+        var result = new List<(SplineModule, int)>();
+        foreach (var module in splineModules)
+        {
+            var spline = module.Spline;
+            for (var i = 0; i < spline.PointCount; i++)
+            {
+                if (Vector3.Distance(spline.GetPoint(i), position) < JoinDistance)
+                {
+                    result.Add((module, i));
+                }
+            }
+        }
+        return result;
+    }
+
+    public void SwapSpline(TrainEngine train, Spline from, Spline to) => SwapSplineAsync(train, from, to).Forget();
+
+    /// <summary>Moves the train's registration from one piece to the next once its last wagon has left.</summary>
+    public async Task SwapSplineAsync(TrainEngine train, Spline from, Spline to)
+    {
+        var generation = levelGeneration;
+        PreSplineSwap?.Invoke();
+        var wagons = train.GetWagons();
+        while (!train.IsDestroyed && AnyWagonOn(wagons, from))
+        {
+            await train.Loop.Tasks.NextFrame();
+            if (generation != levelGeneration)
+            {
+                return;
+            }
+        }
+        // a train that left the board meanwhile (the end of an exit or restart piece) stays unregistered
+        if (generation != levelGeneration || train.IsDestroyed || !Remove(train, from))
+        {
+            return;
+        }
+        AddToSpline(to, train);
+        CountTrains();
+        CheckDepotFill();
+        PostSplineSwap?.Invoke();
+        CheckLevelWon();
+    }
+
+    /// <summary>Calls the win when no train is left on the main, start, depot, split and restart pieces.</summary>
+    public void CheckLevelWon()
+    {
+        foreach (var module in splineModules)
+        {
+            if (module.Type != SplineType.Exit && Count(module.Spline) > 0)
+            {
+                return;
+            }
+        }
+        if (splineModules.Length > 0)
+        {
+            GameManager.OnLevelWin();
+        }
+    }
+
+    /// <summary>Recounts the trains that use the loop and whether a queued train may start.</summary>
+    public void CountTrains()
+    {
+        var count = 0;
+        foreach (var module in splineModules)
+        {
+            switch (module.Type)
+            {
+                case SplineType.Main:
+                case SplineType.Depot:
+                case SplineType.Split:
+                    foreach (var train in this[module.Spline])
+                    {
+                        if (!train.VisiblyFull && !train.IsReturningToQueue)
+                        {
+                            count++;
+                        }
+                    }
+                    break;
+                case SplineType.Start:
+                    foreach (var train in this[module.Spline])
+                    {
+                        if (train.MovingFromStartSpline && !train.VisiblyFull && !train.IsReturningToQueue)
+                        {
+                            count++;
+                        }
+                    }
+                    break;
+            }
+        }
+        MovingTrainCount.Value = count;
+        StopTrains.Value = count >= MaxTrainsMoving.Value;
+    }
+
+    public void IncreaseLoopCapacity() => MaxTrainsMoving.Value += gameplayConfiguration.Boosters.LoopCapacityIncreaseCount;
+
+    /// <summary>The jam: every main piece holds trains, none of them moving, and every junction has a train passing.</summary>
+    public bool TrainsOnMainStuck()
+    {
+        foreach (var main in MainSplineModules)
+        {
+            var list = this[main.Spline];
+            if (list.Count == 0)
+            {
+                return false;
+            }
+            foreach (var train in list)
+            {
+                if (train.IsMoving)
+                {
+                    return false;
+                }
+            }
+        }
+        if (MainSplineModules.Length == 0)
+        {
+            return false;
+        }
+        foreach (var junction in Junctions)
+        {
+            if (!junction.TrainsPassing)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The revive: every depot train goes back to a queue along its restart piece.</summary>
+    public void RequeueDepotTrains()
+    {
+        foreach (var depot in DepotSplineModules)
+        {
+            foreach (var train in this[depot.Spline].ToArray())
+            {
+                train.EnableRequeue();
+                train.ToggleInput(false);
+                train.ToggleDrive(true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Shows the restart piece that takes this train back: from-start for a train whose front is
+    /// on a start piece, from-depot otherwise. Returns the piece shown, which the train keeps so
+    /// that the same piece is hidden when it arrives.
+    /// </summary>
+    public SplineModule ShowRestartSpline(TrainEngine train)
+    {
+        var current = train.CurrentSpline is { } spline ? TryModuleOf(spline) : null;
+        var wanted = current is { IsStart: true } ? RestartType.FromStart : RestartType.FromDepot;
+        foreach (var restart in RestartSplineModules)
+        {
+            if (restart.RestartType == wanted)
+            {
+                restart.ShowRestartTrack(true);
+                return restart;
+            }
+        }
+        throw new InvalidOperationException("Sequence contains no matching element");
+    }
+
+    /// <summary>Logs how many trains each piece holds.</summary>
+    public void DebugSplines()
+    {
+        foreach (var module in splineModules)
+        {
+            Log.Info(string.Format("Spline {0} has {1} trains", module.Name, Count(module.Spline)));
+        }
+    }
+
+    public SplineModule ModuleOf(Spline spline) =>
+        TryModuleOf(spline) ?? throw new InvalidOperationException("Spline module component not found");
+
+    public SplineModule? TryModuleOf(Spline spline)
+    {
+        foreach (var module in splineModules)
+        {
+            if (module.Spline == spline)
+            {
+                return module;
+            }
+        }
+        return spline.GetComponent<SplineModule>();
+    }
+
+    private void CheckDepotFill()
+    {
+        var empty = 0;
+        foreach (var depot in DepotSplineModules)
+        {
+            if (!depot.DepotLocked && Count(depot.Spline) == 0)
+            {
+                empty++;
+            }
+        }
+        if (empty < 2)
+        {
+            signalBus.Fire(new BoosterSignals.StartBoosterHint());
+        }
+        else
+        {
+            signalBus.Fire(new BoosterSignals.StopBoosterHint());
+        }
+    }
+
+    private void CreateLoopJunctions(Layout layout)
+    {
+        var parent = new GameObject("Junctions", layout.Transform).Transform;
+        var mains = MainSplineModules;
+        for (var i = 0; i < mains.Length; i++)
+        {
+            for (var j = i + 1; j < mains.Length; j++)
+            {
+                var a = mains[i].Spline;
+                var b = mains[j].Spline;
+                var aFirst = a.GetPoint(0);
+                var aLast = a.GetPoint(a.PointCount - 1);
+                var bFirst = b.GetPoint(0);
+                var bLast = b.GetPoint(b.PointCount - 1);
+                // both joints are tested, so that a loop of two pieces gets a junction at each
+                if (Vector3.Distance(aFirst, bLast) < JoinDistance)
+                {
+                    CreateJunction(a, parent);
+                }
+                if (Vector3.Distance(aLast, bFirst) < JoinDistance)
+                {
+                    CreateJunction(b, parent);
+                }
+            }
+        }
+    }
+
+    private void CreateJunction(Spline startingPiece, Transform parent)
+    {
+        var position = startingPiece.GetPoint(0);
+        var rotation = MathUtil.LookRotation(startingPiece.EvaluateDirection(0), Vector3.UnitY);
+        junctionFactory.Create(position, rotation, parent);
+    }
+
+    private bool Remove(TrainEngine train, Spline from) => splines.TryGetValue(from, out var list) && list.Remove(train);
+
+    private bool AnyWagonOn(List<Wagon> wagons, Spline from)
+    {
+        foreach (var wagon in wagons)
+        {
+            if (!wagon.IsDestroyed && wagon.CurrentSpline == from)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private int Count(Spline spline) => splines.TryGetValue(spline, out var list) ? list.Count : 0;
+
+    private SplineModule[] OfType(SplineType type) => [.. splineModules.Where(m => m.Type == type)];
+
+    private void OnTracksFillCheck(GameplaySignals.TracksFillCheck signal) => CountTrains();
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Loopline.Engine;
+using Loopline.Engine.Rendering;
+using Loopline.Game.Level;
+
+namespace Loopline.Game.Visuals;
+
+/// <summary>
+/// Frames the board: places the main camera as the layout says, or looks down at the whole board
+/// from above so that every track and platform fits the portrait window.
+/// </summary>
+public sealed class BoardCamera : Component
+{
+    /// <summary>Free space around the board, in world units.</summary>
+    public const float Margin = 1.2f;
+
+    public LayoutData? Data { get; set; }
+
+    public Camera? Camera { get; private set; }
+
+    public void Frame()
+    {
+        var camera = Camera.MainOf(Scene);
+        if (camera is null)
+        {
+            var obj = new GameObject("Board Camera", Transform);
+            camera = obj.AddComponent<Camera>();
+        }
+        Camera = camera;
+        var (min, max) = Bounds();
+        var center = (min + max) * 0.5f;
+        var tilt = 20f * MathUtil.Deg2Rad;
+        // look down, tilted a little towards +Z so that the figures stand up
+        var forward = Vector3.Normalize(new Vector3(0, -MathF.Cos(tilt), MathF.Sin(tilt)));
+        if (Data?.Camera is { } authored)
+        {
+            forward = Vector3.Normalize(authored.Target - authored.Position);
+            center = authored.Target;
+        }
+        camera.Orthographic = true;
+        camera.Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitZ);
+        camera.Transform.Position = center - forward * 40f;
+        camera.NearClipPlane = 0.5f;
+        camera.FarClipPlane = 200f;
+        camera.BackgroundColor = new Color(0.5f, 0.72f, 0.45f, 1f);
+
+        // fit both the board's width and its depth (foreshortened by the tilt)
+        var width = max.X - min.X + 2 * Margin;
+        var depth = (max.Z - min.Z + 2 * Margin) * MathF.Abs(Vector3.Dot(forward, -Vector3.UnitY));
+        var halfHeight = MathF.Max(depth * 0.5f, width * 0.5f / MathF.Max(0.1f, camera.Aspect));
+        camera.OrthographicSize = Data?.Camera is { Orthographic: true } given ? MathF.Max(given.Size, halfHeight) : halfHeight;
+    }
+
+    protected override void Start() => Frame();
+
+    private (Vector3 Min, Vector3 Max) Bounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        void Add(Vector3 p)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        if (Data is not null)
+        {
+            foreach (var piece in Data.Pieces)
+            {
+                if (piece.Type == SplineType.Start || piece.Type == SplineType.Exit)
+                {
+                    // queues and exits may start and end off the board; frame their inner half
+                    for (var i = piece.Points.Count / 2; i < piece.Points.Count; i++)
+                    {
+                        Add(piece.Type == SplineType.Start ? piece.Points[i] : piece.Points[piece.Points.Count - 1 - i]);
+                    }
+                    continue;
+                }
+                foreach (var p in piece.Points)
+                {
+                    Add(p);
+                }
+            }
+            foreach (var platform in Data.Platforms)
+            {
+                Add(platform.Position + new Vector3(2, 0, 2));
+                Add(platform.Position - new Vector3(2, 0, 2));
+                if (platform.Tunnel is { } tunnel)
+                {
+                    Add(tunnel.Position);
+                }
+            }
+        }
+        if (min.X > max.X)
+        {
+            return (new Vector3(-5, 0, -5), new Vector3(5, 0, 5));
+        }
+        return (min, max);
+    }
+}

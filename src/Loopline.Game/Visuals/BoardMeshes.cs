@@ -1,0 +1,176 @@
+using System.Numerics;
+using Loopline.Engine;
+using Loopline.Engine.Rendering;
+using Loopline.Engine.Splines;
+
+namespace Loopline.Game.Visuals;
+
+/// <summary>Shared low-poly meshes of the board and small helpers that add coloured parts.</summary>
+public static class BoardMeshes
+{
+    private static readonly Lazy<Mesh> LowCylinder = new(() => MeshBuilder.Cylinder(8));
+    private static readonly Lazy<Mesh> LowSphere = new(() => MeshBuilder.Sphere(8, 6));
+    private static readonly Lazy<Mesh> Hexagon = new(() => MeshBuilder.Cylinder(6));
+
+    public static Mesh Cube => Mesh.Primitive(PrimitiveType.Cube);
+
+    public static Mesh Cylinder => LowCylinder.Value;
+
+    public static Mesh Sphere => LowSphere.Value;
+
+    public static Mesh Hex => Hexagon.Value;
+
+    /// <summary>A child part with its own renderer and material.</summary>
+    public static MeshRenderer Part(Transform parent, string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Quaternion? rotation = null)
+    {
+        var obj = new GameObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        if (rotation is { } r)
+        {
+            obj.Transform.LocalRotation = r;
+        }
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = new Material(name, color);
+        return renderer;
+    }
+
+    /// <summary>A label lying flat on the board, readable from above.</summary>
+    public static WorldText FlatLabel(Transform parent, string name, string text, Vector3 position, float size, Color color)
+    {
+        var obj = new GameObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.Rotation = MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        var label = obj.AddComponent<WorldText>();
+        label.Text = text;
+        label.Size = size;
+        label.Color = color;
+        return label;
+    }
+
+    /// <summary>Sleepers across a piece every <paramref name="spacing"/> units, as one mesh in world space.</summary>
+    public static Mesh Sleepers(Spline spline, float spacing = 0.45f, float width = 1.0f, float depth = 0.16f, float height = 0.05f)
+    {
+        var length = (float)spline.Length;
+        var count = Math.Max(2, (int)(length / spacing) + 1);
+        var vertices = new List<Vector3>(count * 24);
+        var normals = new List<Vector3>(count * 24);
+        var indices = new List<int>(count * 36);
+        for (var i = 0; i < count; i++)
+        {
+            var percent = Math.Clamp(i * spacing / length, 0, 1);
+            var sample = spline.Evaluate(percent);
+            var forward = Flat(sample.Forward);
+            var right = Vector3.Cross(Vector3.UnitY, forward);
+            AddBox(vertices, normals, indices, sample.Position + new Vector3(0, height * 0.5f, 0), right * (width * 0.5f), Vector3.UnitY * (height * 0.5f), forward * (depth * 0.5f));
+        }
+        return new Mesh("Sleepers", [.. vertices], [.. indices], [.. normals]);
+    }
+
+    /// <summary>Two rails along a piece, as one mesh in world space.</summary>
+    public static Mesh Rails(Spline spline, float gauge = 0.6f, float step = 0.2f, float width = 0.07f, float height = 0.07f, float lift = 0.05f)
+    {
+        var length = (float)spline.Length;
+        var count = Math.Max(2, (int)(length / step) + 1);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        for (var side = -1; side <= 1; side += 2)
+        {
+            for (var i = 0; i < count - 1; i++)
+            {
+                var a = spline.Evaluate(Math.Clamp(i * step / length, 0, 1));
+                var b = spline.Evaluate(Math.Clamp(Math.Min(length, (i + 1) * step) / length, 0, 1));
+                var fa = Flat(a.Forward);
+                var fb = Flat(b.Forward);
+                var pa = a.Position + Vector3.Cross(Vector3.UnitY, fa) * (gauge * 0.5f * side) + new Vector3(0, lift + height * 0.5f, 0);
+                var pb = b.Position + Vector3.Cross(Vector3.UnitY, fb) * (gauge * 0.5f * side) + new Vector3(0, lift + height * 0.5f, 0);
+                var mid = (pa + pb) * 0.5f;
+                var along = pb - pa;
+                var half = along.Length() * 0.5f + 0.01f;
+                var dir = along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : fa;
+                var right = Vector3.Cross(Vector3.UnitY, dir);
+                AddBox(vertices, normals, indices, mid, right * (width * 0.5f), Vector3.UnitY * (height * 0.5f), dir * half);
+            }
+        }
+        return new Mesh("Rails", [.. vertices], [.. indices], [.. normals]);
+    }
+
+    /// <summary>A flat band along a piece (the bed under the sleepers).</summary>
+    public static Mesh Band(Spline spline, float width, float step = 0.25f, float lift = 0.01f)
+    {
+        var length = (float)spline.Length;
+        var count = Math.Max(2, (int)(length / step) + 1);
+        var vertices = new List<Vector3>(count * 2);
+        var normals = new List<Vector3>(count * 2);
+        var indices = new List<int>(count * 6);
+        for (var i = 0; i < count; i++)
+        {
+            var sample = spline.Evaluate(Math.Clamp(i * step / length, 0, 1));
+            var right = Vector3.Cross(Vector3.UnitY, Flat(sample.Forward));
+            var p = sample.Position + new Vector3(0, lift, 0);
+            vertices.Add(p - right * (width * 0.5f));
+            vertices.Add(p + right * (width * 0.5f));
+            normals.Add(Vector3.UnitY);
+            normals.Add(Vector3.UnitY);
+            if (i > 0)
+            {
+                var s = (i - 1) * 2;
+                indices.AddRange([s, s + 2, s + 1, s + 1, s + 2, s + 3]);
+            }
+        }
+        return new Mesh("Band", [.. vertices], [.. indices], [.. normals]);
+    }
+
+    /// <summary>An arrow lying flat, pointing along +Z, for split switches.</summary>
+    public static Mesh Arrow()
+    {
+        Vector3[] v =
+        [
+            new(-0.15f, 0, -0.5f), new(0.15f, 0, -0.5f), new(0.15f, 0, 0.1f), new(-0.15f, 0, 0.1f),
+            new(-0.4f, 0, 0.1f), new(0.4f, 0, 0.1f), new(0, 0, 0.6f),
+        ];
+        int[] i = [0, 3, 2, 0, 2, 1, 4, 6, 5];
+        return new Mesh("Arrow", v, i, [.. Enumerable.Repeat(Vector3.UnitY, v.Length)]);
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitZ;
+    }
+
+    private static void AddBox(List<Vector3> vertices, List<Vector3> normals, List<int> indices, Vector3 center, Vector3 hx, Vector3 hy, Vector3 hz)
+    {
+        Span<Vector3> axes = [hx, -hx, hy, -hy, hz, -hz];
+        for (var f = 0; f < 6; f++)
+        {
+            var n = axes[f];
+            var (u, w) = f < 2 ? (hy, hz) : f < 4 ? (hz, hx) : (hx, hy);
+            if (f % 2 == 1)
+            {
+                (u, w) = (w, u);
+            }
+            var start = vertices.Count;
+            var normal = Vector3.Normalize(n);
+            vertices.Add(center + n - u - w);
+            vertices.Add(center + n + u - w);
+            vertices.Add(center + n + u + w);
+            vertices.Add(center + n - u + w);
+            for (var k = 0; k < 4; k++)
+            {
+                normals.Add(normal);
+            }
+            // wind counter-clockwise seen from outside
+            if (Vector3.Dot(Vector3.Cross(u, w), n) > 0)
+            {
+                indices.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+            }
+            else
+            {
+                indices.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
+            }
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using Loopline.Engine;
+using Loopline.Engine.Rendering;
+using Loopline.Game.Configuration;
+
+namespace Loopline.Game.Visuals;
+
+/// <summary>
+/// The looks of a car: the open model while it waits for its passenger, the closed model once it
+/// has boarded, the question mark and grey body of a hidden colour, and the VIP glow.
+/// </summary>
+public sealed class WagonLook : Component
+{
+    private AssetsConfiguration? assets;
+
+    public GameObject? ClosedModel { get; set; }
+
+    public GameObject? OpenModel { get; set; }
+
+    /// <summary>Parts of the closed model painted in the train's colour.</summary>
+    public List<MeshRenderer> ClosedBody { get; } = [];
+
+    /// <summary>Parts of the open model painted in the train's colour (grey while hidden).</summary>
+    public List<MeshRenderer> OpenBody { get; } = [];
+
+    public GameObject? QuestionMark { get; set; }
+
+    public GameObject? VipEffect { get; set; }
+
+    public GameObject? AutoDrivingVisual { get; set; }
+
+    public bool IsClosed => ClosedModel is { ActiveSelf: true };
+
+    public void DependencyInjection(AssetsConfiguration assetsConfiguration) => assets = assetsConfiguration;
+
+    public void SetColor(MatColor color, bool hidden)
+    {
+        var train = TrainColor(color);
+        foreach (var r in ClosedBody)
+        {
+            r.Material.Color = train;
+        }
+        foreach (var r in OpenBody)
+        {
+            r.Material.Color = hidden ? HiddenColor : train;
+        }
+    }
+
+    public void SetHidden(bool hidden, MatColor color)
+    {
+        QuestionMark?.SetActive(hidden);
+        var open = hidden ? HiddenColor : TrainColor(color);
+        foreach (var r in OpenBody)
+        {
+            r.Material.Color = open;
+        }
+    }
+
+    public void SetVip(bool enabled) => VipEffect?.SetActive(enabled);
+
+    public void SetAutoDriving(bool enabled) => AutoDrivingVisual?.SetActive(enabled);
+
+    /// <summary>Shows the closed model with an outline and hides the open one.</summary>
+    public void Close()
+    {
+        ClosedModel?.SetActive(true);
+        OpenModel?.SetActive(false);
+        QuestionMark?.SetActive(false);
+        if (ClosedModel is not null && ClosedModel.GetComponent<Outline>() is null)
+        {
+            var outline = ClosedModel.AddComponent<Outline>();
+            outline.OutlineColor = BoardPalette.Outline;
+            outline.OutlineWidth = 0.04f;
+        }
+    }
+
+    private Color HiddenColor => assets?.Materials.HiddenTrain ?? BoardPalette.Hidden;
+
+    private Color TrainColor(MatColor color) =>
+        assets is not null && assets.ColorAssets.colorMap.ContainsKey(color) ? assets.ColorAssets.GetTrainMat(color) : BoardPalette.Of(color);
+}
