@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Loopline.Engine.Rendering;
+using Loopline.Engine.Tweens;
 using R3;
 
 namespace Loopline.Game.Configuration;
@@ -32,6 +33,7 @@ public static class ConfigurationJson
         options.Converters.Add(new Vector2Converter());
         options.Converters.Add(new Vector3Converter());
         options.Converters.Add(new ReactivePropertyConverterFactory());
+        options.Converters.Add(new CurveConverter());
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
     }
@@ -113,6 +115,46 @@ public static class ConfigurationJson
             writer.WriteNumberValue(v);
         }
         writer.WriteEndArray();
+    }
+
+    /// <summary>A curve as a list of keys, each [time, value] or [time, value, in tangent, out tangent].</summary>
+    private sealed class CurveConverter : JsonConverter<AnimationCurve>
+    {
+        public override AnimationCurve Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartArray)
+            {
+                throw new JsonException("A curve must be a list of keys like [time, value].");
+            }
+            var curve = new AnimationCurve();
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                var key = new List<float>(4);
+                if (reader.TokenType == JsonTokenType.StartArray)
+                {
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    {
+                        key.Add(reader.TokenType == JsonTokenType.Number ? reader.GetSingle() : throw new JsonException("A curve key holds numbers only."));
+                    }
+                }
+                if (key.Count is not (2 or 4))
+                {
+                    throw new JsonException("A curve key must be [time, value] or [time, value, in tangent, out tangent].");
+                }
+                curve.AddKey(key.Count == 2 ? new Keyframe(key[0], key[1]) : new Keyframe(key[0], key[1], key[2], key[3]));
+            }
+            return curve;
+        }
+
+        public override void Write(Utf8JsonWriter writer, AnimationCurve value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            foreach (var key in value.Keys)
+            {
+                WriteNumbers(writer, key.Time, key.Value, key.InTangent, key.OutTangent);
+            }
+            writer.WriteEndArray();
+        }
     }
 
     private sealed class ReactivePropertyConverterFactory : JsonConverterFactory

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Loopline.Engine.Tweens;
+using QJExtensions.AutoGUI;
+using QJExtensions.Dictionary;
 
 namespace Loopline.Game.Configuration;
 
@@ -7,6 +10,7 @@ public sealed class GUIConfiguration : Configuration
 {
     public WinSettings Win = new();
     public LoseSettings Lose = new();
+    public NavigationSettings Navigation = new();
 
     protected internal override void Validate(ConfigurationIssues issues)
     {
@@ -39,11 +43,20 @@ public sealed class GUIConfiguration : Configuration
         /// <summary>Seconds of the lives panel's fade.</summary>
         public float CanvasGroupFadeDuration;
     }
+
+    public sealed class NavigationSettings
+    {
+        /// <summary>The state each tab of the navigation bar starts in.</summary>
+        public SerializedDictionary<GUIScreenType, ButtonState> InitialButtonStates = new();
+    }
 }
 
 /// <summary>Authored parameters of one tween.</summary>
 public sealed record TweenParams
 {
+    /// <summary>Ease by <see cref="AnimationCurve"/> instead of <see cref="StandardEase"/>.</summary>
     public bool CustomEase;
+    public Ease StandardEase = Ease.Linear;
     public float Duration;
+    public AnimationCurve AnimationCurve = AnimationCurve.Linear(0, 0, 1, 1);
 }

@@ -1,4 +1,7 @@
 using Loopline.Engine;
+using Loopline.Engine.Content;
+using Loopline.Engine.Tweens;
+using QJExtensions.AutoGUI;
 using QJExtensions.Dictionary;
 using R3;
 
@@ -28,21 +31,25 @@ public sealed class GameplayConfiguration : Configuration
         [BoosterType.ReshuffleTrains, BoosterType.ExtraSlot, BoosterType.IgnoreQueues, BoosterType.LoopCapacity, BoosterType.Revive];
 
     /// <summary>
-    /// Developer command: deletes the save file and every stored preference, then logs "All data cleared!".
+    /// Developer command: deletes the save file when it exists and every stored preference, then
+    /// logs "All data cleared!".
     /// </summary>
-    public static void ClearAllGameFiles()
+    public static void ClearAllGameFiles(string saveFilePath, Preferences? preferences)
     {
-        var path = PlayerProgressHelper.SaveFilePath;
-        if (File.Exists(path))
+        if (File.Exists(saveFilePath))
         {
-            File.Delete(path);
+            File.Delete(saveFilePath);
         }
-        ClearPreferences?.Invoke();
+        if (preferences is not null)
+        {
+            preferences.DeleteAll();
+            preferences.Save();
+        }
         Log.Info("All data cleared!");
     }
 
-    /// <summary>Clears the application's stored key-value preferences; set by whoever owns the preference store.</summary>
-    public static Action? ClearPreferences { get; set; }
+    /// <summary>The same for the game's own save file.</summary>
+    public static void ClearAllGameFiles(Preferences? preferences) => ClearAllGameFiles(PlayerProgressHelper.SaveFilePath, preferences);
 
     protected internal override void Validate(ConfigurationIssues issues)
     {
@@ -106,6 +113,9 @@ public sealed class CarouselSettings
 {
     public RotationCondition RotationCondition;
     public JumpOrder JumpOrder;
+
+    /// <summary>Progress of a turn over normalised time: 0 to 1 in, the fraction of the turn out.</summary>
+    public AnimationCurve RotationCurve = AnimationCurve.Linear(0, 0, 1, 1);
     public float MinSpeed;
     public float MaxSpeed;
 
@@ -120,6 +130,9 @@ public sealed class CarouselSettings
 /// <summary>The authored settings of one booster.</summary>
 public sealed class BoosterInfo
 {
+    /// <summary>The booster's button; <see cref="ID.NotSet"/> for a booster started another way.</summary>
+    public ID ButtonID;
+
     /// <summary>Unlock level, compared with the saved 0-based level.</summary>
     public int Level;
 

@@ -1,3 +1,5 @@
+using Loopline.Engine.Content;
+
 namespace Loopline.Game;
 
 /// <summary>The game's save file "/qjpp" in the persistent data folder.</summary>
@@ -8,11 +10,11 @@ public static class PlayerProgressHelper
 
     /// <summary>
     /// The persistent data folder; set it before the first use of <see cref="SaveFilePath"/>
-    /// (the program's --data-dir). Defaults to the XDG data home + "/Loopline".
+    /// (the program's --data-dir, see <see cref="UseFolders"/>). Defaults to the XDG data home + "/Loopline".
     /// </summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ??= DefaultDataFolder();
+        get => persistentDataPath ??= AppFolders.DefaultPersistentDataFolder();
         set
         {
             if (store is not null)
@@ -37,13 +39,9 @@ public static class PlayerProgressHelper
     /// <summary>Repairs <paramref name="progress"/> and returns it.</summary>
     public static PlayerProgress FixPlayerProgress(PlayerProgress progress) => PlayerProgressStore.Fix(progress);
 
-    private static string DefaultDataFolder()
-    {
-        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(dataHome))
-        {
-            dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        return Path.Combine(dataHome, "Loopline");
-    }
+    /// <summary>Takes the persistent data folder of the application's folders.</summary>
+    public static void UseFolders(AppFolders folders) => PersistentDataPath = folders.PersistentDataFolderPath;
+
+    /// <summary>The store of the save file in <paramref name="folders"/>' persistent data folder.</summary>
+    public static PlayerProgressStore StoreIn(AppFolders folders) => new(folders.PersistentDataFolderPath + "/qjpp");
 }

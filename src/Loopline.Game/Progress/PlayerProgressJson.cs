@@ -137,8 +137,11 @@ public static class PlayerProgressJson
             case "SfxOn": ReadReactive(member, p.SfxOn, Bool); break;
             case "HapticOn": ReadReactive(member, p.HapticOn, Bool); break;
             case "appQuitTime":
-                Expect(member.Name, v, JsonValueKind.Number);
-                p.appQuitTime = v.GetDouble();
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var minutes) || !double.IsFinite(minutes))
+                {
+                    throw new PlayerProgressFormatException("\"appQuitTime\" is not a finite number");
+                }
+                p.appQuitTime = minutes;
                 break;
             case "appQuitDateTime": p.appQuitDateTime = Date(member.Name, v); break;
             default:

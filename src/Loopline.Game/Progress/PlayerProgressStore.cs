@@ -45,6 +45,10 @@ public sealed class PlayerProgressStore(string saveFilePath)
                 {
                     reason = e.Message;
                 }
+                catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or OverflowException)
+                {
+                    reason = e.Message;
+                }
             }
             else
             {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using QJExtensions;
+using Loopline.Engine.UI;
 
 namespace Loopline.Game.Utility;
 

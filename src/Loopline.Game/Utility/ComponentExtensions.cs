@@ -10,9 +10,13 @@ public static class ComponentExtensions
     /// <paramref name="me"/> is destroyed or its object is deactivated first.
     /// </summary>
     public static void Invoke(Component me, Action theDelegate, float time) =>
-        ExecuteAfterTime(me, theDelegate, time).Forget();
+        LoopStart.Run(me.Loop, () => ExecuteAfterTime(me, theDelegate, time));
 
-    /// <summary>Waits <paramref name="delay"/> seconds of game time, then calls <paramref name="theDelegate"/> once; the step belongs to <paramref name="me"/>.</summary>
+    /// <summary>
+    /// Waits <paramref name="delay"/> seconds of game time, then calls <paramref name="theDelegate"/>
+    /// once; the step belongs to <paramref name="me"/>. Start it on the loop's synchronisation
+    /// context (as <see cref="Invoke"/> does) so that it resumes on the frame loop.
+    /// </summary>
     public static async Task ExecuteAfterTime(Component me, Action theDelegate, float delay)
     {
         ArgumentNullException.ThrowIfNull(me);

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Loopline.Engine.Physics;
 using Loopline.Engine.Rendering;
+using Loopline.Engine.Tweens;
+using Loopline.Engine.UI;
 
 namespace QJExtensions.Array2D;
 
-/// <summary>Authoring-table column widths by element type.</summary>
+/// <summary>Authoring-table column widths by element type; layer masks are plain ints here.</summary>
 internal static class Consts
 {
     public static readonly IReadOnlyDictionary<Type, int> TypeWidths = new Dictionary<Type, int>
@@ -21,6 +24,7 @@ internal static class Consts
         [typeof(Quaternion)] = 96,
         [typeof(Matrix4x4)] = 256,
         [typeof(Bounds)] = 128,
+        [typeof(AnimationCurve)] = 128,
         [typeof(RectOffset)] = 64,
         [typeof(Vector2Int)] = 64,
         [typeof(Vector3Int)] = 96,

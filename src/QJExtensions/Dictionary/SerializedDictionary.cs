@@ -258,6 +258,16 @@ public class SerializedDictionary<TKey, TValue> :
 
     IDictionaryEnumerator IDictionary.GetEnumerator() => new DictionaryEnumerator<TKey, TValue>(this);
 
+    /// <summary>Before the owner is stored: nothing to do, the list is the whole state.</summary>
+    public void OnBeforeSerialize()
+    {
+    }
+
+    /// <summary>After the owner is restored: nothing is rebuilt, merged or reordered.</summary>
+    public void OnAfterDeserialize()
+    {
+    }
+
     /// <summary>Appends a stored pair as it is, duplicates included (restoring a stored list).</summary>
     internal void AppendStored(TKey key, TValue value, bool haveDuplicate) =>
         Append(new SerializedKeyValuePair<TKey, TValue>(key, value) { HaveDuplicate = haveDuplicate });
@@ -270,6 +280,11 @@ public class SerializedDictionary<TKey, TValue> :
 
     private void Append(SerializedKeyValuePair<TKey, TValue> pair)
     {
+        // a stored null key would break every later search
+        if (pair.Key is null)
+        {
+            throw new ArgumentNullException("key");
+        }
         internalCollection.Add(pair);
         version++;
     }

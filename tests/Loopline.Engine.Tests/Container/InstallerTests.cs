@@ -161,4 +161,23 @@ public class InstallerTests
 
         public void DependencyInjection(AudioSettings settings) => Settings = settings;
     }
+
+    private sealed class Quitter : Component
+    {
+        public SignalBus? Bus { get; set; }
+
+        protected internal override void OnApplicationQuit() => Bus!.Fire(new PlaySfx(99));
+    }
+
+    [Fact]
+    public void SignalsSentByQuitCallsReachServicesBeforeTheyAreDisposed()
+    {
+        var (host, context) = Run();
+        host.Scene.CreateObject("manager").AddComponent<Quitter>().Bus = context.Container.Resolve<SignalBus>();
+        var audio = context.Container.Resolve<AudioController>();
+        host.RunFrame();
+        host.Shutdown();
+        Assert.Equal([99], audio.Played);
+        Assert.True(context.Container.IsDisposed);
+    }
 }

@@ -157,7 +157,7 @@ public sealed class CollectionsAndRandomTests
     public void BoundingBoxHangsDownFromItsTopLeftCorner()
     {
         var box = new[] { new Vector3(0, 0, 9), new Vector3(2, 1, -9) }.CalculateTargetsBoundingBox(1);
-        Assert.Equal(new QJExtensions.Rect(-1, 2, 4, -3), box);
+        Assert.Equal(new Loopline.Engine.UI.Rect(-1, 2, 4, -3), box);
     }
 
     [Theory]

@@ -136,6 +136,8 @@ public sealed class PlayerProgressSaveFileTests
         { "an unknown booster", SaveFolder.Encode("""{"FreeBoostersCount":{"Teleport":1}}""") },
         { "a booster given by number", SaveFolder.Encode("""{"FreeBoostersCount":{"2":1}}""") },
         { "a bad date", SaveFolder.Encode("""{"appQuitDateTime":"yesterday"}""") },
+        { "a quit time too large for a double", SaveFolder.Encode("""{"appQuitTime":1e999}""") },
+        { "a repeated counts list with a text", SaveFolder.Encode("""{"RvWatchesToday":[1],"RvWatchesToday":["x"]}""") },
         { "a bad time span", SaveFolder.Encode("""{"LivesTimeSave":{"CycleDuration":"half an hour"}}""") },
     };
 

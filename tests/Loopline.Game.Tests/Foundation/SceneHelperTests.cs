@@ -2,6 +2,7 @@ using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
 using Loopline.Game.Utility;
+using Loopline.Engine.UI;
 using QJExtensions;
 
 namespace Loopline.Game.Tests.Foundation;
@@ -19,9 +20,8 @@ public sealed class SceneHelperTests
         var camera = host.Scene.CreateObject("Camera").AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = size;
-        // looking down −Z from +Z so that world +X is screen right
-        camera.Transform.Position = new Vector3(0, 0, 10);
-        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        // looking along +Z: world +X is the screen's right, +Y its top
+        camera.Transform.Position = new Vector3(0, 0, -10);
         return camera;
     }
 
@@ -314,5 +314,57 @@ public sealed class SceneHelperTests
         Assert.Equal(2f, scaler.CalculateOrthographicSize(new Rect(0, -1, 4, 2)), 3);
         // the corner (1, 2) lies above: tall, so the height decides
         Assert.Equal(3f, scaler.CalculateOrthographicSize(new Rect(0, 2, 1, 6)), 3);
+    }
+}
+
+public sealed class ColliderRemovalTests
+{
+    [Fact]
+    public void DestroyCollidersTakesTheCollidersOfTheObjectAndItsActiveDescendants()
+    {
+        var host = new HeadlessHost();
+        var root = host.Scene.CreateObject("root");
+        var own = root.AddComponent<Loopline.Engine.Physics.BoxCollider>();
+        var child = host.Scene.CreateObject("child", root.Transform);
+        var childCollider = child.AddComponent<Loopline.Engine.Physics.SphereCollider>();
+        var hidden = host.Scene.CreateObject("hidden", root.Transform);
+        var hiddenCollider = hidden.AddComponent<Loopline.Engine.Physics.BoxCollider>();
+        hidden.SetActive(false);
+        var destroyer = host.Scene.CreateObject("destroyer").AddComponent<ComponentDestroyerScript>();
+        destroyer.myObject = root.Transform;
+
+        destroyer.DestroyColliders();
+
+        Assert.Equal<Loopline.Engine.Physics.Collider>([own, childCollider], destroyer.childColliders);
+        Assert.True(own.IsDestroyed);
+        Assert.True(childCollider.IsDestroyed);
+        Assert.False(hiddenCollider.IsDestroyed);
+        Assert.False(root.IsDestroyed);
+    }
+}
+
+public sealed class RectSwitchTests
+{
+    [Fact]
+    public void TheSwitchedPositionPutsOneCentreOverTheOther()
+    {
+        var host = new HeadlessHost();
+        host.Loop.Services.ScreenWidth = 1080;
+        host.Loop.Services.ScreenHeight = 1920;
+        var canvas = Loopline.Engine.UI.Ui.CreateCanvas(host.Scene, "Canvas");
+        var from = Loopline.Engine.UI.Ui.CreateRect(canvas.Transform, "from")
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(100, 50), new Vector2(40, 40));
+        var holder = Loopline.Engine.UI.Ui.CreateRect(canvas.Transform, "holder")
+            .Place(new Vector2(0.25f, 0.75f), new Vector2(0.5f, 0.5f), new Vector2(-30, 10), new Vector2(300, 300));
+        var to = Loopline.Engine.UI.Ui.CreateRect(holder.Transform, "to")
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(20, 20));
+        host.RunFrames(1);
+        Assert.Equal(1f, canvas.Transform.LossyScale.X);
+
+        to.AnchoredPosition = from.SwitchToRectTransform(to);
+        host.RunFrames(1);
+
+        // the rectangle offsets count as screen pixels, which holds at a canvas scale of 1
+        Assert.True(Vector2.Distance(from.ScreenCenter, to.ScreenCenter) < 0.01f, $"{from.ScreenCenter} vs {to.ScreenCenter}");
     }
 }

@@ -109,3 +109,41 @@ public sealed class SignalRecordTests
     [MemberData(nameof(Texts))]
     public void TextFormShowsTheShortNameAndEachField(object record, string text) => Assert.Equal(text, record.ToString());
 }
+
+public sealed class CoinParticleAndLockRecordTests
+{
+    [Fact]
+    public void ACoinBurstHasExactlyOneOrigin()
+    {
+        var fromWidget = new Signals.PlayCoinParticles(QJExtensions.AutoGUI.ID.WinCollectedText, 40);
+        var fromPoint = new Signals.PlayCoinParticles(new System.Numerics.Vector3(1, 2, 3), 40, true);
+
+        Assert.Equal(QJExtensions.AutoGUI.ID.WinCollectedText, fromWidget.From);
+        Assert.Null(fromWidget.StartPosition);
+        Assert.False(fromWidget.ShowCount);
+        Assert.Null(fromPoint.From);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), fromPoint.StartPosition);
+        Assert.Equal("PlayCoinParticles { From = WinCollectedText, StartPosition = , CoinCount = 40, ShowCount = False }", fromWidget.ToString());
+        Assert.Equal(fromWidget, new Signals.PlayCoinParticles(QJExtensions.AutoGUI.ID.WinCollectedText, 40, false));
+        Assert.NotEqual(fromWidget, new Signals.PlayCoinParticles(QJExtensions.AutoGUI.ID.WinCollectedText, 40, true));
+    }
+
+    [Fact]
+    public void TheGameLockIsALockSignalButReachesOnlyItsOwnHandlers()
+    {
+        QJExtensions.AutoGUI.GUISignals.ILockSignal asInterface = new Signals.LockInput(true, InputType.Tap, 3);
+        Assert.True(asInterface.Locked);
+
+        var bus = new Engine.Signals.SignalBus();
+        bus.Declare<Signals.LockInput>().WithInterfaces().Synchronous();
+        var own = new List<Signals.LockInput>();
+        var viaInterface = new List<QJExtensions.AutoGUI.GUISignals.ILockSignal>();
+        bus.Subscribe<Signals.LockInput>(own.Add);
+        bus.Subscribe<QJExtensions.AutoGUI.GUISignals.ILockSignal>(viaInterface.Add);
+
+        bus.Fire(new Signals.LockInput(true, InputType.All, 15));
+
+        Assert.Equal([new Signals.LockInput(true, InputType.All, 15)], own);
+        Assert.Empty(viaInterface);
+    }
+}

@@ -310,6 +310,23 @@ public sealed class SerializedDictionaryTests
     }
 
     [Fact]
+    public void CopyingADictionaryWithDuplicatesFailsOnTheSecondKey()
+    {
+        var e = Assert.Throws<ArgumentException>(() => new SerializedDictionary<string, int>(StoredWithDuplicates()));
+        Assert.Equal("An element with the same key 'A' already exists in the dictionary.", e.Message);
+    }
+
+    [Fact]
+    public void NullKeysAreRejectedOnInsertionAndAbsentOnSearch()
+    {
+        var d = new SerializedDictionary<string, int>();
+        Assert.Throws<ArgumentNullException>(() => d.Add(null!, 1));
+        Assert.Throws<ArgumentNullException>(() => d[null!] = 1);
+        Assert.False(d.ContainsKey(null!));
+        Assert.Empty(d);
+    }
+
+    [Fact]
     public void ReadOnlyViewReadsTheSameList()
     {
         IReadOnlyDictionary<string, int> d = Abc();

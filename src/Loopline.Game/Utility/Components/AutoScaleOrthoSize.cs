@@ -1,7 +1,8 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
-using QJExtensions;
+using Loopline.Engine.Signals;
+using Loopline.Engine.UI;
 
 namespace Loopline.Game.Utility;
 
@@ -13,6 +14,10 @@ public sealed class AutoScaleOrthoSize : Component
     /// <summary>Authored; not read.</summary>
     public float Margin;
     public Camera? orthoCamera;
+
+    private SignalBus? signalBus;
+
+    public void DependencyInjection(SignalBus signalBus) => this.signalBus = signalBus;
 
     /// <summary>The rectangle's centre moved by <see cref="Offset"/>.</summary>
     public Vector3 CalculateCameraPosition(Rect boundingBox) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loopline.Engine.Rendering;
-using QJExtensions;
+using Loopline.Engine.Physics;
+using Loopline.Engine.UI;
 
 namespace Loopline.Game.Utility;
 
