@@ -3,6 +3,7 @@ using Loopline.Engine.Container;
 using Loopline.Engine.Content;
 using Loopline.Engine.Rendering;
 using Loopline.Game.Configuration;
+using Loopline.Game.Core;
 using Loopline.Game.Level;
 using QJExtensions.AutoGUI;
 
