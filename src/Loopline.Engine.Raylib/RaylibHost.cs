@@ -28,13 +28,21 @@ public sealed record RaylibHostOptions
 
     /// <summary>Collect frame times into <see cref="RaylibHost.Stats"/>.</summary>
     public bool CollectFrameStats { get; init; }
+
+    /// <summary>
+    /// Keep stepping the loop while the window is paused (unfocused or minimised); by default the
+    /// game stands still until the window comes back, as a phone game does in the background.
+    /// Runs with a frame count (screenshots) set this so that they always finish.
+    /// </summary>
+    public bool RunInBackground { get; init; }
 }
 
 /// <summary>
 /// The desktop host: a resizable window through Raylib, stepped with real time. Each frame it
-/// checks focus (losing it, or being minimised, pauses the loop), feeds input, steps the loop,
-/// then draws the main camera's draw list and the registered layers by order. Closing the
-/// window quits the loop.
+/// checks focus (losing it, or being minimised, pauses the loop, which then stands still unless
+/// <see cref="RaylibHostOptions.RunInBackground"/>), feeds input, steps the loop, then draws
+/// the main camera's draw list and the registered layers by order. Closing the window quits
+/// the loop.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -45,7 +53,9 @@ public sealed class RaylibHost : IDisposable
     private RaylibInput? input;
     private bool open;
     private volatile bool interrupted;
+    private bool wasStanding;
     private int appliedTargetFps = int.MinValue;
+    private bool? appliedVSync;
 
     public RaylibHost(GameLoop loop, RaylibHostOptions? options = null)
     {
@@ -208,17 +218,23 @@ public sealed class RaylibHost : IDisposable
             }
             UpdateScreenSize();
             ApplyFrameRate();
-            input!.Feed(loop.Services.ScreenHeight);
 
             var now = clock.Elapsed.TotalSeconds;
             var delta = (float)(now - last);
             last = now;
-            if (options.CollectFrameStats && frames > 0)
+            var standing = loop.IsPaused && !options.RunInBackground;
+            if (!standing)
             {
-                Stats.Add(delta * 1000.0);
+                input!.Feed(loop.Services.ScreenHeight);
+                if (options.CollectFrameStats && frames > 0 && !wasStanding)
+                {
+                    Stats.Add(delta * 1000.0);
+                }
+                // the first frame, and the first after a pause, last no time
+                loop.Step(frames == 0 || wasStanding ? 0f : delta);
+                frames++;
             }
-            loop.Step(frames == 0 ? 0f : delta);
-            frames++;
+            wasStanding = standing;
 
             RL.BeginDrawing();
             var list = RenderWorld.Of(loop).Build();
@@ -234,7 +250,7 @@ public sealed class RaylibHost : IDisposable
                     Log.Exception(e);
                 }
             }
-            var finalFrame = limit > 0 && frames >= limit;
+            var finalFrame = !standing && limit > 0 && frames >= limit;
             if (finalFrame && options.ScreenshotPath is { } path)
             {
                 if (!SaveScreenshot(path))
@@ -292,6 +308,19 @@ public sealed class RaylibHost : IDisposable
         {
             appliedTargetFps = target;
             RL.SetTargetFPS(target);
+        }
+        var vsync = loop.Services.VSyncCount > 0 && options.ScreenshotPath is null;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
         }
     }
 

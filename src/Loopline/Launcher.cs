@@ -28,6 +28,13 @@ public static class Launcher
                 Console.Error.WriteLine("Loopline cannot start: " + e.Message);
                 return 1;
             }
+            catch (Exception e)
+            {
+                // a broken content file or a fault in set-up: the message first, the details after
+                Console.Error.WriteLine("Loopline cannot start: " + e.Message);
+                Console.Error.WriteLine(e);
+                return 1;
+            }
             return options.Headless ? RunHeadless(loop, options) : RunWindow(loop, options, content);
         }
         finally
@@ -72,6 +79,7 @@ public static class Launcher
             ScreenshotPath = options.Screenshot,
             FontPath = Path.Combine(content.Folders.ContentFolder, "fonts", "Quicksand-Bold.ttf"),
             CollectFrameStats = options.FrameStats,
+            RunInBackground = options.Frames is not null || options.Screenshot is not null,
         });
         AddLayers(host, loop);
         var code = host.Run();

@@ -46,7 +46,8 @@ public sealed class Xvfb : IDisposable
             {
                 Thread.Sleep(50);
             }
-            if (!process.HasExited && Accepts(n))
+            // the server answering must be ours (its lock names our process), not a neighbour's
+            if (!process.HasExited && Accepts(n) && LockOwner(n) == process.Id)
             {
                 server = process;
                 Display = $":{n}";
@@ -91,20 +92,26 @@ public sealed class Xvfb : IDisposable
     }
 
     // a display is taken while the process named in its lock file lives
-    private static bool InUse(int n)
+    private static bool InUse(int n) => LockOwner(n) is not { } pid ? File.Exists($"/tmp/.X{n}-lock") : pid < 0 || Directory.Exists($"/proc/{pid}");
+
+    // the process id in a display's lock file: null without a lock, -1 when unreadable
+    private static int? LockOwner(int n)
     {
         try
         {
-            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
-            return !int.TryParse(text, out var pid) || Directory.Exists($"/proc/{pid}");
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) ? pid : -1;
         }
         catch (FileNotFoundException)
         {
-            return false;
+            return null;
         }
         catch (IOException)
         {
-            return true;
+            return -1;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return -1;
         }
     }
 

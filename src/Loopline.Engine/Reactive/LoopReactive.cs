@@ -18,7 +18,7 @@ public sealed class LoopReactive
         UnscaledTime = new GameTimeProvider(loop, unscaled: true);
     }
 
-    /// <summary>Order of the frame provider in the Bus phase: after the signal bus (order 0).</summary>
+    /// <summary>Order of the frame providers in their phases: after the signal bus and the physics triggers (order 0).</summary>
     public const int FrameProviderOrder = 100;
 
     public LoopFrameProvider Frame { get; }
@@ -44,7 +44,7 @@ public sealed class LoopReactive
             loop.Services.Set(reactive);
             loop.AddSystem(LoopPhase.Update, reactive.Time);
             loop.AddSystem(LoopPhase.Update, reactive.UnscaledTime);
-            loop.AddSystem(LoopPhase.PhysicsStep, reactive.PhysicsStep);
+            loop.AddSystem(LoopPhase.PhysicsStep, reactive.PhysicsStep, FrameProviderOrder);
             loop.AddSystem(LoopPhase.Bus, reactive.Frame, FrameProviderOrder);
         }
         if (makeDefault)

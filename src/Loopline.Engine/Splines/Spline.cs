@@ -185,11 +185,8 @@ public sealed class Spline : Component
             return Wrap(target);
         }
         var clamped = Math.Clamp(target, 0, 1);
-        moved = Math.Abs(clamped - fromPercent) * length;
-        if (Math.Abs(moved - distance) <= 1e-12 * Math.Max(1, distance))
-        {
-            moved = distance;
-        }
+        // unclamped, the whole distance was travelled (exactly, for callers that compare it)
+        moved = clamped == target ? distance : Math.Abs(clamped - fromPercent) * length;
         return clamped;
     }
 
@@ -315,6 +312,14 @@ public sealed class Spline : Component
     {
         dirty = true;
         Version++;
+        // nodes joined at points that no longer exist leave
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            if (i < nodes.Count && nodes[i].PointIndex >= points.Count)
+            {
+                nodes[i].Node.Disconnect(this, nodes[i].PointIndex);
+            }
+        }
     }
 
     private static double Wrap(double percent)

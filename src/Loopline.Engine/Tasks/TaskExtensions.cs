@@ -2,12 +2,36 @@ namespace Loopline.Engine;
 
 public static class TaskExtensions
 {
-    /// <summary>Runs a task without awaiting it; a failure is logged, a cancellation is not.</summary>
+    /// <summary>
+    /// Runs a task without awaiting it; a failure is logged (on the loop's thread when called
+    /// from it), a cancellation is not.
+    /// </summary>
     public static void Forget(this Task task)
     {
         if (task.IsCompleted)
         {
             Report(task);
+            return;
+        }
+        if (SynchronizationContext.Current is LoopSynchronizationContext loop)
+        {
+            task.ContinueWith(
+                static (t, state) =>
+                {
+                    var context = (LoopSynchronizationContext)state!;
+                    if (SynchronizationContext.Current == context)
+                    {
+                        Report(t);
+                    }
+                    else
+                    {
+                        context.Post(static s => Report((Task)s!), t);
+                    }
+                },
+                loop,
+                CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously | TaskContinuationOptions.NotOnRanToCompletion,
+                TaskScheduler.Default);
             return;
         }
         task.ContinueWith(static t => Report(t), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);

@@ -97,6 +97,16 @@ public abstract class APIConnectionBase : IDisposable
             Log.Exception(e);
             return;
         }
+        // a widget destroyed while bound (its screen was torn down without closing) is released,
+        // so its subscriptions never reach a dead object
+        AddBinding(module.DestroyCancellationToken.Register(static state =>
+        {
+            var (self, widget) = ((APIConnectionBase, GUIModule))state!;
+            if (ReferenceEquals(self.guiModule, widget))
+            {
+                self.Dispose();
+            }
+        }, (this, module)));
         if (module.IsAlive() && module.WakesOnConnect)
         {
             ((IAutoAwake)module).OnConnected();

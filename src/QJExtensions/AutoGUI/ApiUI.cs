@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Engine.Container;
 using Loopline.Engine.Rendering;
 using QJExtensions.AutoGUI.Modules.Helpers;
 using R3;
@@ -16,11 +17,13 @@ public sealed class ApiUI : IDisposable
     private readonly List<APIConnectionBase> connections = [];
     private readonly ScreenController screenController;
     private readonly Camera? camera;
+    private readonly GameLoop? loop;
 
-    public ApiUI(ScreenController screenController, Camera? camera = null)
+    public ApiUI(ScreenController screenController, Camera? camera = null, DiContainer? container = null)
     {
         this.screenController = screenController;
         this.camera = camera;
+        loop = container?.Loop;
     }
 
     /// <summary>The scene's main camera as the registry was given it.</summary>
@@ -68,6 +71,19 @@ public sealed class ApiUI : IDisposable
     /// <summary>Binds a booster record: its <c>State</c> is the value, the record itself the extra data.</summary>
     public APIConnectionAction<BoosterState, BoosterConnection> BindBooster(ID id, BoosterConnection boosterConnection) =>
         Connect<BoosterState, BoosterConnection>(id, boosterConnection.State, boosterConnection);
+
+    /// <summary>
+    /// Makes a tutorial hand for <paramref name="newCamera"/> (the registry's camera when none is given
+    /// or it was destroyed) and connects it as the extra data, with a constant false as the value, to <paramref name="id"/>.
+    /// </summary>
+    public APIConnectionAction<bool, TutorialHandApi> BindHand(ID id, out TutorialHandApi tutorialHandApi, Camera? newCamera = null)
+    {
+        var handCamera = newCamera.IsAlive() ? newCamera : camera;
+        var handLoop = handCamera?.Loop ?? loop
+            ?? throw new InvalidOperationException("BindHand needs a camera or a scene container to run the hand on.");
+        tutorialHandApi = new TutorialHandApi(handCamera, handLoop);
+        return Connect(id, new ReactiveProperty<bool>(false), tutorialHandApi);
+    }
 
     /// <summary>The connection of <paramref name="id"/> of any class, or none. Never fails.</summary>
     public APIConnectionBase? GetConnectionBase(ID id) => GetConnectionInternal<APIConnectionBase>(id);

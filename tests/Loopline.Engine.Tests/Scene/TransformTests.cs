@@ -28,6 +28,24 @@ public class TransformTests
     }
 
     [Theory]
+    [InlineData(0f, 90f, 0f, 90f, 0f, 0f)]
+    [InlineData(30f, 45f, 10f, -20f, 70f, 5f)]
+    [InlineData(0f, 0f, 90f, 0f, 180f, 0f)]
+    public void WorldRotationAgreesWithTheWorldMatrix(float px, float py, float pz, float cx, float cy, float cz)
+    {
+        var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("p");
+        parent.Transform.EulerAngles = new Vector3(px, py, pz);
+        var child = new GameObject("c", parent.Transform);
+        child.Transform.LocalEulerAngles = new Vector3(cx, cy, cz);
+        var matrix = child.Transform.LocalToWorldMatrix;
+        Near(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, matrix)), child.Transform.Forward);
+        Near(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, matrix)), child.Transform.Up);
+        child.Transform.Rotation = Quaternion.Identity;
+        Near(Vector3.UnitZ, Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, child.Transform.LocalToWorldMatrix)));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void ReparentingKeepsOrResetsWorldPlacement(bool worldPositionStays)

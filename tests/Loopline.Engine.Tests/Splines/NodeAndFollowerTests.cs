@@ -86,6 +86,19 @@ public class NodeAndFollowerTests
     }
 
     [Fact]
+    public void NodeAtAPointThatIsRemovedLeaves()
+    {
+        var host = new HeadlessHost();
+        var a = Line(host);
+        var node = Node(host, "n");
+        node.Connect(a, 4);
+        node.Connect(a, 1);
+        a.SetPoints([new(0, 0, 0), new(1, 0, 0), new(2, 0, 0)]);
+        Assert.Equal([new SplineNode.Connection(a, 1)], node.Connections);
+        Assert.Equal([1], a.Nodes.Select(l => l.PointIndex));
+    }
+
+    [Fact]
     public void NodesInRangeArePickedByPointPercent()
     {
         var host = new HeadlessHost();
@@ -225,5 +238,27 @@ public class NodeAndFollowerTests
         host.Loop.Tasks.NextPhysicsStep().ContinueWith(_ => seen = follower.Percent, TaskContinuationOptions.ExecuteSynchronously);
         host.RunFrame(0.02f);
         Assert.Equal(0.02, seen, 1e-9);
+    }
+    [Fact]
+    public void SwitchingPieceAtANodeAtTheEndReportsNoEndOfTheOldPiece()
+    {
+        var host = new HeadlessHost();
+        var a = Line(host, "a");
+        var b = host.Scene.CreateObject("b").AddComponent<Spline>();
+        b.SetPoints([new(4, 0, 0), new(4, 0, 4)]);
+        var joint = Node(host, "joint");
+        joint.Connect(a, 4);
+        joint.Connect(b, 0);
+        var log = new List<string>();
+        var follower = Follower(host, a, 0.9, 0f, log);
+        follower.NodePassed += crossings =>
+        {
+            follower.Spline = b;
+            follower.SetPercent(0.1);
+        };
+        follower.Move(1);
+        Assert.Equal(["node joint@4", "motion"], log);
+        Assert.Same(b, follower.Spline);
+        Assert.True(Vector3.Distance(new Vector3(4, 0, 0.4f), follower.Transform.Position) < 1e-3f);
     }
 }

@@ -54,6 +54,46 @@ public class MainThreadTests
         Assert.True(log.Contains("late failure"));
     }
 
+    [Fact]
+    public void AFailureOffTheLoopThreadIsLoggedOnTheLoopThread()
+    {
+        var host = new HeadlessHost();
+        var loopThread = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        Log.MessageReceived += OnMessage;
+        try
+        {
+            var gate = new TaskCompletionSource();
+            host.Loop.Tasks.Run(() =>
+            {
+                Task.Run(async () =>
+                {
+                    await gate.Task;
+                    throw new InvalidOperationException("worker failed");
+                }).Forget();
+                return Task.CompletedTask;
+            });
+            gate.SetResult();
+            Assert.True(host.RunUntil(() => { Thread.Sleep(1); return threads.Count > 0; }, 5000));
+            Assert.Equal([loopThread], threads);
+        }
+        finally
+        {
+            Log.MessageReceived -= OnMessage;
+        }
+
+        void OnMessage(LogLevel level, string message)
+        {
+            if (message.Contains("worker failed"))
+            {
+                lock (threads)
+                {
+                    threads.Add(Environment.CurrentManagedThreadId);
+                }
+            }
+        }
+    }
+
     // frames take no time on the headless host: give the thread pool a moment between them
     private static bool Settled(Task task)
     {

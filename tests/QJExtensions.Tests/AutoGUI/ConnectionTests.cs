@@ -206,6 +206,26 @@ public class ConnectionTests
     }
 
     [Fact]
+    public void A_bound_widget_destroyed_without_a_close_is_released_at_its_teardown()
+    {
+        var h = new UIHarness();
+        var (_, modules) = h.MakeScreen(GUIScreenType.Menu, ID.GameplayCoinsDisplay);
+        var coins = new ReactiveProperty<int>(1);
+        var connection = new APIConnectionAction<int>(ID.GameplayCoinsDisplay, coins).AddSelector((int c) => c.ToString());
+        connection.Connect(modules[0]);
+        h.Host.RunFrame();
+        Assert.True(connection.IsConnected.CurrentValue);
+
+        modules[0].GameObject.Destroy();
+        h.Host.RunFrame();
+        Assert.False(connection.IsConnected.CurrentValue);
+        Assert.False(coins.HasObservers);
+        coins.Value = 2;
+        Assert.Equal(["1"], modules[0].Shown);
+        Assert.DoesNotContain("OnDisconnected", modules[0].Events.Skip(3));
+    }
+
+    [Fact]
     public void Release_after_the_widget_was_destroyed_does_not_notify_it()
     {
         var h = new UIHarness();

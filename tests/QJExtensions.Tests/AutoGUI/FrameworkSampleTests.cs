@@ -90,4 +90,23 @@ public class FrameworkSampleTests
         rig.Sample.Controller.RemoveExampleGUI();
         Assert.Empty(rig.Screens.OpenedScreens);
     }
+
+    [Fact]
+    public void Re_enabling_the_controller_replaces_the_hand_and_the_hand_presses_world_points()
+    {
+        var rig = new Rig();
+        var controller = rig.Sample.Controller;
+        var first = controller.TutorialHandApi!;
+        Assert.NotNull(rig.Sample.Api.GetConnectionBase(ID.TutorialHand));
+
+        controller.Enabled = false;
+        Assert.Null(rig.Sample.Api.GetConnectionBase(ID.TutorialHand));
+        controller.Enabled = true;
+        Assert.NotSame(first, controller.TutorialHandApi);
+
+        controller.PressManyAsyncWorldPosition();
+        Assert.Equal(TutorialHandApi.HandState.PressAnim, controller.TutorialHandApi!.State.CurrentValue);
+        controller.KillAll();
+        Assert.Equal(TutorialHandApi.HandState.None, controller.TutorialHandApi.State.CurrentValue);
+    }
 }

@@ -51,6 +51,32 @@ public class ScreenTests
         Assert.Equal(["5"], ScreenHarness.Widget(screen, Coins).Shown);
     }
 
+    private sealed class PhaseMarker(string name, List<string> log) : ILoopSystem
+    {
+        public void Run(GameLoop loop) => log.Add($"{name} {loop.Time.FrameCount}");
+    }
+
+    [Fact]
+    public void The_announcement_and_the_bind_both_happen_in_the_bus_phase_a_frame_apart()
+    {
+        var h = Harness();
+        var log = new List<string>();
+        h.Host.Loop.AddSystem(LoopPhase.LateUpdate, new PhaseMarker("late", log));
+        h.Host.Loop.AddSystem(LoopPhase.EndOfFrame, new PhaseMarker("end", log));
+        h.Bus.Subscribe<GUISignals.ScreenOpened>(_ => log.Add($"announced {h.Host.Time.FrameCount}"));
+        var connection = h.Api.Connect(Coins, new ReactiveProperty<int>(1));
+        connection.IsConnected.Where(c => c).Subscribe(_ => log.Add($"bound {h.Host.Time.FrameCount}"));
+
+        h.Screens.GetGUIScreen(GUIScreenType.Gameplay, true, true);
+        h.Host.RunFrames(2);
+        Assert.Equal(["late 1", "announced 1", "end 1", "late 2", "bound 2", "end 2"], log);
+
+        // a close releases inside the call
+        log.Clear();
+        h.Screens.RemoveGUIScreen(GUIScreenType.Gameplay);
+        Assert.False(connection.IsConnected.CurrentValue);
+    }
+
     [Fact]
     public void Opening_lists_sets_up_fades_in_and_announces_after_the_call_returns()
     {
@@ -110,6 +136,19 @@ public class ScreenTests
         Assert.Equal(3, opened);
         Assert.Equal(["OnDisconnected", "ActionReleased", "DataReleased", "ActionConnect", "Connect", "OnConnected"], widget.Events);
         Assert.True(connection.IsConnected.CurrentValue);
+    }
+
+    [Fact]
+    public void Screens_opened_in_one_call_sequence_are_announced_in_that_order_on_the_next_tick()
+    {
+        var h = Harness();
+        var announced = new List<GUIScreenType>();
+        h.Bus.Subscribe<GUISignals.ScreenOpened>(s => announced.Add(s.GUIScreen.GUIScreenType));
+        h.Screens.GetGUIScreen(GUIScreenType.Menu, true, true);
+        h.Screens.GetGUIScreen(GUIScreenType.Navigation, true, true);
+        Assert.Empty(announced);
+        h.RunFrame();
+        Assert.Equal([GUIScreenType.Menu, GUIScreenType.Navigation], announced);
     }
 
     [Fact]
