@@ -28,7 +28,7 @@ public static class BoardTemplates
     public const int StationTriggerLayer = 7;
 
     /// <summary>Radius of a junction's entry trigger around its node.</summary>
-    public const float JunctionEnterRadius = 1.4f;
+    public const float JunctionEnterRadius = 1.1f;
 
     /// <summary>Radius of a junction's exit trigger around its node.</summary>
     public const float JunctionExitRadius = 0.2f;

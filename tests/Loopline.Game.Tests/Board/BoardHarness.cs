@@ -1,62 +1,103 @@
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Engine.Content;
+using Loopline.Engine.Reactive;
 using Loopline.Engine.Rendering;
+using Loopline.Engine.Signals;
 using Loopline.Game.Core;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
 using Loopline.Game.Level;
-using Loopline.Game.Tests.Flow;
 
 namespace Loopline.Game.Tests.Board;
 
 /// <summary>
 /// The real game on the headless host with the real board: levels are played by tapping the
-/// screen where a player would, through the input actions and the tap raycast.
+/// screen where a player would, through the input actions and the tap raycast. Runs on a copy of
+/// the shipped content, to which a test may add its own layouts and levels.
 /// </summary>
 public sealed class BoardHarness : IDisposable
 {
-    public BoardHarness(int level = 0, Action<GameLoop>? beforeStart = null)
+    private readonly string root;
+    private readonly List<object> signals = [];
+
+    /// <param name="levels">The level set to play, by level name; the shipped set when none.</param>
+    /// <param name="files">Extra content files (path under content, text).</param>
+    /// <param name="gameplay">Changes to the gameplay configuration's text.</param>
+    public BoardHarness(IReadOnlyList<string>? levels = null, IReadOnlyDictionary<string, string>? files = null, Func<string, string>? gameplay = null, int startLevel = 0)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "loopline-board-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        if (level > 0)
+        root = Path.Combine(Path.GetTempPath(), "loopline-board-" + Guid.NewGuid().ToString("N"));
+        var content = Path.Combine(root, "content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        foreach (var (path, text) in files ?? new Dictionary<string, string>())
         {
-            // a save file that starts at the wanted level
-            var store = new PlayerProgressStore(Path.Combine(folder, "qjpp"));
+            var full = Path.Combine(content, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, text);
+        }
+        if (levels is not null)
+        {
+            File.WriteAllText(Path.Combine(content, "levels", "sets", "Main.json"),
+                $"{{ \"AllLevels\": [{string.Join(", ", levels.Select(l => $"\"{l}\""))}], \"LevelRepeatStartIndex\": 0 }}");
+        }
+        if (gameplay is not null)
+        {
+            var file = Path.Combine(content, "configuration", "Gameplay.json");
+            File.WriteAllText(file, gameplay(File.ReadAllText(file)));
+        }
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        if (startLevel > 0)
+        {
+            var store = new PlayerProgressStore(Path.Combine(data, "qjpp"));
             var progress = store.Read();
-            progress.Level.Value = level;
+            progress.Level.Value = startLevel;
             store.Save(progress);
         }
-        Game = new GameHarness(folder, new GameSceneOptions { LayoutBuilder = LayoutBuilder.CreateTemplate }, beforeStart);
-        OwnsFolder = folder;
+        Host = new HeadlessHost();
+        LoopReactive.Install(Host.Loop, makeDefault: false);
+        Scene = GameScene.Start(Host.Loop, new GameSceneOptions { Folders = new AppFolders(content, data) });
+        Bus = Scene.Container.Resolve<SignalBus>();
+        Bus.Subscribe<GameplaySignals.OnExitReached>(s => signals.Add(s));
+        Bus.Subscribe<GameplaySignals.OnPlatformEmptied>(s => signals.Add(s));
+        Bus.Subscribe<AudioAndHapticSignals.PlaySfxOneShot>(s => signals.Add(s));
+        Bus.Subscribe<AudioAndHapticSignals.PlaySfxAndHaptic>(s => signals.Add(s));
     }
 
-    public GameHarness Game { get; }
+    public HeadlessHost Host { get; }
 
-    public HeadlessHost Host => Game.Host;
+    public GameScene Scene { get; }
 
-    public SplineManager Splines => Game.Scene.Container.Resolve<SplineManager>();
+    public SignalBus Bus { get; }
 
-    public TrainManager Trains => Game.Scene.Container.Resolve<TrainManager>();
+    public IReadOnlyList<object> Signals => signals;
 
-    public PlatformManager Platforms => Game.Scene.Container.Resolve<PlatformManager>();
+    public SplineManager Splines => Scene.Container.Resolve<SplineManager>();
 
-    public GameManager Manager => Game.Game;
+    public TrainManager Trains => Scene.Container.Resolve<TrainManager>();
+
+    public PlatformManager Platforms => Scene.Container.Resolve<PlatformManager>();
+
+    public GameManager Manager => Scene.GameManager;
 
     public int Taps { get; private set; }
 
-    private string OwnsFolder { get; }
-
     public void Start()
     {
-        Game.RunToGameplay();
+        using var log = Log.Capture();
+        var reached = Host.RunUntil(() => Manager.IsStarted && Manager.GameState == GameState.Gameplay, 120);
+        Assert.True(reached, "the level did not start: " + string.Join(" | ", log.Lines.Select(l => l.Message)));
         // let the first trains drive into their queues
-        Host.RunFrames(2);
+        Host.RunSeconds(3);
     }
 
     /// <summary>Every live train of the level.</summary>
     public IEnumerable<TrainEngine> LiveTrains => Trains.Trains.Where(t => !t.IsDestroyed);
+
+    public SplineModule Piece(string name) => Splines.SplineModules.First(m => m.Name == name);
+
+    public Platform Platform(string name) => Platforms.Platforms.First(p => p.Name == name);
 
     /// <summary>Taps the screen at a world position, as a player's finger would.</summary>
     public void TapAt(Vector3 world)
@@ -75,34 +116,59 @@ public sealed class BoardHarness : IDisposable
 
     public void Tap(TrainEngine train) => TapAt(train.Wagon.Transform.TransformPoint(new Vector3(0, 0.45f, 0)));
 
-    /// <summary>Trains standing at the head of a queue that a tap can start.</summary>
-    public IEnumerable<TrainEngine> WaitingAtHead() => LiveTrains.Where(t =>
+    /// <summary>The train standing at the head of a queue, ready for a tap.</summary>
+    public TrainEngine? QueueHead => LiveTrains.FirstOrDefault(t =>
         Splines.IsOnSpline(t, SplineType.Start) && !t.IsMoving && t.IsInput && t.WagonAhead is null && !t.MovingFromStartSpline);
 
     /// <summary>Trains parked in a depot, ready to be sent on.</summary>
-    public IEnumerable<TrainEngine> WaitingInDepot() => LiveTrains.Where(t =>
+    public TrainEngine? Parked => LiveTrains.FirstOrDefault(t =>
         Splines.IsOnSpline(t, SplineType.Depot) && !t.IsMoving && t.IsInput && t.WagonAhead is null);
 
     public bool Over => Manager.GameState is GameState.GameOverWin or GameState.GameOverLose;
 
+    /// <summary>No train is under way: every train waits in a queue, is parked or has gone.</summary>
+    public bool Idle => LiveTrains.All(t => !t.IsMoving || Splines.IsOnSpline(t, SplineType.Exit));
+
+    /// <summary>Waits until the board is idle or the level is over.</summary>
+    public void Settle(int maxSeconds = 60)
+    {
+        Host.RunFrames(5);
+        var end = Host.Time.UnscaledTime + maxSeconds;
+        while (!Over && !Idle && Host.Time.UnscaledTime < end)
+        {
+            Host.RunFrames(5);
+        }
+        Host.RunFrames(3);
+    }
+
+    /// <summary>Taps the head of the queue and waits for the board to come to rest.</summary>
+    public void SendNext()
+    {
+        var head = WaitFor(() => QueueHead) ?? throw new InvalidOperationException("no train waits at the head of a queue");
+        Tap(head);
+        Settle();
+    }
+
+    /// <summary>Taps the parked depot train and waits for the board to come to rest.</summary>
+    public void SendParked()
+    {
+        var parked = WaitFor(() => Parked) ?? throw new InvalidOperationException("no train is parked in a depot");
+        Tap(parked);
+        Settle();
+    }
+
     /// <summary>
-    /// Plays like a careful player: sends the train at the head of a queue whenever the loop has
-    /// room, and a parked depot train when the chooser allows; runs until the level ends.
+    /// Plays like a careful player on a board without depots: sends the train at the head of a
+    /// queue whenever the loop has room; runs until the level ends.
     /// </summary>
-    public GameState Play(int maxSeconds = 240, Func<TrainEngine, bool>? sendFromDepot = null)
+    public GameState Play(int maxSeconds = 300)
     {
         var end = Host.Time.UnscaledTime + maxSeconds;
         while (!Over && Host.Time.UnscaledTime < end)
         {
-            var head = Splines.StopTrains.Value ? null : WaitingAtHead().FirstOrDefault();
-            var depot = WaitingInDepot().FirstOrDefault(t => sendFromDepot?.Invoke(t) ?? true);
-            if (head is not null)
+            if (!Splines.StopTrains.Value && QueueHead is { } head)
             {
                 Tap(head);
-            }
-            else if (depot is not null)
-            {
-                Tap(depot);
             }
             Host.RunFrames(10);
         }
@@ -110,12 +176,42 @@ public sealed class BoardHarness : IDisposable
         return Manager.GameState;
     }
 
+    public string Describe() =>
+        $"state {Manager.GameState} after {Taps} taps, {Host.Time.UnscaledTime:0.0} s; trains: " +
+        string.Join("; ", LiveTrains.Select(t => $"{t.Color}x{t.GetWagons().Count} on {Splines.TryGetSpline(t)?.Name} at {t.GetPercentage():0.00} moving {t.IsMoving} full {t.Full}")) +
+        "; platforms: " + string.Join(", ", Platforms.Platforms.Select(p => $"{p.Name} {p.PassengersLeftCount}"));
+
     public void Dispose()
     {
-        Game.Dispose();
-        if (Directory.Exists(OwnsFolder))
+        if (!Host.Loop.QuitRequested)
         {
-            Directory.Delete(OwnsFolder, true);
+            Host.Shutdown();
+        }
+        Scene.Dispose();
+        if (Directory.Exists(root))
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    private T? WaitFor<T>(Func<T?> find, int maxFrames = 600)
+        where T : class
+    {
+        T? found = null;
+        Host.RunUntil(() => (found = find()) is not null || Over, maxFrames);
+        return found;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+        foreach (var folder in Directory.GetDirectories(from))
+        {
+            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
         }
     }
 }

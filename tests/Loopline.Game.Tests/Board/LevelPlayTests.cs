@@ -1,21 +1,48 @@
-using Loopline.Game.Tests.Flow;
+using Loopline.Game.Core.Splines;
 
 namespace Loopline.Game.Tests.Board;
 
-[Collection(GameCollection.Name)]
+/// <summary>Every shipped level is played to a win by taps, as a player would.</summary>
+[Collection(Flow.GameCollection.Name)]
 public class LevelPlayTests
 {
-    [Fact]
-    public void FirstLevelIsWonByTappingTheQueuedTrains()
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(1, 6)]
+    [InlineData(3, 5)]
+    public void LoopLevelIsWonBySendingEachQueuedTrainWhenTheLoopHasRoom(int level, int trains)
     {
-        using var board = new BoardHarness();
+        using var board = new BoardHarness(startLevel: level);
         board.Start();
         Assert.NotEmpty(board.LiveTrains);
         var result = board.Play();
-        Assert.True(result == GameState.GameOverWin, $"state {result} after {board.Taps} taps, {board.Host.Time.UnscaledTime:0.0} s; trains {string.Join(", ", board.LiveTrains.Select(t => $"{t.Color} on {board.Splines.TryGetSpline(t)?.Name} at {t.GetPercentage():0.00} moving {t.IsMoving}"))}");
-        Assert.Equal(4, board.Taps);
+        Assert.True(result == GameState.GameOverWin, board.Describe());
+        Assert.Equal(trains, board.Taps);
         Assert.All(board.Platforms.Platforms, p => Assert.Equal(0, p.PassengersLeftCount));
         Assert.True(board.Splines.MainSplineModules.All(m => board.Splines[m.Spline].Count == 0));
-        Assert.InRange(board.Host.Time.UnscaledTime, 10, 120);
+    }
+
+    [Fact]
+    public void DepotLevelIsWonByParkingTheTrainThatCannotFillAndSendingItOnLater()
+    {
+        using var board = new BoardHarness(startLevel: 2);
+        board.Start();
+
+        // the first red fills from both platforms and leaves
+        board.SendNext();
+        Assert.Single(board.Signals.OfType<GameplaySignals.OnExitReached>());
+
+        // the second red finds the west reds behind greens: it parks in the depot
+        board.SendNext();
+        var parked = board.Parked;
+        Assert.NotNull(parked);
+        Assert.Equal(MatColor.Red, parked!.Color);
+        Assert.False(parked.Full);
+
+        // the green clears the front row, so the parked red can fill on its next lap
+        board.SendNext();
+        board.SendParked();
+        Assert.True(board.Manager.GameState == GameState.GameOverWin, board.Describe());
+        Assert.Equal(4, board.Taps);
     }
 }

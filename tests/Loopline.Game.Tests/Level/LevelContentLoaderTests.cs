@@ -62,7 +62,7 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["coupled five wagons"] = ("levels/Level01.json", n => { n["ConnectedVertically"] = true; n["MaxWagonCount"] = 5; }, "MaxWagonCount", "coupled trains have at most 4 wagons"),
         ["coupled hidden four"] = ("levels/Level01.json", n => { n["ConnectedVertically"] = true; n["HiddenColors"] = true; }, "MaxWagonCount", "at most 3 wagons"),
         ["empty set"] = ("levels/sets/Main.json", n => n["AllLevels"] = new JsonArray(), "AllLevels", "at least one level"),
-        ["repeat index past end"] = ("levels/sets/Main.json", n => n["LevelRepeatStartIndex"] = 1, "LevelRepeatStartIndex", "must be 0 to 0, was 1"),
+        ["repeat index past end"] = ("levels/sets/Main.json", n => n["LevelRepeatStartIndex"] = 4, "LevelRepeatStartIndex", "must be 0 to 3, was 4"),
         ["set names missing level"] = ("levels/sets/Main.json", n => n["AllLevels"]![0] = "Level99", "AllLevels[0]", "no level 'Level99'"),
         ["configuration names missing set"] = ("levels/LevelsConfiguration.json", n => n["LevelSets"]![0] = "Hard", "LevelSets[0]", "no level set 'Hard'"),
         ["features out of order"] = ("levels/LevelsConfiguration.json", n => n["NewFeatures"] = JsonNode.Parse("""[{"Level": 5, "Feature": "Tunnels"}, {"Level": 3, "Feature": "Split"}]"""), "NewFeatures[1].Level", "must rise"),
@@ -97,6 +97,7 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["depot without restart"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: false), "Pieces", "needs a Restart piece with RestartType FromDepot"),
         ["depot stop point too early"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0.3), "Pieces[6].StopPoint", "before the stop point, less than the longest train"),
         ["depot stop point zero"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0), "Pieces[6].StopPoint", "above 0 and at most 1"),
+        ["tunnel colours miscounted"] = ("layouts/Tunnels.json", n => n["Platforms"]![0]!["Tunnel"]!["Colors"] = JsonNode.Parse("""["Green"]"""), "Platforms[0].Tunnel.Colors", "needs one colour per queued passenger (4), found 1"),
         ["split entry onto main"] = ("layouts/OneLoop.json", n => n["Junctions"]![0]!["Type"] = "SplitEnter", "Junctions[0]", "a split entry leads only onto Split pieces"),
     };
 

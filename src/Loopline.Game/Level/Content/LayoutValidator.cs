@@ -241,7 +241,9 @@ internal sealed class LayoutValidator
             return;
         }
 
-        // following each piece's end onto the next piece's start must come round again
+        // following each piece's end onto the next piece's start must come round again; an open
+        // main track may come round through a depot (its end leads into the depot, whose end
+        // leads back onto a main start)
         var next = new Dictionary<int, int>();
         foreach (var i in mains)
         {
@@ -250,6 +252,23 @@ internal sealed class LayoutValidator
                 if (i != j && Vector3.Distance(pieces[i].Points[^1], pieces[j].Points[0]) < LayoutRules.JoinDistance)
                 {
                     next.TryAdd(i, j);
+                }
+            }
+        }
+        foreach (var i in mains)
+        {
+            foreach (var depot in pieces.Where(p => p.Type == SplineType.Depot && p.Points.Count > 1))
+            {
+                if (Vector3.Distance(pieces[i].Points[^1], depot.Points[0]) >= LayoutRules.JoinDistance)
+                {
+                    continue;
+                }
+                foreach (var j in mains)
+                {
+                    if (Vector3.Distance(depot.Points[^1], pieces[j].Points[0]) < LayoutRules.JoinDistance)
+                    {
+                        next.TryAdd(i, j);
+                    }
                 }
             }
         }

@@ -373,6 +373,11 @@ public static class LevelContentLoader
             {
                 errors.Add(new ContentError(layoutFile, $"Pieces[{i}].StopPoint", $"leaves {LayoutValidator.Length((float)(piece.StopPoint * length))} before the stop point, less than {train}"));
             }
+            else if (piece.Type == SplineType.Depot && piece.StopPoint <= 0.5)
+            {
+                // a train entering a depot drives to 0.5 first; a stop point before that would turn it round
+                errors.Add(new ContentError(layoutFile, $"Pieces[{i}].StopPoint", $"must lie beyond the middle of the depot (above 0.5), was {piece.StopPoint.ToString(CultureInfo.InvariantCulture)}"));
+            }
         }
 
         // passengers by colour against the wagons that can carry them

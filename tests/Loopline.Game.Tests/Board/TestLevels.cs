@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Loopline.Game.Tests.Board;
+
+/// <summary>Layouts and levels that only tests play, written into the harness's copy of the content.</summary>
+public static class TestLevels
+{
+    /// <summary>A level file for a layout, with trains of 1 to 5 wagons.</summary>
+    public static string Level(string layout) => $$"""
+        {
+          "Colors": { "Available": ["Red", "Green", "Blue"], "Min": 1, "Max": 3, "Curve": [[0, 0], [1, 1]], "TrainAdaptabilityCurves": [[[0, 0], [1, 0]]] },
+          "MinWagonCount": 1,
+          "MaxWagonCount": 5,
+          "Layout": "{{layout}}"
+        }
+        """;
+
+    /// <summary>
+    /// A small round loop of three pieces that five-wagon trains fill: the passengers stand at a
+    /// platform no track passes, so the trains circle until they block each other.
+    /// </summary>
+    public static Dictionary<string, string> JamLoop()
+    {
+        const float r = 4.2f;
+        var a = Arc(r, 270, 390);
+        var b = Arc(r, 30, 150);
+        var c = Arc(r, 150, 270);
+        b[0] = a[^1];
+        c[0] = b[^1];
+        a[0] = c[^1];
+        var entrance = a[2];
+        var exit = b[0];
+        var layout = $$"""
+            {
+              "Pieces": [
+                { "Name": "Main A", "Type": "Main", "Points": {{Points(a)}} },
+                { "Name": "Main B", "Type": "Main", "Points": {{Points(b)}} },
+                { "Name": "Main C", "Type": "Main", "Points": {{Points(c)}} },
+                {
+                  "Name": "Queue", "Type": "Start", "Points": {{Points([(entrance.X + 14, entrance.Z - 8), (entrance.X + 7, entrance.Z - 4), entrance])}},
+                  "StartingTrains": [{ "Color": "Red", "Wagons": 5 }, { "Color": "Red", "Wagons": 5 }, { "Color": "Red", "Wagons": 5 }, { "Color": "Red", "Wagons": 5 }, { "Color": "Red", "Wagons": 5 }, { "Color": "Red", "Wagons": 5 }]
+                },
+                { "Name": "Exit", "Type": "Exit", "Points": {{Points([exit, (exit.X, exit.Z + 7), (exit.X, exit.Z + 14)])}} }
+              ],
+              "Junctions": [
+                { "Name": "Entrance", "Type": "Entrance", "Position": {{Point(entrance)}} }
+              ],
+              "Platforms": [
+                {
+                  "Name": "Far", "Position": [-16, 0, 16], "Trigger": [-16, 0, 16], "Grid": { "Size": [5, 6] }, "UseManualColors": true,
+                  "ColorSetup": [{{Rows(6, 5)}}]
+                }
+              ]
+            }
+            """;
+        return new() { ["layouts/JamLoop.json"] = layout, ["levels/JamLevel.json"] = Level("JamLoop") };
+    }
+
+    /// <summary>
+    /// The depot yard with every red passenger behind a green one: a red train finds nobody to
+    /// take and parks in the depot, and the next red then finds no way on.
+    /// </summary>
+    public static Dictionary<string, string> BlockedYard()
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip };
+        var file = Path.Combine(AppContext.BaseDirectory, "content", "layouts", "DepotYard.json");
+        var layout = JsonNode.Parse(File.ReadAllText(file), null, options)!;
+        var grid = """[["Green", "Green", "Green", "Green"], ["Red", "Red", "Red", "Red"]]""";
+        foreach (var platform in layout["Platforms"]!.AsArray())
+        {
+            platform!["Grid"] = JsonNode.Parse("""{ "Size": [4, 2] }""");
+            platform["ColorSetup"] = JsonNode.Parse(grid);
+        }
+        foreach (var piece in layout["Pieces"]!.AsArray())
+        {
+            if ((string?)piece!["Type"] == "Start")
+            {
+                piece["StartingTrains"] = JsonNode.Parse("""
+                    [{ "Color": "Red", "Wagons": 4 }, { "Color": "Red", "Wagons": 4 }, { "Color": "Green", "Wagons": 4 }, { "Color": "Green", "Wagons": 4 }]
+                    """);
+            }
+        }
+        return new() { ["layouts/BlockedYard.json"] = layout.ToJsonString(), ["levels/BlockedLevel.json"] = Level("BlockedYard") };
+    }
+
+    private static string Rows(int rows, int columns) =>
+        string.Join(", ", Enumerable.Repeat("[" + string.Join(", ", Enumerable.Repeat("\"Red\"", columns)) + "]", rows));
+
+    private static List<(float X, float Z)> Arc(float radius, float from, float to, int steps = 4)
+    {
+        var points = new List<(float, float)>();
+        for (var i = 0; i <= steps; i++)
+        {
+            var angle = (from + (to - from) * i / steps) * MathF.PI / 180f;
+            points.Add((MathF.Round(radius * MathF.Cos(angle), 3), MathF.Round(radius * MathF.Sin(angle), 3)));
+        }
+        return points;
+    }
+
+    private static string Point((float X, float Z) p) => string.Create(CultureInfo.InvariantCulture, $"[{p.X}, 0, {p.Z}]");
+
+    private static string Points(IEnumerable<(float X, float Z)> points)
+    {
+        var text = new StringBuilder("[");
+        foreach (var p in points)
+        {
+            if (text.Length > 1)
+            {
+                text.Append(", ");
+            }
+            text.Append(Point(p));
+        }
+        return text.Append(']').ToString();
+    }
+}
