@@ -64,7 +64,10 @@ public sealed class ServiceInstaller : Installer
         {
             var folders = Container.Loop?.Services.GetRequired<AppFolders>()
                 ?? throw new ContainerException("ServiceInstaller needs a container with a loop");
-            Container.BindInstance(PlayerProgressHelper.StoreIn(folders));
+            // the developer tools' static helper points at the same file; the game keeps its own
+            // store so that scenes with other data folders (tests) never share one
+            PlayerProgressHelper.UseFolders(folders);
+            Container.BindInstance(new PlayerProgressStore(folders.PersistentDataFolderPath + "/qjpp"));
         }
 
         // 3. the services, in this order
