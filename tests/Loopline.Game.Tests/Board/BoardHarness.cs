@@ -176,6 +176,18 @@ public sealed class BoardHarness : IDisposable
         return Manager.GameState;
     }
 
+    /// <summary>Puts a new train on a piece with its front at a percent, standing, registered on that piece.</summary>
+    public TrainEngine Place(string piece, MatColor color, int wagons, double percent, int filled = 0)
+    {
+        var train = Trains.CreateTrain(Piece(piece).Spline, color, wagons, false, filled);
+        train.PlaceAt(percent);
+        train.ToggleDrive(false);
+        return train;
+    }
+
+    /// <summary>Runs physics steps until the condition holds; false when time ran out.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 1200) => Host.RunUntil(condition, maxFrames);
+
     public string Describe() =>
         $"state {Manager.GameState} after {Taps} taps, {Host.Time.UnscaledTime:0.0} s; trains: " +
         string.Join("; ", LiveTrains.Select(t => $"{t.Color}x{t.GetWagons().Count} on {Splines.TryGetSpline(t)?.Name} at {t.GetPercentage():0.00} moving {t.IsMoving} full {t.Full}")) +

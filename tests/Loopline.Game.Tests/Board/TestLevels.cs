@@ -86,6 +86,33 @@ public static class TestLevels
         return new() { ["layouts/BlockedYard.json"] = layout.ToJsonString(), ["levels/BlockedLevel.json"] = Level("BlockedYard") };
     }
 
+    /// <summary>
+    /// The depot yard with empty queues, for tests that place their own trains; the west platform
+    /// holds red, green, red, red in front and red, red, green, red behind; a second restart piece
+    /// of the same kind leads from the depot too.
+    /// </summary>
+    public static Dictionary<string, string> Yard()
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip };
+        var file = Path.Combine(AppContext.BaseDirectory, "content", "layouts", "DepotYard.json");
+        var layout = JsonNode.Parse(File.ReadAllText(file), null, options)!;
+        var platforms = layout["Platforms"]!.AsArray();
+        platforms[0]!["ColorSetup"] = JsonNode.Parse("""[["Red", "Green", "Red", "Red"], ["Red", "Red", "Green", "Red"]]""");
+        var pieces = layout["Pieces"]!.AsArray();
+        foreach (var piece in pieces)
+        {
+            if ((string?)piece!["Type"] == "Start")
+            {
+                piece["StartingTrains"] = JsonNode.Parse("[]");
+            }
+        }
+        pieces.Add(JsonNode.Parse("""{ "Name": "Restart Two", "Type": "Restart", "RestartType": "FromDepot", "Points": [[2, 0, -11.2], [2.5, 0, -13], [3, 0, -18]] }"""));
+        layout["Junctions"]!.AsArray().Add(JsonNode.Parse("""{ "Name": "Restart Two", "Type": "Main", "Position": [2, 0, -11.2] }"""));
+        pieces.Add(JsonNode.Parse("""{ "Name": "Back To Queue", "Type": "Restart", "RestartType": "FromStart", "Points": [[-8, 0, -14], [-11, 0, -14.5], [-15, 0, -15]] }"""));
+        layout["Junctions"]!.AsArray().Add(JsonNode.Parse("""{ "Name": "Queue Restart", "Type": "Main", "Position": [-8, 0, -14] }"""));
+        return new() { ["layouts/Yard.json"] = layout.ToJsonString(), ["levels/YardLevel.json"] = Level("Yard") };
+    }
+
     private static string Rows(int rows, int columns) =>
         string.Join(", ", Enumerable.Repeat("[" + string.Join(", ", Enumerable.Repeat("\"Red\"", columns)) + "]", rows));
 

@@ -424,16 +424,22 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         wagon.UpdateOffset();
     }
 
-    /// <summary>Waits until every unlocked depot is empty, then chooses again at the same node.</summary>
+    /// <summary>
+    /// Waits until every unlocked depot is empty, then drives on and chooses again at the same
+    /// node. The wait lasts at least one physics step and the train drives before it chooses, so
+    /// that a board without an unlocked depot (always "empty") neither recurses nor drives a
+    /// train on that found no way again.
+    /// </summary>
     public async Task WaitForFailSaveAsync(SplineNode node)
     {
         var token = DestroyCancellationToken;
-        while (!splineManager.DepotsEmpty)
+        do
         {
             await Loop.Tasks.NextPhysicsStep(token);
         }
-        HandleJunctionSwitch(node);
+        while (!splineManager.DepotsEmpty);
         ToggleDrive(true);
+        HandleJunctionSwitch(node);
     }
 
     /// <summary>Unregisters the train, frees every junction of it and destroys its wagons, the front one last.</summary>
@@ -496,6 +502,14 @@ public sealed class TrainEngine : Component, ITriggerReceiver
             WagonAhead = null;
             ToggleDrive(true);
         }
+    }
+
+    /// <summary>Puts the front at a percent of its piece and the wagons behind it (tests and tools).</summary>
+    internal void PlaceAt(double percent)
+    {
+        CancelBufferedMove();
+        follower.SetPercent(percent);
+        OnMotionApplied();
     }
 
     private void SetOnTarget(double target, CancellationToken cancelled)
