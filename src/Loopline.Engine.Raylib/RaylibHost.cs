@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Loopline.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -104,14 +105,14 @@ public sealed class RaylibHost : IDisposable
         }
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
-        Console.CancelKeyPress += OnInterrupt;
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnInterrupt);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnInterrupt);
         try
         {
             return RunFrames();
         }
         finally
         {
-            Console.CancelKeyPress -= OnInterrupt;
             SynchronizationContext.SetSynchronizationContext(previousContext);
             Close();
         }
@@ -119,10 +120,10 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose() => Close();
 
-    // Ctrl+C ends the run like closing the window, so the quit calls (and saves) still happen
-    private void OnInterrupt(object? sender, ConsoleCancelEventArgs e)
+    // Ctrl+C or a polite kill ends the run like closing the window, so the quit calls (and saves) still happen
+    private void OnInterrupt(PosixSignalContext context)
     {
-        e.Cancel = true;
+        context.Cancel = true;
         interrupted = true;
     }
 

@@ -24,9 +24,6 @@ public sealed class ServiceInstaller : Installer
     public const string ControllersParent = "Controllers";
     public const string InputParent = "Input";
 
-    /// <summary>The save file, in the persistent data folder.</summary>
-    public const string SaveFileName = "/qjpp";
-
     private ParentController parentController = null!;
 
     public void DependencyInjection(ParentController parentController) => this.parentController = parentController;
@@ -48,7 +45,7 @@ public sealed class ServiceInstaller : Installer
         Container.DeclareSignal<Signals.PostGameStateChange>().OptionalSubscriber();
         Container.DeclareSignal<Signals.GetTutorial>().OptionalSubscriber();
         Container.DeclareSignal<Signals.OnLevelsSkipped>().OptionalSubscriber();
-        // Signals.PlayCoinParticles comes with the reward particles
+        Container.DeclareSignal<Signals.PlayCoinParticles>().OptionalSubscriber();
         Container.DeclareSignal<MonetizationSignals.OnVirtualPurchase>().OptionalSubscriber();
         Container.DeclareSignal<MonetizationSignals.OnRVWatched>().OptionalSubscriber();
         Container.DeclareSignal<MonetizationSignals.ShowRateUs>().OptionalSubscriber();
@@ -67,7 +64,10 @@ public sealed class ServiceInstaller : Installer
         {
             var folders = Container.Loop?.Services.GetRequired<AppFolders>()
                 ?? throw new ContainerException("ServiceInstaller needs a container with a loop");
-            Container.BindInstance(new PlayerProgressStore(folders.PersistentDataFolder + SaveFileName));
+            // the developer tools' static helper points at the same file; the game keeps its own
+            // store so that scenes with other data folders (tests) never share one
+            PlayerProgressHelper.UseFolders(folders);
+            Container.BindInstance(new PlayerProgressStore(folders.PersistentDataFolderPath + "/qjpp"));
         }
 
         // 3. the services, in this order

@@ -5,6 +5,10 @@ namespace Loopline.Engine;
 /// frame waits in the Update phase (after the components' Update), physics-step waits at the
 /// end of a physics step. A wait never resumes in the frame (or step) that created it.
 /// A cancelled token ends the wait with <see cref="OperationCanceledException"/>.
+/// Code inside a frame (and components' calls) runs with the loop's synchronisation context, so
+/// its awaits resume on the loop. Code outside a frame that has a context of its own (a test
+/// method) should start its asynchronous work through <see cref="Run"/>, or its awaits resume
+/// on that other context, at a time of its choosing.
 /// </summary>
 public sealed class LoopTasks
 {

@@ -1,3 +1,5 @@
+using Loopline.Engine.Content;
+
 namespace Loopline.Game.Configuration;
 
 /// <summary>
@@ -7,8 +9,8 @@ namespace Loopline.Game.Configuration;
 /// </summary>
 public abstract class Configuration
 {
-    /// <summary>The folder the loaders read; content/configuration next to the program unless set.</summary>
-    public static string ResourceFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "configuration");
+    /// <summary>The folder the loaders read: "configuration" in the content folder unless set.</summary>
+    public static string ResourceFolder { get; set; } = Path.Combine(AppFolders.FindContentFolder(), "configuration");
 
     /// <summary>The file name of an asset type: its name without "Configuration", plus ".json".</summary>
     public static string FileNameOf(Type type) => type.Name.Replace("Configuration", "", StringComparison.Ordinal) + ".json";

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Loopline.Engine.Content;
 using QJExtensions.Dictionary;
 
 namespace Loopline.Game.Configuration;
@@ -28,6 +29,9 @@ public static class ConfigurationLoader
         Load<AnalyticsConfiguration>(folder),
         Load<AdsConfiguration>(folder),
         Load<MonetizationConfiguration>(folder));
+
+    /// <summary>Every asset of the "configuration" folder of the content folder.</summary>
+    public static ConfigurationSet LoadAll(AppFolders folders) => LoadAll(Path.Combine(folders.ContentFolder, "configuration"));
 
     public static T Load<T>(string folder)
         where T : Configuration => (T)LoadFile(typeof(T), Path.Combine(folder, Configuration.FileNameOf(typeof(T))));

@@ -23,6 +23,9 @@ public sealed class GameplayConfiguration : Configuration
     public bool SingleQueue;
     public SerializedDictionary<BoosterType, BoosterInfo> BoosterInfos = new();
 
+    /// <summary>The tutorial hand's timings, handed to the hand as they are.</summary>
+    public TutorialHandSettings TutorialHandSettings = new();
+
     /// <summary>Shows the developer menu; the menu itself may change it.</summary>
     public ReactiveProperty<bool> DevMenu = new(false);
 
@@ -57,6 +60,9 @@ public sealed class GameplayConfiguration : Configuration
         issues.Check(Train.MinDistance >= 0, "Train.MinDistance", "must not be negative");
         issues.Check(Train.StartPosition is >= 0 and <= 1, "Train.StartPosition", "must be a percent from 0 to 1");
         issues.Check(Guy.MoveSpeed > 0, "Guy.MoveSpeed", "must be positive");
+        var hand = TutorialHandSettings;
+        issues.Check(hand.ChangeVisibilityDuration >= 0 && hand.SinglePressDuration >= 0 && hand.DragMoveDuration >= 0 && hand.DragPathDuration >= 0,
+            "TutorialHandSettings", "durations must not be negative");
         issues.Check(Boosters.HintCooldown >= 0, "Boosters.HintCooldown", "must not be negative");
         issues.Check(Boosters.LoopCapacityIncreaseCount >= 1, "Boosters.LoopCapacityIncreaseCount", "must be at least 1");
         issues.Check(Carousel.MinSpeed <= Carousel.MaxSpeed, "Carousel.MinSpeed", "must not be above Carousel.MaxSpeed");

@@ -3,6 +3,7 @@ using Loopline.Engine.Container;
 using Loopline.Engine.Content;
 using Loopline.Engine.Rendering;
 using Loopline.Game.Configuration;
+using Loopline.Game.Core;
 using Loopline.Game.Level;
 using QJExtensions.AutoGUI;
 
@@ -84,7 +85,7 @@ public sealed class GameScene : IDisposable
             context.AddInstaller(installer);
         }
         context
-            .AddInstaller(new ContentInstaller(configuration, levels.Configuration))
+            .AddInstaller(new ConfiguratorInstaller(configuration, levels.Configuration))
             .AddInstaller(new GUIInstaller(options.Gui ?? new GUIAPIConfigurator()))
             .AddInstaller<ServiceInstaller>()
             .AddInstaller<GlobalInstaller>();
@@ -101,21 +102,4 @@ public sealed class GameScene : IDisposable
     /// <summary>A board root that carries only its data: the layout with nothing built below it.</summary>
     public static Template BareBoard(LayoutData data) =>
         new(data.Name, root => root.AddComponent<Layout>().Data = data);
-
-    /// <summary>Binds the configuration assets, each as its own type, in the configuration order.</summary>
-    private sealed class ContentInstaller(ConfigurationSet configuration, LevelsConfiguration levels) : Installer
-    {
-        public override void InstallBindings()
-        {
-            Container.BindInstance(configuration.Assets);
-            Container.BindInstance(configuration.Gameplay);
-            Container.BindInstance(configuration.Audio);
-            Container.BindInstance(configuration.Editor);
-            Container.BindInstance(levels);
-            Container.BindInstance(configuration.GUI);
-            Container.BindInstance(configuration.Analytics);
-            Container.BindInstance(configuration.Ads);
-            Container.BindInstance(configuration.Monetization);
-        }
-    }
 }

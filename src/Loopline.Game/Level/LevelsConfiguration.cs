@@ -1,3 +1,5 @@
+using Loopline.Engine.Signals;
+
 namespace Loopline.Game.Level;
 
 /// <summary>
@@ -14,6 +16,9 @@ public sealed class LevelsConfiguration
 
     public bool Debug { get; init; }
 
+    /// <summary>The signal bus, injected with the other configuration assets; the levels do not use it.</summary>
+    public SignalBus? SignalBus { get; private set; }
+
     /// <summary>A developer flag the game does not read.</summary>
     public bool SetLevel { get; init; }
 
@@ -23,6 +28,8 @@ public sealed class LevelsConfiguration
 
     /// <summary>The 0-based level at which each feature is introduced, in ascending level order.</summary>
     public IReadOnlyList<KeyValuePair<int, FeatureType>> NewFeatures { get; init; } = [];
+
+    public void DependencyInjection(SignalBus signalBus) => SignalBus = signalBus;
 
     /// <summary>The level for a 0-based level number in a set; none for a set that does not exist.</summary>
     public LevelSO? GetRepeatingLevel(int levelProgress, int setIndex) =>

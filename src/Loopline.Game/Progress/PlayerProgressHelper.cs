@@ -17,11 +17,8 @@ public static class PlayerProgressHelper
         get => persistentDataPath ??= AppFolders.DefaultPersistentDataFolder();
         set
         {
-            if (store is not null)
-            {
-                throw new InvalidOperationException("The save file path is fixed once it has been used.");
-            }
             persistentDataPath = value;
+            store = null;
         }
     }
 
@@ -39,9 +36,14 @@ public static class PlayerProgressHelper
     /// <summary>Repairs <paramref name="progress"/> and returns it.</summary>
     public static PlayerProgress FixPlayerProgress(PlayerProgress progress) => PlayerProgressStore.Fix(progress);
 
-    /// <summary>Takes the persistent data folder of the application's folders.</summary>
-    public static void UseFolders(AppFolders folders) => PersistentDataPath = folders.PersistentDataFolderPath;
-
-    /// <summary>The store of the save file in <paramref name="folders"/>' persistent data folder.</summary>
-    public static PlayerProgressStore StoreIn(AppFolders folders) => new(folders.PersistentDataFolderPath + "/qjpp");
+    /// <summary>
+    /// Points the save file at the persistent data folder of <paramref name="folders"/> (the
+    /// program's --data-dir) and returns its store, so that the game and the developer tools
+    /// share one file.
+    /// </summary>
+    public static PlayerProgressStore UseFolders(AppFolders folders)
+    {
+        PersistentDataPath = folders.PersistentDataFolderPath;
+        return Store;
+    }
 }

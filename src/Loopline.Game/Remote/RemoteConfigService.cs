@@ -14,8 +14,9 @@ public sealed class ConfigUpdateEventArgs(IReadOnlyList<string> updatedKeys) : E
 /// Stand-in for the remote-configuration service: the remote values are an optional JSON object in
 /// a local file (key to number, text or true/false). A fetch completes on the next frame: a missing
 /// file is a successful fetch with no values, an unreadable one (bad JSON, not an object, an I/O
-/// error) or no network reachability is a failed fetch. After the first fetch the file is watched;
-/// a change raises <see cref="OnConfigUpdated"/> with the keys whose values changed.
+/// error) or no network reachability is a failed fetch. After the first fetch the file is watched
+/// while the network is reachable; a change raises <see cref="OnConfigUpdated"/> with the keys whose
+/// values changed.
 /// </summary>
 public sealed class RemoteConfigService : IDisposable
 {
@@ -111,6 +112,11 @@ public sealed class RemoteConfigService : IDisposable
     /// <summary>Looks at the file now and raises a live update when values changed.</summary>
     public void CheckForUpdate()
     {
+        if (loop.Services.Reachability == NetworkReachability.NotReachable)
+        {
+            // nothing reaches the device offline; a change is picked up once it is back
+            return;
+        }
         var current = Stamp();
         if (current == stamp)
         {

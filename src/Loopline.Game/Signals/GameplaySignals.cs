@@ -1,4 +1,4 @@
-using Loopline.Engine;
+using Loopline.Game.Core.Train;
 
 namespace Loopline.Game;
 
@@ -15,5 +15,5 @@ public static class GameplaySignals
     public sealed record TracksFillCheck;
 
     /// <summary>The player started this train with a tap; compared by the train's identity.</summary>
-    public sealed record OnMove(Component TrainEngine);
+    public sealed record OnMove(TrainEngine TrainEngine);
 }

@@ -80,6 +80,23 @@ public sealed class GameManagerTests
         Assert.Contains(new AudioAndHapticSignals.PlaySfxAndHaptic(new(Sound.Win, 1f), new(Haptic.Success)), game.Signals);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARequestFromAPhysicsStepCompletesAtThatFramesUpdate(bool win)
+    {
+        using var game = new GameHarness();
+        game.RunToGameplay();
+        var requester = game.Host.Scene.CreateObject("requester").AddComponent<PhysicsRequester>();
+        game.Host.RunFrame();
+        requester.Request = win ? game.Game.OnLevelWin : game.Game.OnLevelLose;
+
+        // one frame of 1/60 s takes no physics step or one; run frames until the step has run
+        game.Host.RunUntil(() => requester.Request is null, 5);
+
+        Assert.Equal(win ? GameState.GameOverWin : GameState.GameOverLose, game.Game.GameState);
+    }
+
     [Fact]
     public void TheWinStateSignalsStillCarryTheLevelJustWon()
     {
@@ -339,4 +356,17 @@ public sealed class GameManagerTests
 
     private static int IndexOfCurrent(GameHarness game) =>
         game.Scene.Levels.Configuration.LevelSets[0].AllLevels.ToList().IndexOf(LevelManager.CurrentLevel!);
+}
+
+/// <summary>Asks for a win or a loss from its physics step, as the board's services do.</summary>
+internal sealed class PhysicsRequester : Component
+{
+    public Action? Request { get; set; }
+
+    protected override void FixedUpdate()
+    {
+        var request = Request;
+        Request = null;
+        request?.Invoke();
+    }
 }

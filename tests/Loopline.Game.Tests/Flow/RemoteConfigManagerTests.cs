@@ -94,8 +94,14 @@ public sealed class RemoteConfigManagerTests : IDisposable
         host.Loop.Services.Reachability = NetworkReachability.NotReachable;
 
         StartAndLoad();
+        host.RunSeconds(0.5);
 
         AssertDefaults();
+
+        // back online, the file's values arrive as a live update
+        host.Loop.Services.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        host.RunSeconds(0.5);
+        Assert.Equal(1000, manager.InitialCoins);
     }
 
     [Fact]

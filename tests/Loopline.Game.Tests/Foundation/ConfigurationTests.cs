@@ -18,6 +18,12 @@ public sealed class ConfigurationTests
         Assert.Equal(TimeSpan.FromMinutes(30), set.Monetization.Lives.RegenerationTime.ToTimeSpan());
         Assert.Equal(new System.Numerics.Vector2(0.9f, 1.2f), set.Audio.PitchOverrides[Sound.PassengerJump].PitchRange);
         Assert.False(set.Gameplay.DevMenu.Value);
+        Assert.Equal(0.4f, set.Gameplay.TutorialHandSettings.SinglePressDuration);
+        Assert.Equal(2, set.Gameplay.TutorialHandSettings.DragPathCurve.Length);
+        Assert.Equal(QJExtensions.AutoGUI.ID.NewBooster1, set.Gameplay.BoosterInfos[BoosterType.ReshuffleTrains].ButtonID);
+        Assert.Equal(ButtonState.Unavailable, set.GUI.Navigation.InitialButtonStates[QJExtensions.AutoGUI.GUIScreenType.Roadmap]);
+        Assert.Equal(1f, set.Gameplay.Carousel.RotationCurve.Evaluate(1f), 3);
+        Assert.Equal(Engine.Tweens.Ease.OutQuad, set.GUI.Win.NewFeature.FillParams.StandardEase);
     }
 }
 
@@ -135,5 +141,18 @@ public sealed class ConfigurationValidationTests
 
         Assert.All(audio.Sounds[Sound.Win], c => Assert.False(c.ShowVolume));
         Assert.Equal(["Sound clip at index 1 in Win is null."], log.Messages(Loopline.Engine.LogLevel.Warning));
+    }
+}
+
+public sealed class ConfigurationLoaderTests
+{
+    [Fact]
+    public async Task TheStaticLoadersReadTheContentFolder()
+    {
+        Assert.Equal(4, Configuration.Configuration.Load<GameplayConfiguration>()!.Train.MaxTrainsInMove);
+        Assert.IsType<AdsConfiguration>(Configuration.Configuration.Load(typeof(AdsConfiguration)));
+        var monetization = await Configuration.Configuration.LoadAsync<MonetizationConfiguration>();
+        Assert.Equal(5, monetization!.Lives.Max);
+        Assert.Equal(5, ConfigurationLoader.LoadAll(new Engine.Content.AppFolders()).Monetization.Lives.Max);
     }
 }

@@ -303,3 +303,23 @@ public sealed class PlayerProgressSaveFileTests
         Assert.Equal(Encoding.ASCII.GetString(bytes), File.ReadAllText(save.SavePath));
     }
 }
+
+public sealed class PlayerProgressHelperTests
+{
+    [Fact]
+    public void TheHelperFollowsTheApplicationsPersistentFolder()
+    {
+        using var save = new SaveFolder();
+        var folders = new Engine.Content.AppFolders(persistentDataFolder: save.Folder);
+
+        var store = PlayerProgressHelper.UseFolders(folders);
+        var progress = PlayerProgressHelper.ReadPlayerProgress();
+        progress.Level.Value = 3;
+        PlayerProgressHelper.SavePlayerProgress(progress);
+
+        Assert.Equal(Path.Combine(save.Folder, "qjpp"), PlayerProgressHelper.SaveFilePath);
+        Assert.Equal(PlayerProgressHelper.SaveFilePath, store.SaveFilePath);
+        Assert.Equal(3, store.Read().Level.Value);
+        Assert.Same(progress, PlayerProgressHelper.FixPlayerProgress(progress));
+    }
+}

@@ -10,14 +10,10 @@ public sealed class SignalRecordTests
         public BoosterType Type { get; } = type;
     }
 
-    private sealed class Train : Component
-    {
-    }
-
     public static TheoryData<object, object, bool> Pairs()
     {
-        var trainA = new Train();
-        var trainB = new Train();
+        var trainA = new Core.Train.TrainEngine();
+        var trainB = new Core.Train.TrainEngine();
         var slot = new Target(BoosterType.ExtraSlot);
         var tutorial = new Signals.GetTutorial(TutorialType.Depots, 4);
         return new()

@@ -49,6 +49,21 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void TheGamesOwnInitializersRunInTheirOrderAndAreTheBoundServices()
+    {
+        using var game = new GameHarness();
+        game.RunToGameplay();
+        var container = game.Scene.Container;
+        var manager = container.Resolve<LevelManager>();
+
+        var order = manager.Initializers.Select(i => i.GetType().Name).ToList();
+        string[] known = ["SplineManager", "PlatformManager", "TrainManager", "GuyManager"];
+        Assert.Equal(known, order.Where(known.Contains));
+        Assert.Same(container.Resolve<Core.Splines.SplineManager>(), manager.Initializers[0]);
+        Assert.Equal(manager.Initializers, container.ResolveAll<ILevelInitializer>().OrderBy(i => i.Priority));
+    }
+
+    [Fact]
     public void TheBoardIsBuiltUnderTheLayoutContainerAndGoesAtTheEndOfTheFrame()
     {
         using var game = new GameHarness();

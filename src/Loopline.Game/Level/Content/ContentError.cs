@@ -19,7 +19,7 @@ public sealed record LevelContentRules
     public static readonly LevelContentRules Default = new();
 
     /// <summary>Track length one wagon takes (the wagon templates' spacing).</summary>
-    public float WagonLength { get; init; } = 1.2f;
+    public float WagonLength { get; init; } = Visuals.BoardTemplates.WagonOffset;
 }
 
 /// <summary>Shared layout constants.</summary>
