@@ -194,11 +194,7 @@ public sealed class JunctionSwitch : Component
     {
         train.CollectWagons(wagonScratch);
         wagonsToPass.AddRange(wagonScratch);
-        var token = DestroyCancellationToken;
-        while (wagonsToPass.Count > 0)
-        {
-            await Loop.Tasks.NextPhysicsStep(token);
-        }
+        await Loop.Tasks.WaitUntil(AllWagonsPassed, eachPhysicsStep: true, DestroyCancellationToken);
         if (passingTrains.Count > 0)
         {
             passingTrains.RemoveAt(0);
@@ -356,6 +352,8 @@ public sealed class JunctionSwitch : Component
             subscribed = false;
         }
     }
+
+    private bool AllWagonsPassed() => wagonsToPass.Count == 0;
 
     private void OnPlatformEmptied(GameplaySignals.OnPlatformEmptied signal) => DestroySwitchSign();
 

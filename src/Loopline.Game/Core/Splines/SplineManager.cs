@@ -247,14 +247,8 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
         var generation = levelGeneration;
         PreSplineSwap?.Invoke();
         var wagons = train.GetWagons();
-        while (!train.IsDestroyed && AnyWagonOn(wagons, from))
-        {
-            await train.Loop.Tasks.NextFrame();
-            if (generation != levelGeneration)
-            {
-                return;
-            }
-        }
+        // one wait, tested each frame, rather than a new wait every frame
+        await train.Loop.Tasks.WaitUntil(() => generation != levelGeneration || train.IsDestroyed || !AnyWagonOn(wagons, from));
         // a train that left the board meanwhile (the end of an exit or restart piece) stays unregistered
         if (generation != levelGeneration || train.IsDestroyed || !Remove(train, from))
         {
