@@ -109,6 +109,9 @@ public sealed class JunctionSwitch : Component
         bridges = GetBridges();
     }
 
+    /// <summary>Sets the bridge table directly (tools and tests that have no node).</summary>
+    internal void SetBridges(Bridge[] table) => bridges = table;
+
     public void ConnectToSpline(SplineModule module, int pointIndex)
     {
         var node = Node!;
