@@ -21,12 +21,16 @@ public class BoardWindowBenchmarks
         {
             throw new InvalidOperationException("Set DISPLAY to an X server (for example Xvfb :97) to run the window benchmark.");
         }
-        var root = AppContext.BaseDirectory;
-        program = Path.Combine(root, "Loopline.dll");
+        // the program's release build in the checkout the benchmarks run from
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Loopline.slnx")))
+        {
+            folder = folder.Parent;
+        }
+        program = Path.Combine(folder?.FullName ?? ".", "src", "Loopline", "bin", "Release", "net10.0", "Loopline.dll");
         if (!File.Exists(program))
         {
-            // the program's build output next to the benchmarks' own
-            program = Path.GetFullPath(Path.Combine(root, "..", "..", "..", "..", "..", "src", "Loopline", "bin", "Release", "net10.0", "Loopline.dll"));
+            throw new InvalidOperationException($"Build the program first (dotnet build -c Release src/Loopline): {program} is missing.");
         }
         dataFolder = Path.Combine(Path.GetTempPath(), "loopline-window-bench-" + Guid.NewGuid().ToString("N"));
     }
@@ -55,6 +59,10 @@ public class BoardWindowBenchmarks
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
         process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException("The program failed: " + output);
+        }
         var stats = output.Split('\n').LastOrDefault(l => l.StartsWith("frame time", StringComparison.Ordinal)) ?? output;
         Console.WriteLine(stats);
         return stats;

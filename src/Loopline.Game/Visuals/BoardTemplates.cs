@@ -122,10 +122,7 @@ public static class BoardTemplates
         var t = root.Transform;
 
         BoardMeshes.Part(t, "Chassis", BoardMeshes.Cube, BoardPalette.Chassis, new Vector3(0, 0.2f, 0), new Vector3(0.72f, 0.14f, 1.0f));
-        foreach (var z in new[] { -0.3f, 0.3f })
-        {
-            BoardMeshes.Part(t, "Wheels", BoardMeshes.Cylinder, BoardPalette.Chassis, new Vector3(0, 0.13f, z), new Vector3(0.82f, 0.09f, 0.22f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
-        }
+        BoardMeshes.Part(t, "Wheels", BoardMeshes.Cube, BoardPalette.Chassis, new Vector3(0, 0.12f, 0), new Vector3(0.8f, 0.14f, 0.8f));
 
         var open = new GameObject("Open", t);
         var closed = new GameObject("Closed", t);
