@@ -352,13 +352,7 @@ public sealed class Scene
         var list = obj.Components;
         for (var i = 0; i < list.Count; i++)
         {
-            var component = list[i];
-            if (component.IsLive)
-            {
-                component.IsLive = false;
-                RemoveFromCallLists(component);
-                Guard(component, static c => c.OnDisable());
-            }
+            Disable(list[i]);
         }
         for (var i = 0; i < list.Count; i++)
         {
