@@ -22,7 +22,7 @@ public static class PlayerProgressHelper
         }
     }
 
-    /// <summary>The persistent data folder + "/qjpp", computed once per process.</summary>
+    /// <summary>The persistent data folder + "/qjpp".</summary>
     public static string SaveFilePath => Store.SaveFilePath;
 
     private static PlayerProgressStore Store => store ??= new PlayerProgressStore(PersistentDataPath + "/qjpp");

@@ -41,11 +41,7 @@ public sealed class PlayerProgressStore(string saveFilePath)
                 {
                     return Fix(PlayerProgressJson.Read(text));
                 }
-                catch (PlayerProgressFormatException e)
-                {
-                    reason = e.Message;
-                }
-                catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or OverflowException)
+                catch (Exception e) when (e is PlayerProgressFormatException or FormatException or InvalidOperationException or ArgumentException or OverflowException)
                 {
                     reason = e.Message;
                 }
