@@ -31,17 +31,18 @@ public sealed record RaylibHostOptions
     public bool CollectFrameStats { get; init; }
 
     /// <summary>
-    /// Keep stepping the loop while the window is paused (unfocused or minimised); by default the
-    /// game stands still until the window comes back, as a phone game does in the background.
-    /// Runs with a frame count (screenshots) set this so that they always finish.
+    /// Keep stepping the loop while the window is minimised; by default a minimised game stands
+    /// still until the window comes back, as a phone game does in the background. An unfocused
+    /// window is paused (the game saves) but keeps running, as desktop windows do. Runs with a
+    /// frame count (screenshots) set this so that they always finish.
     /// </summary>
     public bool RunInBackground { get; init; }
 }
 
 /// <summary>
 /// The desktop host: a resizable window through Raylib, stepped with real time. Each frame it
-/// checks focus (losing it, or being minimised, pauses the loop, which then stands still unless
-/// <see cref="RaylibHostOptions.RunInBackground"/>), feeds input, steps the loop, then draws
+/// checks focus (losing it, or being minimised, pauses the loop; a minimised window then stands
+/// still unless <see cref="RaylibHostOptions.RunInBackground"/>), feeds input, steps the loop, then draws
 /// the main camera's draw list and the registered layers by order. Closing the window quits
 /// the loop.
 /// </summary>
@@ -212,7 +213,8 @@ public sealed class RaylibHost : IDisposable
                 loop.Quit();
                 break;
             }
-            var away = !RL.IsWindowFocused() || RL.IsWindowMinimized();
+            var minimised = RL.IsWindowMinimized();
+            var away = !RL.IsWindowFocused() || minimised;
             if (away != loop.IsPaused)
             {
                 loop.SetPaused(away);
@@ -223,7 +225,7 @@ public sealed class RaylibHost : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             var delta = (float)(now - last);
             last = now;
-            var standing = loop.IsPaused && !options.RunInBackground;
+            var standing = minimised && !options.RunInBackground;
             if (!standing)
             {
                 input!.Feed(loop.Services.ScreenHeight);
