@@ -327,21 +327,13 @@ public static class LevelContentLoader
             }
             return null;
         }
-        var colors = data.Colors;
         return new LevelSO
         {
             Name = name,
             Tutorial = data.Tutorial,
             Hard = data.Hard,
             TutorialType = data.TutorialType,
-            Colors = new ColorSettings
-            {
-                Available = colors.Available,
-                Min = colors.Min,
-                Max = colors.Max,
-                Curve = colors.Curve,
-                TrainAdaptabilityCurves = colors.TrainAdaptabilityCurves,
-            },
+            Colors = data.Colors,
             MinWagonCount = data.MinWagonCount,
             MaxWagonCount = data.MaxWagonCount,
             HiddenColors = data.HiddenColors,
