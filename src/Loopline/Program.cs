@@ -2,6 +2,7 @@ using System.CommandLine;
 using Loopline.Engine;
 using Loopline.Engine.Content;
 using Loopline.Game;
+using Loopline.Game.Input;
 using Loopline.Game.Configuration;
 using Loopline.Game.Level;
 using QJExtensions.AutoGUI.Samples;
@@ -22,12 +23,27 @@ public static class Program
         Description = "Show the engine's placeholder board instead of the game (a check of every drawing path).",
     };
 
+    /// <summary>Lets the board tap its own trains, for screenshots and frame measures of a level in play.</summary>
+    private static readonly Option<bool> AutoPlay = new("--autoplay")
+    {
+        Description = "Let the board tap its own trains (screenshots and frame measures of a level in play).",
+    };
+
+    /// <summary>Plays a given level instead of the saved one.</summary>
+    private static readonly Option<int?> Level = new("--level")
+    {
+        Description = "Play level N (1-based) instead of the saved one.",
+        HelpName = "N",
+    };
+
     public static int Main(string[] args)
     {
         var commandLine = new CommandLineOptions();
         var root = commandLine.Build(options => Launcher.Run(options, ChooseScene(options)));
         root.Options.Add(Sample);
         root.Options.Add(Placeholder);
+        root.Options.Add(AutoPlay);
+        root.Options.Add(Level);
         return root.Parse(args).Invoke();
     }
 
@@ -41,18 +57,37 @@ public static class Program
         {
             return FrameworkSample.Setup;
         }
-        return options.Parsed?.GetValue(Placeholder) == true ? PlaceholderBoard.Setup : StartGame;
+        if (options.Parsed?.GetValue(Placeholder) == true)
+        {
+            return PlaceholderBoard.Setup;
+        }
+        var autoPlay = options.Parsed?.GetValue(AutoPlay) == true;
+        var level = options.Parsed?.GetValue(Level);
+        if (!autoPlay && level is null)
+        {
+            return StartGame;
+        }
+        return loop =>
+        {
+            var scene = Start(loop);
+            var player = loop.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>();
+            player.StartLevel = level is { } n ? Math.Max(0, n - 1) : null;
+            player.Attach(scene.Container);
+            player.Enabled = autoPlay;
+        };
     }
 
     /// <summary>
     /// The game scene: content checked, services installed, the loading gate from the first frame
     /// on. A broken content file stops the start with its file, field and reason.
     /// </summary>
-    public static void StartGame(GameLoop loop)
+    public static void StartGame(GameLoop loop) => Start(loop);
+
+    private static GameScene Start(GameLoop loop)
     {
         try
         {
-            GameScene.Start(loop);
+            return GameScene.Start(loop);
         }
         catch (LevelContentException e)
         {

@@ -239,7 +239,9 @@ public static class LayoutBuilder
         var holder = new GameObject("Number", obj.Transform);
         holder.Transform.LocalPosition = new Vector3(0, 1.3f, 0.2f);
         platformLock.NumberParent = holder.Transform;
-        platformLock.NumberTMP = BoardMeshes.FlatLabel(holder.Transform, "Label", "", Vector3.Zero, 0.8f, BoardPalette.White);
+        platformLock.NumberTMP = BoardMeshes.FlatLabel(holder.Transform, "Label", "", Vector3.Zero, 0.9f, BoardPalette.White);
+        // the holder is turned upright in world space when the lock starts; the label lies flat under it
+        platformLock.NumberTMP.Transform.LocalRotation = MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
     }
 
     private static JunctionSwitch AddJunction(Transform parent, JunctionData data, LayoutData layout, Transform tracks, Dictionary<string, Platform> platforms)

@@ -29,7 +29,7 @@ public sealed class BoardCamera : Component
         Camera = camera;
         var (min, max) = Bounds();
         var center = (min + max) * 0.5f;
-        var tilt = 20f * MathUtil.Deg2Rad;
+        var tilt = 35f * MathUtil.Deg2Rad;
         // look down, tilted a little towards +Z so that the figures stand up
         var forward = Vector3.Normalize(new Vector3(0, -MathF.Cos(tilt), MathF.Sin(tilt)));
         if (Data?.Camera is { } authored)

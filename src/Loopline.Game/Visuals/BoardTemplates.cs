@@ -75,6 +75,7 @@ public static class BoardTemplates
         var look = root.AddComponent<GuyLook>();
         guy.Look = look;
         var figure = new GameObject("Figure", root.Transform).Transform;
+        figure.LocalScale = new Vector3(1.3f);
         look.Body.Add(BoardMeshes.Part(figure, "Body", BoardMeshes.Hex, BoardPalette.White, new Vector3(0, 0.24f, 0), new Vector3(0.34f, 0.2f, 0.34f)));
         look.Body.Add(BoardMeshes.Part(figure, "Shoulders", BoardMeshes.Hex, BoardPalette.White, new Vector3(0, 0.47f, 0), new Vector3(0.26f, 0.04f, 0.26f)));
         look.Face.Add(BoardMeshes.Part(figure, "Head", BoardMeshes.Sphere, BoardPalette.Skin, new Vector3(0, 0.62f, 0), new Vector3(0.26f, 0.26f, 0.26f)));

@@ -21,6 +21,7 @@ public sealed class BoardHarness : IDisposable
 {
     private readonly string root;
     private readonly List<object> signals = [];
+    private readonly SynchronizationContext? previousContext;
 
     /// <param name="levels">The level set to play, by level name; the shipped set when none.</param>
     /// <param name="files">Extra content files (path under content, text).</param>
@@ -57,6 +58,9 @@ public sealed class BoardHarness : IDisposable
         }
         Host = new HeadlessHost();
         LoopReactive.Install(Host.Loop, makeDefault: false);
+        // what the test calls runs as game code runs: awaits resume on the loop
+        previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Loop.SynchronizationContext);
         Scene = GameScene.Start(Host.Loop, new GameSceneOptions { Folders = new AppFolders(content, data) });
         Bus = Scene.Container.Resolve<SignalBus>();
         Bus.Subscribe<GameplaySignals.OnExitReached>(s => signals.Add(s));
@@ -200,6 +204,7 @@ public sealed class BoardHarness : IDisposable
             Host.Shutdown();
         }
         Scene.Dispose();
+        SynchronizationContext.SetSynchronizationContext(previousContext);
         if (Directory.Exists(root))
         {
             Directory.Delete(root, true);

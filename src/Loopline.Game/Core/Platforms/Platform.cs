@@ -219,10 +219,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
             {
                 break;
             }
-            while (GUIExtensions.IsAlive(wagon) && Vector3.Distance(wagon.Position, BoardingPoint) > BoardingDistance)
-            {
-                await Loop.Tasks.NextPhysicsStep(token);
-            }
+            await Loop.Tasks.WaitUntil(() => !GUIExtensions.IsAlive(wagon) || Vector3.Distance(wagon.Position, BoardingPoint) <= BoardingDistance, eachPhysicsStep: true, token);
             if (!GUIExtensions.IsAlive(wagon))
             {
                 // the train left the board: its passengers stay on the platform

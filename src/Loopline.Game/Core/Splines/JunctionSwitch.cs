@@ -41,6 +41,7 @@ public sealed class JunctionSwitch : Component
     private ExitJunctionTrigger? exitJunctionTrigger;
     private Bridge[] bridges = [];
     private int direction;
+    private int pendingReleases;
     private bool subscribed;
 
     public JunctionType Type { get; set; } = JunctionType.Main;
@@ -107,6 +108,9 @@ public sealed class JunctionSwitch : Component
         }
         bridges = GetBridges();
     }
+
+    /// <summary>Sets the bridge table directly (tools and tests that have no node).</summary>
+    internal void SetBridges(Bridge[] table) => bridges = table;
 
     public void ConnectToSpline(SplineModule module, int pointIndex)
     {
@@ -182,34 +186,59 @@ public sealed class JunctionSwitch : Component
         passingTrains.Add(train);
         train.ToggleDrive(true);
         OpenSpline.Value = splineManager.GetSpline(train);
-        WaitForFreeJunctionAsync(train).Forget();
+        WaitForFreeJunction(train);
         if (IsSplitEnter && (SwapType & SwapDirectionType.Auto) != 0)
         {
             SwapBridge();
         }
     }
 
-    /// <summary>Releases the junction once every admitted wagon has passed the exit trigger.</summary>
-    public async Task WaitForFreeJunctionAsync(TrainEngine train)
+    /// <summary>
+    /// Releases the junction once every admitted wagon has passed the exit trigger. The wagons
+    /// join the shared list at once; the track manager looks at pending releases after every
+    /// physics step's triggers (<see cref="ProcessReleases"/>), so waiting costs nothing a step.
+    /// </summary>
+    public void WaitForFreeJunction(TrainEngine train)
     {
         train.CollectWagons(wagonScratch);
         wagonsToPass.AddRange(wagonScratch);
-        var token = DestroyCancellationToken;
-        while (wagonsToPass.Count > 0)
+        pendingReleases++;
+        if (wagonsToPass.Count == 0)
         {
-            await Loop.Tasks.NextPhysicsStep(token);
+            ProcessReleases();
         }
-        if (passingTrains.Count > 0)
+    }
+
+    /// <summary>Pending releases, each started by an admitted train.</summary>
+    public int PendingReleases => pendingReleases;
+
+    /// <summary>
+    /// Completes the pending releases once no admitted wagon is left to pass: each frees the
+    /// oldest passing train and hands the junction to the first waiting train, or frees it.
+    /// Releases started meanwhile wait for a later step.
+    /// </summary>
+    public void ProcessReleases()
+    {
+        if (pendingReleases == 0 || wagonsToPass.Count > 0 || IsDestroyed)
         {
-            passingTrains.RemoveAt(0);
+            return;
         }
-        if (waitingQueue.Count > 0)
+        var due = pendingReleases;
+        pendingReleases = 0;
+        for (var i = 0; i < due; i++)
         {
-            EnterJunction(waitingQueue.Dequeue());
-        }
-        else
-        {
-            OpenSpline.Value = null;
+            if (passingTrains.Count > 0)
+            {
+                passingTrains.RemoveAt(0);
+            }
+            if (waitingQueue.Count > 0)
+            {
+                EnterJunction(waitingQueue.Dequeue());
+            }
+            else
+            {
+                OpenSpline.Value = null;
+            }
         }
     }
 

@@ -24,6 +24,8 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
 
     private readonly Dictionary<Spline, List<TrainEngine>> splines = [];
     private readonly List<Wagon> wagonScratch = [];
+    private readonly List<PendingSwap> pendingSwaps = [];
+    private BoardLoopSystem? loopSystem;
     private GameplayConfiguration gameplayConfiguration = null!;
     private GameManager? gameManager;
     private DiContainer? container;
@@ -134,6 +136,14 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
     public void InitializeLevel(LevelSO levelSO, Layout layout)
     {
         levelGeneration++;
+        pendingSwaps.Clear();
+        if (loopSystem is null)
+        {
+            loopSystem = new BoardLoopSystem(this);
+            var loop = layout.GameObject.Loop;
+            loop.AddSystem(LoopPhase.PhysicsStep, loopSystem.Releases, 50);
+            loop.AddSystem(LoopPhase.Update, loopSystem.Swaps);
+        }
         splineModules = [.. layout.GameObject.GetComponentsInChildren<SplineModule>()];
         splines.Clear();
         foreach (var module in splineModules)
@@ -164,6 +174,7 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
     public void DisposeLevel()
     {
         levelGeneration++;
+        pendingSwaps.Clear();
         MaxTrainsMoving.Value = gameplayConfiguration.Train.MaxTrainsInMove;
     }
 
@@ -239,32 +250,90 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
         return result;
     }
 
-    public void SwapSpline(TrainEngine train, Spline from, Spline to) => SwapSplineAsync(train, from, to).Forget();
-
-    /// <summary>Moves the train's registration from one piece to the next once its last wagon has left.</summary>
-    public async Task SwapSplineAsync(TrainEngine train, Spline from, Spline to)
+    /// <summary>
+    /// Moves the train's registration from one piece to the next once its last wagon has left:
+    /// at once when it already has, else at the frame it does (checked every frame by the board's
+    /// loop system, so a pending change costs nothing a frame).
+    /// </summary>
+    public void SwapSpline(TrainEngine train, Spline from, Spline to)
     {
-        var generation = levelGeneration;
         PreSplineSwap?.Invoke();
-        var wagons = train.GetWagons();
-        while (!train.IsDestroyed && AnyWagonOn(wagons, from))
+        var swap = new PendingSwap(train, from, to, levelGeneration);
+        if (!TryCompleteSwap(swap))
         {
-            await train.Loop.Tasks.NextFrame();
-            if (generation != levelGeneration)
+            pendingSwaps.Add(swap);
+        }
+    }
+
+    /// <summary>The same change as <see cref="SwapSpline"/>, awaitable: it ends when the change is recorded or dropped.</summary>
+    public Task SwapSplineAsync(TrainEngine train, Spline from, Spline to)
+    {
+        SwapSpline(train, from, to);
+        return train.Loop.Tasks.WaitUntil(() => !IsSwapPending(train));
+    }
+
+    public bool IsSwapPending(TrainEngine train)
+    {
+        foreach (var swap in pendingSwaps)
+        {
+            if (swap.Train == train)
             {
-                return;
+                return true;
             }
         }
-        // a train that left the board meanwhile (the end of an exit or restart piece) stays unregistered
-        if (generation != levelGeneration || train.IsDestroyed || !Remove(train, from))
+        return false;
+    }
+
+    /// <summary>Completes the piece changes whose trains have left their old piece; once per frame.</summary>
+    public void ProcessPendingSwaps()
+    {
+        for (var i = 0; i < pendingSwaps.Count; i++)
         {
-            return;
+            if (TryCompleteSwap(pendingSwaps[i]))
+            {
+                pendingSwaps.RemoveAt(i);
+                i--;
+            }
+        }
+    }
+
+    /// <summary>Completes the junctions' pending releases; after every physics step's triggers.</summary>
+    public void ProcessJunctionReleases()
+    {
+        foreach (var junction in Junctions)
+        {
+            junction.ProcessReleases();
+        }
+    }
+
+    /// <summary>True when the change is done: recorded, or dropped for a train or level that is gone.</summary>
+    private bool TryCompleteSwap(PendingSwap swap)
+    {
+        var (train, from, to, generation) = swap;
+        if (generation != levelGeneration || train.IsDestroyed)
+        {
+            // a piece change of an old level, or of a train that left the board meanwhile (the end
+            // of an exit or restart piece), is dropped: the train stays unregistered
+            return true;
+        }
+        train.CollectWagons(wagonScratch);
+        foreach (var wagon in wagonScratch)
+        {
+            if (wagon.CurrentSpline == from)
+            {
+                return false;
+            }
+        }
+        if (!Remove(train, from))
+        {
+            return true;
         }
         AddToSpline(to, train);
         CountTrains();
         CheckDepotFill();
         PostSplineSwap?.Invoke();
         CheckLevelWon();
+        return true;
     }
 
     /// <summary>Calls the win when no train is left on the main, start, depot, split and restart pieces.</summary>
@@ -465,21 +534,24 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
 
     private bool Remove(TrainEngine train, Spline from) => splines.TryGetValue(from, out var list) && list.Remove(train);
 
-    private bool AnyWagonOn(List<Wagon> wagons, Spline from)
-    {
-        foreach (var wagon in wagons)
-        {
-            if (!wagon.IsDestroyed && wagon.CurrentSpline == from)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
     private int Count(Spline spline) => splines.TryGetValue(spline, out var list) ? list.Count : 0;
 
     private SplineModule[] OfType(SplineType type) => [.. splineModules.Where(m => m.Type == type)];
 
     private void OnTracksFillCheck(GameplaySignals.TracksFillCheck signal) => CountTrains();
+
+    private readonly record struct PendingSwap(TrainEngine Train, Spline From, Spline To, int Generation);
+
+    /// <summary>The board's per-frame and per-step work: pending piece changes and junction releases.</summary>
+    private sealed class BoardLoopSystem(SplineManager manager)
+    {
+        public ILoopSystem Swaps { get; } = new Step(manager.ProcessPendingSwaps);
+
+        public ILoopSystem Releases { get; } = new Step(manager.ProcessJunctionReleases);
+
+        private sealed class Step(Action run) : ILoopSystem
+        {
+            public void Run(GameLoop loop) => run();
+        }
+    }
 }

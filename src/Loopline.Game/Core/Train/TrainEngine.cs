@@ -267,18 +267,12 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         if (target < follower.Percent)
         {
             follower.Direction = TravelDirection.Backward;
-            while (follower.Percent > target)
-            {
-                await Loop.Tasks.NextPhysicsStep(token);
-            }
+            await Loop.Tasks.WaitUntil(() => follower.Percent <= target, eachPhysicsStep: true, token);
         }
         else
         {
             follower.Direction = TravelDirection.Forward;
-            while (follower.Percent < target)
-            {
-                await Loop.Tasks.NextPhysicsStep(token);
-            }
+            await Loop.Tasks.WaitUntil(() => follower.Percent >= target, eachPhysicsStep: true, token);
         }
         onFinish?.Invoke();
     }
@@ -302,11 +296,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         });
         if (cancelled.IsCancellationRequested)
         {
-            var token = DestroyCancellationToken;
-            while (follower.Percent < endTarget)
-            {
-                await Loop.Tasks.NextPhysicsStep(token);
-            }
+            await Loop.Tasks.WaitUntil(() => follower.Percent >= endTarget, eachPhysicsStep: true, DestroyCancellationToken);
             ToggleHidden(false);
             return;
         }

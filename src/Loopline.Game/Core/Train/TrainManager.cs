@@ -139,7 +139,8 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
             }
             else
             {
-                await loop!.Tasks.NextPhysicsStep(cancel);
+                // a requeue may raise the count again
+                await loop!.Tasks.WaitUntil(() => GetCount(piece) > 0, eachPhysicsStep: true, cancel);
             }
         }
     }
@@ -172,10 +173,7 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
     private async Task WaitForTrainAsync(Spline piece, TrainEngine train, CancellationToken cancel)
     {
         var target = piece.Travel(0, gameplayConfiguration.Train.MinDistance, TravelDirection.Forward);
-        while (GUIExtensions.IsAlive(train) && train.GetLastWagonPercentage() < target)
-        {
-            await loop!.Tasks.NextPhysicsStep(cancel);
-        }
+        await loop!.Tasks.WaitUntil(() => !GUIExtensions.IsAlive(train) || train.GetLastWagonPercentage() >= target, eachPhysicsStep: true, cancel);
     }
 
     public TrainEngine CreateTrain(Spline piece, TrainData data) =>

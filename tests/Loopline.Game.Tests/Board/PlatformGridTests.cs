@@ -1,0 +1,76 @@
+using Loopline.Engine;
+using Loopline.Game.Core.Platforms;
+
+namespace Loopline.Game.Tests.Board;
+
+/// <summary>The grid closing up, refilling from its tunnel, widening, and the passenger pool.</summary>
+[Collection(Flow.GameCollection.Name)]
+public class PlatformGridTests
+{
+    [Fact]
+    public void AfterAFrontPassengerBoardsTheOneBehindMovesUpAndTheTunnelFillsTheBackCell()
+    {
+        using var board = new BoardHarness(startLevel: 3);
+        board.Start();
+        var platform = board.Platform("West");
+        Assert.Equal(4, platform.ColorsToRefill.Count);
+        var behind = platform[2, 1]!;
+        var train = board.Place("Queue", MatColor.Red, 1, 0.4);
+        train.Wagon.Transform.Position = platform.Trigger!.Position;
+        var pick = platform.GetPassengers(MatColor.Red, 1, false);
+        Assert.Same(platform[0, 0], pick[0]);
+        // board the passenger at (2, 0) instead: pick it by hand
+        var front = platform[2, 0]!;
+        platform.DistributePassengersAsync([train.Wagon], [front]).Forget();
+        board.Host.RunFrames(2);
+        Assert.Same(behind, platform[2, 0]);
+        Assert.NotNull(platform[2, 1]);
+        Assert.Equal(MatColor.Green, platform[2, 1]!.Color);
+        Assert.Equal(3, platform.ColorsToRefill.Count);
+        Assert.Equal("3", platform.Tunnel!.NumberTMP!.Text);
+        Assert.True(platform[2, 1]!.IsMoving);
+        board.Host.RunSeconds(3);
+        Assert.False(platform[2, 1]!.IsMoving);
+        Assert.Equal(platform.GetPosition(2, 0), behind.Position);
+    }
+
+    [Fact]
+    public void WideningMovesTheGridOneColumnInAndSplitsBackRowsIntoTheNewFrontCells()
+    {
+        using var board = new BoardHarness(startLevel: 1);
+        board.Start();
+        var platform = board.Platform("East");
+        var oldBack1 = platform[0, 1];
+        var oldBack4 = platform[3, 1];
+        platform.Expand();
+        board.Host.RunFrames(2);
+        Assert.Equal((6, 2), platform.Size);
+        Assert.Same(oldBack1, platform[0, 0]);
+        Assert.Same(oldBack4, platform[5, 0]);
+        Assert.True(platform.Expanded);
+        platform.Expand();
+        Assert.Equal((6, 2), platform.Size);
+    }
+
+    [Fact]
+    public void ThePoolMakesMoreThanItsHundredOnDemandAndParksEveryoneWhenTheLevelEnds()
+    {
+        using var board = new BoardHarness();
+        board.Start();
+        var pool = board.Scene.Container.Resolve<GuyManager>();
+        var active = pool.Pool.Count(g => g.GameObject.ActiveSelf);
+        Assert.Equal(16, active);
+        Assert.Equal(GuyManager.InitialPoolCount, pool.Pool.Count);
+        var spawned = new List<Guy>();
+        for (var i = 0; i < GuyManager.InitialPoolCount - active + 1; i++)
+        {
+            spawned.Add(pool.SpawnGuy(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, MatColor.Blue, null));
+        }
+        Assert.Equal(GuyManager.InitialPoolCount + 1, pool.Pool.Count);
+        Assert.All(spawned, g => Assert.True(g.GameObject.ActiveSelf && !g.Hidden && !g.IsMoving));
+
+        pool.DisposeLevel();
+        Assert.All(pool.Pool, g => Assert.False(g.GameObject.ActiveSelf));
+        Assert.All(pool.Pool, g => Assert.Equal("Guys", g.Transform.Parent!.GameObject.Name));
+    }
+}
