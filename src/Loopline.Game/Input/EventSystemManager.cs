@@ -1,5 +1,7 @@
 using System.Numerics;
+using Loopline.Engine;
 using Loopline.Engine.Signals;
+using Loopline.Engine.UI;
 
 namespace Loopline.Game.Input;
 
@@ -7,38 +9,34 @@ namespace Loopline.Game.Input;
 public sealed class EventSystemManager
 {
     private readonly SignalBus signalBus;
+    private readonly List<RaycastResult> results = [];
 
     public EventSystemManager(SignalBus signalBus) => this.signalBus = signalBus;
 
     /// <summary>
-    /// The UI elements under a screen position, front first; set by the UI toolkit's event system.
-    /// Without one nothing counts as UI.
+    /// Whether a UI element lies under the screen position, through the loop's current event
+    /// system (none: nothing counts as UI); a button under it gives its feedback on the way.
     /// </summary>
-    public Func<Vector2, IReadOnlyList<object>>? RaycastUi { get; set; }
-
-    /// <summary>Tells whether an element is a button (or derives from one); set with <see cref="RaycastUi"/>.</summary>
-    public Func<object, bool>? IsButton { get; set; }
-
-    /// <summary>Whether the pointer is over the UI; gives button feedback on the way.</summary>
-    public bool IsPointerOverUi(Vector2 screenPosition)
+    public bool IsPointerOverUi(GameLoop loop, Vector2 screenPosition)
     {
-        var results = RaycastUi?.Invoke(screenPosition);
-        if (results is null)
-        {
-            return false;
-        }
+        results.Clear();
+        EventSystem.Current(loop)?.RaycastAll(screenPosition, results);
         ManageResults(results);
         return results.Count > 0;
     }
 
-    public void ManageResults(IReadOnlyList<object> results)
+    /// <summary>At the first result whose object carries a button (or a kind of button), the button feedback.</summary>
+    public void ManageResults(IReadOnlyList<RaycastResult> raycastResults)
     {
-        foreach (var result in results)
+        foreach (var result in raycastResults)
         {
-            if (IsButton?.Invoke(result) == true)
+            foreach (var component in result.GameObject.Components)
             {
-                ManageButtons();
-                return;
+                if (component is Button)
+                {
+                    ManageButtons();
+                    return;
+                }
             }
         }
     }

@@ -55,7 +55,7 @@ public sealed class PlayerInput : Component
         set => mCam = value;
     }
 
-    public bool IsPointerOverUIObject() => eventSystemManager.IsPointerOverUi(PointerPosition);
+    public bool IsPointerOverUIObject() => eventSystemManager.IsPointerOverUi(Loop, PointerPosition);
 
     public RaycastHit? GetHit()
     {

@@ -73,4 +73,37 @@ public class PlatformGridTests
         Assert.All(pool.Pool, g => Assert.False(g.GameObject.ActiveSelf));
         Assert.All(pool.Pool, g => Assert.Equal("Guys", g.Transform.Parent!.GameObject.Name));
     }
+
+    [Fact]
+    public void AHiddenPassengerKeepsTheHiddenLookWhenItsColourChangesAndShowsTheNewColourWhenUnhidden()
+    {
+        using var board = new BoardHarness();
+        board.Start();
+        var pool = board.Scene.Container.Resolve<GuyManager>();
+        var assets = board.Scene.Configuration.Assets;
+        var guy = pool.SpawnGuy(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, MatColor.Red, null);
+        guy.ToggleHidden(true);
+        guy.Color = MatColor.Blue;
+        Assert.All(guy.Look!.Body, r => Assert.Equal(assets.Materials.HiddenGuy, r.Material.Color));
+        guy.ToggleHidden(false);
+        Assert.All(guy.Look.Body, r => Assert.Equal(assets.ColorAssets.GetGuyMat(MatColor.Blue), r.Material.Color));
+        Assert.All(guy.Look.Face, r => Assert.Equal(assets.Materials.Face, r.Material.Color));
+    }
+
+    [Fact]
+    public void AWalkIsUnderWayThroughItsDelayAndEndsAtItsLastPoint()
+    {
+        using var board = new BoardHarness();
+        board.Start();
+        var pool = board.Scene.Container.Resolve<GuyManager>();
+        var guy = pool.SpawnGuy(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, MatColor.Red, null);
+        System.Numerics.Vector3[] path = [new(1, 0, 0), new(1, 0, 1), new(2, 0, 1)];
+        guy.MoveAsync(0.2f, path).Forget();
+        board.Host.RunSeconds(0.1);
+        Assert.True(guy.IsMoving);
+        Assert.Equal(System.Numerics.Vector3.Zero, guy.Position);
+        board.Host.RunSeconds(2);
+        Assert.False(guy.IsMoving);
+        Assert.True(System.Numerics.Vector3.Distance(path[^1], guy.Position) < 1e-4f);
+    }
 }

@@ -86,4 +86,22 @@ public class WagonTests
         Assert.Single(offers);
         Assert.IsType<Core.Train.Wagon>(offers[0].Boostable);
     }
+
+    [Fact]
+    public void ATapOverAUiButtonGivesTheButtonFeedbackAndNeverReachesTheBoard()
+    {
+        using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
+        board.Start();
+        var train = board.Place("Queue", MatColor.Red, 2, 0.7);
+        train.ToggleInput(true);
+        Loopline.Engine.UI.EventSystem.Create(board.Host.Loop);
+        var canvas = Loopline.Engine.UI.Ui.CreateCanvas(board.Host.Scene, "Overlay", 10);
+        var button = Loopline.Engine.UI.Ui.CreateButton(canvas.Transform, "Cover", "");
+        button.GetComponent<Loopline.Engine.UI.Image>()!.RectTransform.Stretch();
+        var before = board.Signals.OfType<AudioAndHapticSignals.PlaySfxAndHaptic>().Count(s => s.Sfx.Sound == Sound.Button);
+
+        board.Tap(train);
+        Assert.False(train.IsMoving);
+        Assert.Equal(before + 1, board.Signals.OfType<AudioAndHapticSignals.PlaySfxAndHaptic>().Count(s => s.Sfx.Sound == Sound.Button));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Container;
+using Loopline.Engine.Tweens;
 using Loopline.Game.Configuration;
 using Loopline.Game.Visuals;
 
@@ -15,6 +16,8 @@ public sealed class Guy : Component
     private GameplayConfiguration gameplayConfiguration = null!;
     private AssetsConfiguration assetsConfiguration = null!;
     private MatColor color;
+    private const float JumpDuration = 0.3f;
+
     private int motion;
 
     /// <summary>The figure's looks: body colour, face, outline.</summary>
@@ -85,7 +88,7 @@ public sealed class Guy : Component
     public void Enlarge(bool enabled)
     {
         var to = enabled ? gameplayConfiguration.Guy.HighlightScaleMod : 1f;
-        ScaleAsync(to, 0.1f).Forget();
+        Transform.TweenScale(to, 0.1f).SetEase(Ease.Linear);
     }
 
     public void ToggleOutline(bool enabled)
@@ -105,53 +108,48 @@ public sealed class Guy : Component
     {
         ToggleHidden(false);
         ToggleOutlineAndEnlarge(false);
+        Transform.KillTweens();
         var id = ++motion;
         IsMoving = false;
-        var token = DestroyCancellationToken;
-        var startPosition = Transform.LocalPosition;
-        var startRotation = Transform.LocalRotation;
-        var distance = Vector3.Distance(startPosition, localTarget);
+        var distance = Vector3.Distance(Transform.LocalPosition, localTarget);
         var height = MathF.Max(distance * gameplayConfiguration.Guy.JumpStrengthMod, 1f);
-        const float duration = 0.3f;
-        var elapsed = 0f;
-        while (elapsed < duration)
+        var rotate = Transform.TweenLocalRotate(Quaternion.Identity, JumpDuration);
+        var jump = Transform.TweenLocalJump(localTarget, height, 1, JumpDuration).SetEase(Ease.Linear);
+        try
         {
-            await Loop.Tasks.NextFrame(token);
-            if (id != motion)
-            {
-                return;
-            }
-            elapsed += Time.DeltaTime;
-            var t = MathF.Min(1f, elapsed / duration);
-            var flat = Vector3.Lerp(startPosition, localTarget, t);
-            flat.Y += height * 4f * t * (1f - t);
-            Transform.LocalPosition = flat;
-            Transform.LocalRotation = Quaternion.Slerp(startRotation, Quaternion.Identity, t);
+            await Task.WhenAll(rotate.Completion, jump.Completion);
         }
-        InTrain = true;
+        catch (OperationCanceledException)
+        {
+            // stopped by a newer move, or the passenger was destroyed
+            return;
+        }
+        if (id == motion)
+        {
+            InTrain = true;
+        }
     }
 
     /// <summary>Walks along world points after a delay of game time; a newer walk or jump stops it.</summary>
     public async Task MoveAsync(float delay, IReadOnlyList<Vector3> path)
     {
+        Transform.KillTweens();
         var id = ++motion;
         IsMoving = true;
-        var token = DestroyCancellationToken;
         try
         {
             if (delay > 0)
             {
-                await Loop.Tasks.Delay(delay, false, token);
-                if (id != motion)
-                {
-                    return;
-                }
+                await Loop.Tasks.Delay(delay, false, DestroyCancellationToken);
             }
             var speed = MathF.Max(0.01f, gameplayConfiguration.Guy.MoveSpeed);
             foreach (var point in path)
             {
+                if (id != motion)
+                {
+                    return;
+                }
                 var start = Transform.Position;
-                var d = Vector3.Distance(start, point);
                 if (Vector3.DistanceSquared(start, point) >= 1e-10f)
                 {
                     var flat = point - start;
@@ -161,20 +159,12 @@ public sealed class Guy : Component
                         Transform.Rotation = MathUtil.LookRotation(flat, Vector3.UnitY);
                     }
                 }
-                var duration = d / speed;
-                var elapsed = 0f;
-                while (elapsed < duration)
-                {
-                    await Loop.Tasks.NextFrame(token);
-                    if (id != motion)
-                    {
-                        return;
-                    }
-                    elapsed += Time.DeltaTime;
-                    Transform.Position = Vector3.Lerp(start, point, MathF.Min(1f, elapsed / duration));
-                }
-                Transform.Position = point;
+                await Transform.TweenMove(point, Vector3.Distance(start, point) / speed).SetEase(Ease.Linear).Completion;
             }
+        }
+        catch (OperationCanceledException)
+        {
+            // stopped by a newer move, or the passenger was destroyed
         }
         finally
         {
@@ -182,19 +172,6 @@ public sealed class Guy : Component
             {
                 IsMoving = false;
             }
-        }
-    }
-
-    private async Task ScaleAsync(float to, float duration)
-    {
-        var token = DestroyCancellationToken;
-        var from = Transform.LocalScale.X;
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            await Loop.Tasks.NextFrame(token);
-            elapsed += Time.DeltaTime;
-            Transform.LocalScale = new Vector3(MathUtil.Lerp(from, to, MathF.Min(1f, elapsed / duration)));
         }
     }
 
