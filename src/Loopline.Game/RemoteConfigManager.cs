@@ -171,10 +171,7 @@ public sealed class RemoteConfigManager : ILoading, IInitializable, IDisposable
     {
         try
         {
-            if (loop.Services.Reachability == NetworkReachability.NotReachable)
-            {
-                SetDefault();
-            }
+            // offline, the fetch fails and the defaults apply
             if (!await remoteConfig.FetchAndActivateAsync())
             {
                 SetDefault();

@@ -67,7 +67,7 @@ public sealed class ServiceInstaller : Installer
             // the developer tools' static helper points at the same file; the game keeps its own
             // store so that scenes with other data folders (tests) never share one
             PlayerProgressHelper.UseFolders(folders);
-            Container.BindInstance(new PlayerProgressStore(folders.PersistentDataFolderPath + "/qjpp"));
+            Container.BindInstance(PlayerProgressStore.InFolder(folders.PersistentDataFolderPath));
         }
 
         // 3. the services, in this order

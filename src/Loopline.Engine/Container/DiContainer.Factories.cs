@@ -8,17 +8,7 @@ public sealed partial class DiContainer
     /// </summary>
     public FactoryBindingBuilder<IFactory<TValue>> BindFactory<TValue, TFactory>()
         where TFactory : Factory<TValue>
-    {
-        var builder = new FactoryBindingBuilder<IFactory<TValue>>(static c => new DefaultFactory<TValue>(c));
-        var binding = new Binding(this, [typeof(TFactory)], typeof(TFactory))
-        {
-            Source = BindingSource.Custom,
-            Creator = static c => c.Instantiate<TFactory>(),
-            AfterCreate = (c, factory) => ((TFactory)factory).Connect(builder.MakeProvider(c)),
-        };
-        Add(binding);
-        return builder;
-    }
+        => AddFactory<TFactory, IFactory<TValue>>(static c => new DefaultFactory<TValue>(c), static (factory, provider) => factory.Connect(provider));
 
     /// <summary>
     /// Binds <typeparamref name="TFactory"/> (a single lazy instance). Without <c>FromFactory</c> it uses the
@@ -26,17 +16,7 @@ public sealed partial class DiContainer
     /// </summary>
     public FactoryBindingBuilder<IFactory<TParam1, TValue>> BindFactory<TParam1, TValue, TFactory>()
         where TFactory : Factory<TParam1, TValue>
-    {
-        var builder = new FactoryBindingBuilder<IFactory<TParam1, TValue>>(static c => new DefaultFactory<TParam1, TValue>(c));
-        var binding = new Binding(this, [typeof(TFactory)], typeof(TFactory))
-        {
-            Source = BindingSource.Custom,
-            Creator = static c => c.Instantiate<TFactory>(),
-            AfterCreate = (c, factory) => ((TFactory)factory).Connect(builder.MakeProvider(c)),
-        };
-        Add(binding);
-        return builder;
-    }
+        => AddFactory<TFactory, IFactory<TParam1, TValue>>(static c => new DefaultFactory<TParam1, TValue>(c), static (factory, provider) => factory.Connect(provider));
 
     /// <summary>
     /// Binds <typeparamref name="TFactory"/> (a single lazy instance). Without <c>FromFactory</c> it uses the
@@ -44,17 +24,7 @@ public sealed partial class DiContainer
     /// </summary>
     public FactoryBindingBuilder<IFactory<TParam1, TParam2, TValue>> BindFactory<TParam1, TParam2, TValue, TFactory>()
         where TFactory : Factory<TParam1, TParam2, TValue>
-    {
-        var builder = new FactoryBindingBuilder<IFactory<TParam1, TParam2, TValue>>(static c => new DefaultFactory<TParam1, TParam2, TValue>(c));
-        var binding = new Binding(this, [typeof(TFactory)], typeof(TFactory))
-        {
-            Source = BindingSource.Custom,
-            Creator = static c => c.Instantiate<TFactory>(),
-            AfterCreate = (c, factory) => ((TFactory)factory).Connect(builder.MakeProvider(c)),
-        };
-        Add(binding);
-        return builder;
-    }
+        => AddFactory<TFactory, IFactory<TParam1, TParam2, TValue>>(static c => new DefaultFactory<TParam1, TParam2, TValue>(c), static (factory, provider) => factory.Connect(provider));
 
     /// <summary>
     /// Binds <typeparamref name="TFactory"/> (a single lazy instance). Without <c>FromFactory</c> it uses the
@@ -62,17 +32,7 @@ public sealed partial class DiContainer
     /// </summary>
     public FactoryBindingBuilder<IFactory<TParam1, TParam2, TParam3, TValue>> BindFactory<TParam1, TParam2, TParam3, TValue, TFactory>()
         where TFactory : Factory<TParam1, TParam2, TParam3, TValue>
-    {
-        var builder = new FactoryBindingBuilder<IFactory<TParam1, TParam2, TParam3, TValue>>(static c => new DefaultFactory<TParam1, TParam2, TParam3, TValue>(c));
-        var binding = new Binding(this, [typeof(TFactory)], typeof(TFactory))
-        {
-            Source = BindingSource.Custom,
-            Creator = static c => c.Instantiate<TFactory>(),
-            AfterCreate = (c, factory) => ((TFactory)factory).Connect(builder.MakeProvider(c)),
-        };
-        Add(binding);
-        return builder;
-    }
+        => AddFactory<TFactory, IFactory<TParam1, TParam2, TParam3, TValue>>(static c => new DefaultFactory<TParam1, TParam2, TParam3, TValue>(c), static (factory, provider) => factory.Connect(provider));
 
     /// <summary>
     /// Binds <typeparamref name="TFactory"/> (a single lazy instance). Without <c>FromFactory</c> it uses the
@@ -80,15 +40,21 @@ public sealed partial class DiContainer
     /// </summary>
     public FactoryBindingBuilder<IFactory<TParam1, TParam2, TParam3, TParam4, TValue>> BindFactory<TParam1, TParam2, TParam3, TParam4, TValue, TFactory>()
         where TFactory : Factory<TParam1, TParam2, TParam3, TParam4, TValue>
+        => AddFactory<TFactory, IFactory<TParam1, TParam2, TParam3, TParam4, TValue>>(static c => new DefaultFactory<TParam1, TParam2, TParam3, TParam4, TValue>(c), static (factory, provider) => factory.Connect(provider));
+
+    private FactoryBindingBuilder<TProvider> AddFactory<TFactory, TProvider>(
+        Func<DiContainer, TProvider> makeDefault,
+        Action<TFactory, TProvider> connect)
+        where TFactory : class
+        where TProvider : class
     {
-        var builder = new FactoryBindingBuilder<IFactory<TParam1, TParam2, TParam3, TParam4, TValue>>(static c => new DefaultFactory<TParam1, TParam2, TParam3, TParam4, TValue>(c));
-        var binding = new Binding(this, [typeof(TFactory)], typeof(TFactory))
+        var builder = new FactoryBindingBuilder<TProvider>(makeDefault);
+        Add(new Binding(this, [typeof(TFactory)], typeof(TFactory))
         {
             Source = BindingSource.Custom,
             Creator = static c => c.Instantiate<TFactory>(),
-            AfterCreate = (c, factory) => ((TFactory)factory).Connect(builder.MakeProvider(c)),
-        };
-        Add(binding);
+            AfterCreate = (c, factory) => connect((TFactory)factory, builder.MakeProvider(c)),
+        });
         return builder;
     }
 }

@@ -33,13 +33,13 @@ public sealed partial class DiContainer
 public sealed class MemoryPoolBindingBuilder
 {
     private readonly Binding pool;
-    private readonly Binding item;
+    private readonly BindingBuilder item;
     private readonly MemoryPoolSettings settings;
 
     internal MemoryPoolBindingBuilder(Binding pool, Binding item, MemoryPoolSettings settings)
     {
         this.pool = pool;
-        this.item = item;
+        this.item = new BindingBuilder(item);
         this.settings = settings;
     }
 
@@ -68,41 +68,38 @@ public sealed class MemoryPoolBindingBuilder
 
     public MemoryPoolBindingBuilder FromNew()
     {
-        item.Source = BindingSource.New;
+        item.FromNew();
         return this;
     }
 
     public MemoryPoolBindingBuilder FromNewComponentOnNewGameObject()
     {
-        item.Source = BindingSource.NewComponentOnNewObject;
+        item.FromNewComponentOnNewGameObject();
         return this;
     }
 
     public MemoryPoolBindingBuilder FromComponentInNewTemplate(Template template)
     {
-        item.Source = BindingSource.ComponentInNewTemplate;
-        item.Template = template;
+        item.FromComponentInNewTemplate(template);
         return this;
     }
 
     public MemoryPoolBindingBuilder WithGameObjectName(string name)
     {
-        item.ObjectName = name;
+        item.WithGameObjectName(name);
         return this;
     }
 
     public MemoryPoolBindingBuilder UnderTransform(Transform parent)
     {
-        item.Parent = parent;
-        item.ParentGroup = null;
+        item.UnderTransform(parent);
         return this;
     }
 
     /// <summary>Items are made under the named parent of the bound <see cref="INamedParents"/>.</summary>
     public MemoryPoolBindingBuilder UnderTransformGroup(string groupName)
     {
-        item.ParentGroup = groupName;
-        item.Parent = null;
+        item.UnderTransformGroup(groupName);
         return this;
     }
 

@@ -101,10 +101,10 @@ public sealed partial class DiContainer
 
     /// <summary>Instantiates a template and returns its <typeparamref name="T"/> (on the root, else the first in the tree).</summary>
     public T InstantiateTemplate<T>(Template template, Transform? parent = null)
-        where T : class => ComponentOf<T>(InstantiateTemplate(template, parent), template);
+        where T : class => (T)ComponentOf(InstantiateTemplate(template, parent), typeof(T), template);
 
     public T InstantiateTemplate<T>(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
-        where T : class => ComponentOf<T>(InstantiateTemplate(template, position, rotation, parent), template);
+        where T : class => (T)ComponentOf(InstantiateTemplate(template, position, rotation, parent), typeof(T), template);
 
     /// <summary>Calls the DependencyInjection methods of an existing object with resolved arguments.</summary>
     public void Inject(object instance)
@@ -218,9 +218,7 @@ public sealed partial class DiContainer
                 root.Name = name;
             }
             var type = binding.Concrete ?? binding.Contracts[0];
-            var component = FindComponent(root, type)
-                ?? throw new ContainerException($"Template '{template.Name}' has no {TypeNames.Of(type)} component");
-            return Register(binding, register, component);
+            return Register(binding, register, ComponentOf(root, type, template));
         }
         finally
         {
@@ -273,13 +271,12 @@ public sealed partial class DiContainer
         return instance;
     }
 
-    private static T ComponentOf<T>(GameObject root, Template template)
-        where T : class =>
-        (T?)FindComponent(root, typeof(T))
-        ?? throw new ContainerException($"Template '{template.Name}' has no {TypeNames.Of(typeof(T))} component");
+    /// <summary>As <see cref="FindComponent"/>, failing with the template's name when there is none.</summary>
+    internal static object ComponentOf(GameObject root, Type type, Template template) =>
+        FindComponent(root, type) ?? throw new ContainerException($"Template '{template.Name}' has no {TypeNames.Of(type)} component");
 
     /// <summary>The component of <paramref name="type"/> on the root, else the first in the tree, depth first.</summary>
-    internal static object? FindComponent(GameObject root, Type type) => (object?)root.GetComponent(type) ?? FindInTree(root, type);
+    private static object? FindComponent(GameObject root, Type type) => (object?)root.GetComponent(type) ?? FindInTree(root, type);
 
     private static object? FindInTree(GameObject root, Type type)
     {

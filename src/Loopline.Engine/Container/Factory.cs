@@ -214,7 +214,6 @@ internal sealed class DefaultFactoryCore
                 rotationAt >= 0 ? (Quaternion)arguments[rotationAt]! : Quaternion.Identity,
                 parent)
             : container.InstantiateTemplate(template, parent);
-        return DiContainer.FindComponent(root, valueType)
-            ?? throw new ContainerException($"Template '{template.Name}' has no {TypeNames.Of(valueType)} component");
+        return DiContainer.ComponentOf(root, valueType, template);
     }
 }

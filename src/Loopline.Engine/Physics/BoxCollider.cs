@@ -18,8 +18,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal Vector3 WorldCenter { get; private set; }
-
     internal Vector3 AxisX { get; private set; }
 
     internal Vector3 AxisY { get; private set; }
@@ -32,7 +30,6 @@ public sealed class BoxCollider : Collider
     {
         var rotation = transform.Rotation;
         var scale = transform.LossyScale;
-        WorldCenter = transform.TransformPoint(Center);
         AxisX = Vector3.Transform(Vector3.UnitX, rotation);
         AxisY = Vector3.Transform(Vector3.UnitY, rotation);
         AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);

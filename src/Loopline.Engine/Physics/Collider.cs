@@ -94,6 +94,9 @@ public abstract class Collider : Component
 
     internal Bounds WorldBounds { get; set; }
 
+    /// <summary><see cref="Center"/> in world space, as of the last refresh.</summary>
+    internal Vector3 WorldCenter { get; private set; }
+
     internal PhysicsWorld? World { get; private set; }
 
     /// <summary>Recomputes the world shape when the transform or the shape changed; true when it did.</summary>
@@ -106,6 +109,7 @@ public abstract class Collider : Component
         }
         cachedTransformVersion = transform.Version;
         cachedShapeVersion = ShapeVersion;
+        WorldCenter = transform.TransformPoint(center);
         UpdateWorldShape(transform);
         return true;
     }
@@ -126,6 +130,7 @@ public abstract class Collider : Component
         stepTransformVersion = -1;
     }
 
+    /// <summary>Recomputes the shape's world form and <see cref="WorldBounds"/>; <see cref="WorldCenter"/> is already up to date.</summary>
     internal abstract void UpdateWorldShape(Transform transform);
 
     /// <summary>Distance along the ray to the surface, for a ray starting outside the volume.</summary>

@@ -18,14 +18,11 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal Vector3 WorldCenter { get; private set; }
-
     internal float WorldRadius { get; private set; }
 
     internal override void UpdateWorldShape(Transform transform)
     {
         var scale = Vector3.Abs(transform.LossyScale);
-        WorldCenter = transform.TransformPoint(Center);
         WorldRadius = MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
         var r = new Vector3(WorldRadius);
         WorldBounds = new Bounds(WorldCenter - r, WorldCenter + r);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Loopline.Engine.Rendering;
@@ -25,16 +26,7 @@ public sealed class Mesh
     public Mesh(string name, Vector3[] vertices, int[] indices, Vector3[]? normals = null, Color[]? colors = null)
     {
         Name = name;
-        Vertices = vertices;
-        Indices = indices;
-        Colors = colors;
-        Validate();
-        Normals = normals ?? new Vector3[vertices.Length];
-        if (normals is null)
-        {
-            RecalculateNormals();
-        }
-        RecalculateBounds();
+        Assign(vertices, indices, normals, colors);
     }
 
     public string Name { get; }
@@ -91,6 +83,13 @@ public sealed class Mesh
         {
             throw new InvalidOperationException($"The shared {Name} mesh cannot be changed; build a new mesh instead.");
         }
+        Assign(vertices, indices, normals, colors);
+        Version++;
+    }
+
+    [MemberNotNull(nameof(Vertices), nameof(Indices), nameof(Normals))]
+    private void Assign(Vector3[] vertices, int[] indices, Vector3[]? normals, Color[]? colors)
+    {
         Vertices = vertices;
         Indices = indices;
         Colors = colors;
@@ -101,7 +100,6 @@ public sealed class Mesh
             RecalculateNormals();
         }
         RecalculateBounds();
-        Version++;
     }
 
     /// <summary>Tells the backend that the arrays were edited in place.</summary>

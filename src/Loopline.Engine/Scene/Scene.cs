@@ -158,15 +158,7 @@ public sealed class Scene
                 destroyQueue.RemoveAt(i);
             }
         }
-        TearDown(obj);
-        if (obj.Transform.Parent is null)
-        {
-            roots.Remove(obj);
-        }
-        else
-        {
-            obj.Transform.DetachFromParent();
-        }
+        TearDownAndDetach(obj);
     }
 
     internal void AddRoot(GameObject obj) => roots.Add(obj);
@@ -331,17 +323,22 @@ public sealed class Scene
                 destroyQueue.Clear();
                 foreach (var (obj, _) in objects)
                 {
-                    TearDown(obj);
-                    if (obj.Transform.Parent is null)
-                    {
-                        roots.Remove(obj);
-                    }
-                    else
-                    {
-                        obj.Transform.DetachFromParent();
-                    }
+                    TearDownAndDetach(obj);
                 }
             }
+        }
+    }
+
+    private void TearDownAndDetach(GameObject obj)
+    {
+        TearDown(obj);
+        if (obj.Transform.Parent is null)
+        {
+            roots.Remove(obj);
+        }
+        else
+        {
+            obj.Transform.DetachFromParent();
         }
     }
 
@@ -355,13 +352,7 @@ public sealed class Scene
         var list = obj.Components;
         for (var i = 0; i < list.Count; i++)
         {
-            var component = list[i];
-            if (component.IsLive)
-            {
-                component.IsLive = false;
-                RemoveFromCallLists(component);
-                Guard(component, static c => c.OnDisable());
-            }
+            Disable(list[i]);
         }
         for (var i = 0; i < list.Count; i++)
         {

@@ -29,6 +29,13 @@ public sealed class LoopTasks
     public Task Frames(int count, CancellationToken cancellation = default) =>
         Add(frameWaits, new Wait(WaitKind.Frames, loop.Time.FrameCount + Math.Max(1, count), null, cancellation));
 
+    /// <summary>
+    /// Resumes at the next resume of frame waits: later in this frame when asked before it (from
+    /// the input phase, a physics step or a component's Update), else in the next frame's Update.
+    /// </summary>
+    public Task NextUpdate(CancellationToken cancellation = default) =>
+        Add(frameWaits, new Wait(WaitKind.NextUpdate, 0, null, cancellation));
+
     /// <summary>Resumes after the next physics step's triggers.</summary>
     public Task NextPhysicsStep(CancellationToken cancellation = default) =>
         Add(stepWaits, new Wait(WaitKind.Steps, loop.Time.PhysicsStepCount + 1, null, cancellation));
@@ -132,6 +139,8 @@ public sealed class LoopTasks
                 return time.FrameCount > wait.CreatedFrame && time.Time >= wait.Target - 1e-9;
             case WaitKind.UnscaledSeconds:
                 return time.FrameCount > wait.CreatedFrame && time.UnscaledTime >= wait.Target - 1e-9;
+            case WaitKind.NextUpdate:
+                return true;
             default:
                 try
                 {
@@ -151,6 +160,7 @@ public sealed class LoopTasks
         Steps,
         ScaledSeconds,
         UnscaledSeconds,
+        NextUpdate,
         Condition,
     }
 

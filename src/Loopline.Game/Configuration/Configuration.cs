@@ -17,16 +17,7 @@ public abstract class Configuration
 
     /// <summary>The asset of <paramref name="type"/> from the configuration folder, or none when the type is no configuration or has no file.</summary>
     /// <exception cref="ConfigurationException">The file exists but is not a valid asset.</exception>
-    public static Configuration? Load(Type type)
-    {
-        ArgumentNullException.ThrowIfNull(type);
-        if (!typeof(Configuration).IsAssignableFrom(type) || type.IsAbstract)
-        {
-            return null;
-        }
-        var path = Path.Combine(ResourceFolder, FileNameOf(type));
-        return File.Exists(path) ? ConfigurationLoader.LoadFile(type, path) : null;
-    }
+    public static Configuration? Load(Type type) => LoadFrom(ResourceFolder, type);
 
     /// <summary>The asset of type <typeparamref name="T"/>, or none.</summary>
     public static T? Load<T>()
@@ -37,11 +28,18 @@ public abstract class Configuration
         where T : Configuration
     {
         var folder = ResourceFolder;
-        return Task.Run(() =>
+        return Task.Run(() => (T?)LoadFrom(folder, typeof(T)));
+    }
+
+    private static Configuration? LoadFrom(string folder, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Configuration).IsAssignableFrom(type) || type.IsAbstract)
         {
-            var path = Path.Combine(folder, FileNameOf(typeof(T)));
-            return File.Exists(path) ? (T?)ConfigurationLoader.LoadFile(typeof(T), path) : null;
-        });
+            return null;
+        }
+        var path = Path.Combine(folder, FileNameOf(type));
+        return File.Exists(path) ? ConfigurationLoader.LoadFile(type, path) : null;
     }
 
     /// <summary>Checks the authored values; each fault is reported with its field and the reason.</summary>

@@ -208,7 +208,7 @@ public sealed class GameManager : Component
         }
         while (!loadingList.TrueForAll(l => l.IsLoaded))
         {
-            await NextFrameUpdate(token);
+            await Loop.Tasks.NextUpdate(token);
         }
         if (Progress.SessionNumber == 1)
         {
@@ -234,7 +234,7 @@ public sealed class GameManager : Component
         DestroyCurrentLevel();
         LoadLevel();
         ChangeGameState(GameState.PreGameplay);
-        await NextFrameUpdate(DestroyCancellationToken);
+        await Loop.Tasks.NextUpdate(DestroyCancellationToken);
         ChangeGameState(GameState.Gameplay);
         signalBus.Fire(new Signals.LockInput(false, InputType.All, LockPriority));
     }
@@ -254,7 +254,7 @@ public sealed class GameManager : Component
     {
         do
         {
-            await NextFrameUpdate(DestroyCancellationToken);
+            await Loop.Tasks.NextUpdate(DestroyCancellationToken);
         }
         while (IsEndHeldBack());
         ChangeGameState(GameState.GameOverWin);
@@ -272,7 +272,7 @@ public sealed class GameManager : Component
         {
             do
             {
-                await NextFrameUpdate(winCancel);
+                await Loop.Tasks.NextUpdate(winCancel);
             }
             while (IsEndHeldBack());
         }
@@ -286,18 +286,6 @@ public sealed class GameManager : Component
         Progress.LoseCount.Value += 1;
         isLosing = false;
         Log.Info("Lost");
-    }
-
-    /// <summary>
-    /// Resumes at the next frame update: later in this frame when asked from a physics step or
-    /// the input phase, else in the next frame.
-    /// </summary>
-    private Task NextFrameUpdate(CancellationToken cancellation)
-    {
-        var armed = false;
-        var wait = Loop.Tasks.WaitUntil(() => armed, false, cancellation);
-        armed = true;
-        return wait;
     }
 
     private static bool IsEndHeldBack()

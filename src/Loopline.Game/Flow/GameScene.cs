@@ -65,7 +65,7 @@ public sealed class GameScene : IDisposable
         options ??= new GameSceneOptions();
         var content = EngineContent.Install(loop, options.Folders);
         var folders = content.Folders;
-        var configuration = ConfigurationLoader.LoadAll(Path.Combine(folders.ContentFolder, "configuration"));
+        var configuration = ConfigurationLoader.LoadAll(folders);
         var levels = LevelContentLoader.Load(folders.ContentFolder, options.Rules);
         levels.BuildTemplates(options.LayoutBuilder ?? Core.LayoutBuilder.CreateTemplate);
 

@@ -65,7 +65,7 @@ public sealed class LevelManager : IInitializable, IDisposable
     /// <summary>Builds the level: its board under "Layout Container", then every initializer in order.</summary>
     public void LoadLevel(int levelNumber)
     {
-        CurrentLevel = GetLevel(levelNumber) ?? throw new InvalidOperationException($"There is no level for level number {levelNumber}.");
+        CurrentLevel = ExistingLevel(levelNumber);
         var template = CurrentLevel.Layout
             ?? throw new InvalidOperationException($"Level {CurrentLevel.Name} has no board template.");
         CurrentLayout = layoutFactory.Create(template, Vector3.Zero);
@@ -92,9 +92,12 @@ public sealed class LevelManager : IInitializable, IDisposable
     /// <summary>Makes a level current without building it (the menu's preview).</summary>
     public void CheckoutLevel(int levelNumber)
     {
-        CurrentLevel = GetLevel(levelNumber) ?? throw new InvalidOperationException($"There is no level for level number {levelNumber}.");
+        CurrentLevel = ExistingLevel(levelNumber);
         hardLevel.Value = CurrentLevel.Hard;
     }
+
+    private LevelSO ExistingLevel(int levelNumber) =>
+        GetLevel(levelNumber) ?? throw new InvalidOperationException($"There is no level for level number {levelNumber}.");
 
     /// <summary>Rejects levels that break the coupled-train limits.</summary>
     public static void AssertLevelCorrect(LevelSO level)

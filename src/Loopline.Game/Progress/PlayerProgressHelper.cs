@@ -22,10 +22,10 @@ public static class PlayerProgressHelper
         }
     }
 
-    /// <summary>The persistent data folder + "/qjpp", computed once per process.</summary>
+    /// <summary>The persistent data folder + "/qjpp".</summary>
     public static string SaveFilePath => Store.SaveFilePath;
 
-    private static PlayerProgressStore Store => store ??= new PlayerProgressStore(PersistentDataPath + "/qjpp");
+    private static PlayerProgressStore Store => store ??= PlayerProgressStore.InFolder(PersistentDataPath);
 
     /// <summary>The stored progress, or a new one (saved at once) when there is nothing readable.</summary>
     public static PlayerProgress ReadPlayerProgress() => Store.Read();

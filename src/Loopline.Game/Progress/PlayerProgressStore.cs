@@ -10,12 +10,18 @@ namespace Loopline.Game;
 /// </summary>
 public sealed class PlayerProgressStore(string saveFilePath)
 {
+    /// <summary>The save file's name in the persistent data folder.</summary>
+    public const string FileName = "qjpp";
+
     public string SaveFilePath { get; } = saveFilePath;
 
     /// <summary>Where an unreadable save file is kept.</summary>
     public string BadFilePath => SaveFilePath + ".bad";
 
     private string TempFilePath => SaveFilePath + ".tmp";
+
+    /// <summary>The store of the save file in <paramref name="persistentDataFolder"/>.</summary>
+    public static PlayerProgressStore InFolder(string persistentDataFolder) => new(persistentDataFolder + "/" + FileName);
 
     /// <summary>The stored progress, or a new one with the defaults (written at once) when nothing readable is stored.</summary>
     public PlayerProgress Read()
@@ -41,11 +47,7 @@ public sealed class PlayerProgressStore(string saveFilePath)
                 {
                     return Fix(PlayerProgressJson.Read(text));
                 }
-                catch (PlayerProgressFormatException e)
-                {
-                    reason = e.Message;
-                }
-                catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or OverflowException)
+                catch (Exception e) when (e is PlayerProgressFormatException or FormatException or InvalidOperationException or ArgumentException or OverflowException)
                 {
                     reason = e.Message;
                 }

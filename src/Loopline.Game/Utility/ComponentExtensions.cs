@@ -140,12 +140,5 @@ public static class TransformEx
     /// Destroys the object of every direct child, inactive ones included. The engine has no
     /// immediate destroy: the children count as destroyed at once and leave at the end of the frame.
     /// </summary>
-    public static Transform QJ_DestroyImmediateAllChildren(this Transform transform)
-    {
-        foreach (var child in transform.QJ_GetFirstLevelChildren(true))
-        {
-            child.GameObject.Destroy();
-        }
-        return transform;
-    }
+    public static Transform QJ_DestroyImmediateAllChildren(this Transform transform) => transform.QJ_DestroyAllChildren();
 }

@@ -50,8 +50,21 @@ public static class RandomCalculator
     /// </summary>
     public static T GetFromOppositeChances<T>(IDictionary<T, int> thresholds, Func<int, int>? valueConverter = null)
     {
-        var entries = thresholds.Select(p => (p.Key, Weight: valueConverter is null ? p.Value : valueConverter(p.Value))).ToList();
-        var total = 0;
+        var entries = thresholds.Select(p => (p.Key, Weight: (float)(valueConverter is null ? p.Value : valueConverter(p.Value)))).ToList();
+        var i = PickIndex(entries);
+        return i >= 0 ? entries[entries.Count - 1 - i].Key : entries.Count == 0 ? default! : entries[^1].Key;
+    }
+
+    private static T Pick<T>(List<(T Key, float Weight)> entries)
+    {
+        var i = PickIndex(entries);
+        return i >= 0 ? entries[i].Key : entries.Count == 0 ? default! : entries[^1].Key;
+    }
+
+    /// <summary>One draw: the index of the first entry whose running weight reaches it, or -1 when none does.</summary>
+    private static int PickIndex<T>(List<(T Key, float Weight)> entries)
+    {
+        var total = 0f;
         foreach (var entry in entries)
         {
             total += entry.Weight;
@@ -63,29 +76,9 @@ public static class RandomCalculator
             s += entries[i].Weight;
             if (r <= s)
             {
-                return entries[entries.Count - 1 - i].Key;
+                return i;
             }
         }
-        return entries.Count == 0 ? default! : entries[^1].Key;
-    }
-
-    private static T Pick<T>(List<(T Key, float Weight)> entries)
-    {
-        var total = 0f;
-        foreach (var entry in entries)
-        {
-            total += entry.Weight;
-        }
-        var r = GameRandom.Range(0f, total);
-        var s = 0f;
-        foreach (var entry in entries)
-        {
-            s += entry.Weight;
-            if (r <= s)
-            {
-                return entry.Key;
-            }
-        }
-        return entries.Count == 0 ? default! : entries[^1].Key;
+        return -1;
     }
 }

@@ -3,51 +3,25 @@ using R3;
 namespace QJExtensions.AutoGUI;
 
 /// <summary>A connection whose widget reports input through a command that carries no data.</summary>
-public class APIConnectionAction : APIConnectionBase
+public class APIConnectionAction : APIConnectionCommand<Unit>
 {
-    private readonly ReactiveProperty<bool> canExecute;
-    private readonly ReactiveCommand<Unit> reactiveCommand;
-
     public APIConnectionAction(ID iD)
         : base(iD)
     {
-        canExecute = new ReactiveProperty<bool>(true);
-        reactiveCommand = new ReactiveCommand<Unit>(canExecute, canExecute.Value);
     }
-
-    /// <summary>Whether the command can execute; a bound button follows it.</summary>
-    public bool CanExecute
-    {
-        get => canExecute.Value;
-        set => canExecute.Value = value;
-    }
-
-    /// <summary>The command handed to every bound widget.</summary>
-    internal ReactiveCommand<Unit> ReactiveCommand => reactiveCommand;
 
     /// <summary>Runs <paramref name="action"/> on every execution of the command.</summary>
     public APIConnectionAction AddAction(Action<Unit> action)
     {
-        reactiveCommand.Subscribe(action);
-        CreateConnection();
+        SubscribeAction(action);
         return this;
     }
 
     /// <summary>As <see cref="AddAction(Action{Unit})"/>; disposing <paramref name="subscription"/> removes that action alone.</summary>
     public APIConnectionAction AddAction(Action<Unit> action, out IDisposable subscription)
     {
-        subscription = reactiveCommand.Subscribe(action);
-        CreateConnection();
+        subscription = SubscribeAction(action);
         return this;
-    }
-
-    protected override void CreateConnection() => SetConnection(BindAction);
-
-    /// <summary>Record the widget, release the previous binding, hand over the command.</summary>
-    private protected void BindAction(GUIModule module)
-    {
-        BindBase(module);
-        AddBinding(module.ActionConnect(reactiveCommand));
     }
 }
 
@@ -88,11 +62,8 @@ public class APIConnectionAction<O> : APIConnectionAction
         return this;
     }
 
-    protected override void CreateConnection() => SetConnection(module =>
-    {
-        BindAction(module);
-        AddBinding(module.Connect(new DataPack<O, O>(observable, default!, selectors, null, module.Name)));
-    });
+    protected override void CreateConnection() =>
+        SetConnection(module => BindActionAndData(module, observable, default(O)!, selectors, null));
 }
 
 /// <summary>A command, an observable of <typeparamref name="O"/> and one extra-data object with its data selectors.</summary>
@@ -131,9 +102,6 @@ public class APIConnectionAction<O, ExtData> : APIConnectionAction<O>
         return this;
     }
 
-    protected override void CreateConnection() => SetConnection(module =>
-    {
-        BindAction(module);
-        AddBinding(module.Connect(new DataPack<O, ExtData>(Observable, additionalData, Selectors, dataSelectors, module.Name)));
-    });
+    protected override void CreateConnection() =>
+        SetConnection(module => BindActionAndData(module, Observable, additionalData, Selectors, dataSelectors));
 }

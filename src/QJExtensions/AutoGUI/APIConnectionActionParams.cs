@@ -3,51 +3,25 @@ using R3;
 namespace QJExtensions.AutoGUI;
 
 /// <summary>A connection whose widget reports input through a command that carries an <typeparamref name="A"/> back.</summary>
-public class APIConnectionActionParams<A> : APIConnectionBase
+public class APIConnectionActionParams<A> : APIConnectionCommand<A>
 {
-    private readonly ReactiveProperty<bool> canExecute;
-    private readonly ReactiveCommand<A> reactiveCommand;
-
     public APIConnectionActionParams(ID iD)
         : base(iD)
     {
-        canExecute = new ReactiveProperty<bool>(true);
-        reactiveCommand = new ReactiveCommand<A>(canExecute, canExecute.Value);
     }
-
-    /// <summary>Whether the command can execute; a bound button follows it.</summary>
-    public bool CanExecute
-    {
-        get => canExecute.Value;
-        set => canExecute.Value = value;
-    }
-
-    /// <summary>The command handed to every bound widget.</summary>
-    internal ReactiveCommand<A> ReactiveCommand => reactiveCommand;
 
     /// <summary>Runs <paramref name="action"/> on every execution of the command.</summary>
     public APIConnectionActionParams<A> AddAction(Action<A> action)
     {
-        reactiveCommand.Subscribe(action);
-        CreateConnection();
+        SubscribeAction(action);
         return this;
     }
 
     /// <summary>As <see cref="AddAction(Action{A})"/>; disposing <paramref name="subscription"/> removes that action alone.</summary>
     public APIConnectionActionParams<A> AddAction(Action<A> action, out IDisposable subscription)
     {
-        subscription = reactiveCommand.Subscribe(action);
-        CreateConnection();
+        subscription = SubscribeAction(action);
         return this;
-    }
-
-    protected override void CreateConnection() => SetConnection(BindAction);
-
-    /// <summary>Record the widget, release the previous binding, hand over the command.</summary>
-    private protected void BindAction(GUIModule module)
-    {
-        BindBase(module);
-        AddBinding(module.ActionConnect(reactiveCommand));
     }
 }
 
@@ -88,11 +62,8 @@ public class APIConnectionActionParams<A, O> : APIConnectionActionParams<A>
         return this;
     }
 
-    protected override void CreateConnection() => SetConnection(module =>
-    {
-        BindAction(module);
-        AddBinding(module.Connect(new DataPack<O, O>(observable, default!, selectors, null, module.Name)));
-    });
+    protected override void CreateConnection() =>
+        SetConnection(module => BindActionAndData(module, observable, default(O)!, selectors, null));
 }
 
 /// <summary>A command, an observable of <typeparamref name="O"/> and one extra-data object with its data selectors.</summary>
@@ -137,9 +108,6 @@ public class APIConnectionActionParams<A, O, ExtData> : APIConnectionActionParam
         return this;
     }
 
-    protected override void CreateConnection() => SetConnection(module =>
-    {
-        BindAction(module);
-        AddBinding(module.Connect(new DataPack<O, ExtData>(Observable, additionalData, Selectors, dataSelectors, module.Name)));
-    });
+    protected override void CreateConnection() =>
+        SetConnection(module => BindActionAndData(module, Observable, additionalData, Selectors, dataSelectors));
 }

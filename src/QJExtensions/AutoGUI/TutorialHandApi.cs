@@ -228,57 +228,29 @@ public sealed class TutorialHandApi
         return WaitThenHide(move + PressTime);
     }
 
-    private async Task PressManyAsyncInternal(Vector3[] screenPositions)
-    {
-        ArgumentNullException.ThrowIfNull(screenPositions);
-        if (state.Value != HandState.None)
-        {
-            return;
-        }
-        var token = killTokenSource.Token;
-        foreach (var position in screenPositions)
-        {
-            if (token.IsCancellationRequested)
-            {
-                return;
-            }
-            await PressAsyncInternal(position);
-        }
-    }
+    private Task PressManyAsyncInternal(Vector3[] screenPositions) => Sequence(screenPositions, PressAsyncInternal);
 
-    private async Task DragAndDropManyAsyncInternal((Vector3 From, Vector3 To)[] screenPositions)
-    {
-        ArgumentNullException.ThrowIfNull(screenPositions);
-        if (state.Value != HandState.None)
-        {
-            return;
-        }
-        var token = killTokenSource.Token;
-        foreach (var (from, to) in screenPositions)
-        {
-            if (token.IsCancellationRequested)
-            {
-                return;
-            }
-            await DragAndDropAsyncInternal(from, to);
-        }
-    }
+    private Task DragAndDropManyAsyncInternal((Vector3 From, Vector3 To)[] screenPositions) =>
+        Sequence(screenPositions, p => DragAndDropAsyncInternal(p.From, p.To));
 
-    private async Task DragAndDropByPathManyAsyncInternal(Vector3[][] dragPaths)
+    private Task DragAndDropByPathManyAsyncInternal(Vector3[][] dragPaths) => Sequence(dragPaths, DragAndDropByPathAsyncInternal);
+
+    /// <summary>Runs the step for each item in turn until the hand is killed.</summary>
+    private async Task Sequence<T>(T[] items, Func<T, Task> step)
     {
-        ArgumentNullException.ThrowIfNull(dragPaths);
+        ArgumentNullException.ThrowIfNull(items);
         if (state.Value != HandState.None)
         {
             return;
         }
         var token = killTokenSource.Token;
-        foreach (var dragPath in dragPaths)
+        foreach (var item in items)
         {
             if (token.IsCancellationRequested)
             {
                 return;
             }
-            await DragAndDropByPathAsyncInternal(dragPath);
+            await step(item);
         }
     }
 
@@ -318,8 +290,7 @@ public sealed class TutorialHandApi
         var time = loop.Time;
         var startFrame = time.FrameCount;
         var end = time.Time + seconds;
-        await loop.Tasks.WaitUntil(() => token.IsCancellationRequested || (time.FrameCount > startFrame && time.Time >= end - 1e-9))
-            ;
+        await loop.Tasks.WaitUntil(() => token.IsCancellationRequested || (time.FrameCount > startFrame && time.Time >= end - 1e-9));
         if (!token.IsCancellationRequested)
         {
             state.Value = HandState.None;

@@ -129,10 +129,7 @@ public class ComponentTests
     {
         var host = new HeadlessHost();
         var context = new SceneContext(host.Loop);
-        context.Container.BindInstance(new Progress());
-        context.Container.Bind<AudioController>().AsSingle();
-        context.Container.Bind<GameManager>().FromNewComponentOnNewGameObject().AsSingle();
-        context.Container.Bind<LevelManager>().AsSingle();
+        BindServices(context.Container);
         context.Run();
 
         var template = new Template("Board", root =>
@@ -158,10 +155,7 @@ public class ComponentTests
     {
         var host = new HeadlessHost();
         var context = new SceneContext(host.Loop);
-        context.Container.BindInstance(new Progress());
-        context.Container.Bind<AudioController>().AsSingle();
-        context.Container.Bind<GameManager>().FromNewComponentOnNewGameObject().AsSingle();
-        context.Container.Bind<LevelManager>().AsSingle();
+        BindServices(context.Container);
         context.Run();
         var parent = host.Scene.CreateObject("Layout Container").Transform;
         var piece = context.Container.InstantiateTemplate<Piece>(
@@ -180,13 +174,19 @@ public class ComponentTests
     {
         var host = new HeadlessHost();
         var container = new DiContainer(host.Loop);
-        container.BindInstance(new Progress());
-        container.Bind<AudioController>().AsSingle();
-        container.Bind<GameManager>().FromNewComponentOnNewGameObject().AsSingle();
-        container.Bind<LevelManager>().AsSingle();
+        BindServices(container);
         container.Start();
         var piece = container.InstantiateComponent<Piece>(host.Scene.CreateObject("Platform"));
         host.RunFrame();
         Assert.Equal(["inject", "awake injected", "start"], piece.Calls);
+    }
+
+    /// <summary>The progress, the audio controller, the game manager component and the level manager.</summary>
+    private static void BindServices(DiContainer container)
+    {
+        container.BindInstance(new Progress());
+        container.Bind<AudioController>().AsSingle();
+        container.Bind<GameManager>().FromNewComponentOnNewGameObject().AsSingle();
+        container.Bind<LevelManager>().AsSingle();
     }
 }

@@ -13,6 +13,7 @@ public class WaitTableTests
         Delay1Unscaled,
         UntilFrame5,
         UntilStep3EachStep,
+        NextUpdate,
     }
 
     private static Task Start(LoopTasks tasks, GameTime time, Kind kind) => kind switch
@@ -25,6 +26,7 @@ public class WaitTableTests
         Kind.Delay1Unscaled => tasks.Delay(1f, unscaled: true),
         Kind.UntilFrame5 => tasks.WaitUntil(() => time.FrameCount >= 5),
         Kind.UntilStep3EachStep => tasks.WaitUntil(() => time.PhysicsStepCount >= 3, eachPhysicsStep: true),
+        Kind.NextUpdate => tasks.NextUpdate(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -50,6 +52,7 @@ public class WaitTableTests
     [InlineData(Kind.UntilStep3EachStep, 1f, 4, "physics")]
     [InlineData(Kind.UntilStep3EachStep, 2f, 2, "physics")]
     [InlineData(Kind.UntilStep3EachStep, 0f, -1, "")]
+    [InlineData(Kind.NextUpdate, 1f, 1, "update")]
     public void ResumesInTheExpectedFrameAndPhase(Kind kind, float timeScale, int expectedFrame, string expectedPhase)
     {
         var host = new HeadlessHost();
@@ -92,6 +95,24 @@ public class WaitTableTests
     }
 
     [Fact]
+    public void NextUpdateAskedFromAPhysicsStepResumesLaterInThatFrame()
+    {
+        var host = new HeadlessHost();
+        var probe = host.Scene.CreateObject("probe").AddComponent<PhaseProbe>();
+        (int Asked, int Resumed, string Phase)? seen = null;
+        probe.OnFirstStep = async () =>
+        {
+            var asked = host.Time.FrameCount;
+            await host.Loop.Tasks.NextUpdate();
+            seen = (asked, host.Time.FrameCount, probe.Phase);
+        };
+        host.RunFrames(5);
+        Assert.NotNull(seen);
+        Assert.Equal(seen.Value.Asked, seen.Value.Resumed);
+        Assert.Equal("update", seen.Value.Phase);
+    }
+
+    [Fact]
     public void ConditionThatAlreadyHoldsCompletesAtOnce()
     {
         var host = new HeadlessHost();
@@ -114,6 +135,7 @@ public class WaitTableTests
     [InlineData(Kind.NextPhysicsStep)]
     [InlineData(Kind.Delay1)]
     [InlineData(Kind.UntilFrame5)]
+    [InlineData(Kind.NextUpdate)]
     public void CancellationEndsAWaitAtOnce(Kind kind)
     {
         var host = new HeadlessHost();
@@ -123,6 +145,7 @@ public class WaitTableTests
             Kind.NextFrame => host.Loop.Tasks.NextFrame(source.Token),
             Kind.NextPhysicsStep => host.Loop.Tasks.NextPhysicsStep(source.Token),
             Kind.Delay1 => host.Loop.Tasks.Delay(1f, false, source.Token),
+            Kind.NextUpdate => host.Loop.Tasks.NextUpdate(source.Token),
             _ => host.Loop.Tasks.WaitUntil(() => host.Time.FrameCount >= 5, false, source.Token),
         };
         source.Cancel();
@@ -147,9 +170,19 @@ public class WaitTableTests
     {
         public Func<Task>? OnFrame1;
 
+        public Func<Task>? OnFirstStep;
+
         public string Phase = "";
 
-        protected internal override void FixedUpdate() => Phase = "physics";
+        protected internal override void FixedUpdate()
+        {
+            Phase = "physics";
+            if (OnFirstStep is { } start)
+            {
+                OnFirstStep = null;
+                start().Forget();
+            }
+        }
 
         protected internal override void Update()
         {

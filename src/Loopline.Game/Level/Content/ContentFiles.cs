@@ -11,7 +11,7 @@ internal sealed record LevelFile
 
     public TutorialType TutorialType { get; init; }
 
-    public ColorSettingsFile Colors { get; init; } = new();
+    public ColorSettings Colors { get; init; } = new();
 
     public required int MinWagonCount { get; init; }
 
@@ -27,19 +27,6 @@ internal sealed record LevelFile
 
     /// <summary>Name of a file in content/layouts, without extension.</summary>
     public required string Layout { get; init; }
-}
-
-internal sealed record ColorSettingsFile
-{
-    public IReadOnlyList<MatColor> Available { get; init; } = [];
-
-    public int Min { get; init; } = 1;
-
-    public int Max { get; init; } = 1;
-
-    public CurveData Curve { get; init; } = CurveData.Linear(0, 1);
-
-    public IReadOnlyList<CurveData> TrainAdaptabilityCurves { get; init; } = [CurveData.Constant(0)];
 }
 
 /// <summary>content/levels/sets/&lt;Name&gt;.json</summary>

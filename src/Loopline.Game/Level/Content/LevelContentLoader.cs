@@ -63,8 +63,11 @@ public static class LevelContentLoader
         }
 
         var levels = new Dictionary<string, LevelSO>(StringComparer.Ordinal);
+        // every level file, read or not: a reference to a broken level is reported at that level only
+        var levelFiles = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, file, path) in Files(contentRoot, LevelsFolder))
         {
+            levelFiles.Add(name);
             if (file == ConfigurationFile || Read<LevelFile>(path, file, errors) is not { } data)
             {
                 continue;
@@ -92,7 +95,7 @@ public static class LevelContentLoader
                 {
                     list.Add(level);
                 }
-                else if (!File.Exists(Path.Combine(contentRoot, LevelsFolder, data.AllLevels[i] + ".json")))
+                else if (!levelFiles.Contains(data.AllLevels[i]))
                 {
                     errors.Add(new ContentError(file, $"AllLevels[{i}]", $"no level '{data.AllLevels[i]}' in {LevelsFolder}/"));
                 }
@@ -116,7 +119,7 @@ public static class LevelContentLoader
         }
         else if (Read<LevelsConfigurationFile>(configurationPath, ConfigurationFile, errors) is { } data)
         {
-            configuration = LinkConfiguration(data, sets, levels, contentRoot, errors);
+            configuration = LinkConfiguration(data, sets, levels, levelFiles, errors);
         }
 
         if (errors.Count > 0 || configuration is null)
@@ -324,21 +327,13 @@ public static class LevelContentLoader
             }
             return null;
         }
-        var colors = data.Colors;
         return new LevelSO
         {
             Name = name,
             Tutorial = data.Tutorial,
             Hard = data.Hard,
             TutorialType = data.TutorialType,
-            Colors = new ColorSettings
-            {
-                Available = colors.Available,
-                Min = colors.Min,
-                Max = colors.Max,
-                Curve = colors.Curve,
-                TrainAdaptabilityCurves = colors.TrainAdaptabilityCurves,
-            },
+            Colors = data.Colors,
             MinWagonCount = data.MinWagonCount,
             MaxWagonCount = data.MaxWagonCount,
             HiddenColors = data.HiddenColors,
@@ -437,7 +432,7 @@ public static class LevelContentLoader
         LevelsConfigurationFile data,
         Dictionary<string, LevelSetSO> sets,
         Dictionary<string, LevelSO> levels,
-        string contentRoot,
+        HashSet<string> levelFiles,
         List<ContentError> errors)
     {
         var before = errors.Count;
@@ -460,7 +455,7 @@ public static class LevelContentLoader
         }
         LevelSO? debugLevel = null;
         if (data.DebugLevel is { } debugName && !levels.TryGetValue(debugName, out debugLevel)
-            && !File.Exists(Path.Combine(contentRoot, LevelsFolder, debugName + ".json")))
+            && !levelFiles.Contains(debugName))
         {
             errors.Add(new ContentError(file, "DebugLevel", $"no level '{debugName}' in {LevelsFolder}/"));
         }
