@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Game.Utility;
 
 namespace Loopline.Game.Audio;
 
@@ -9,22 +10,20 @@ public sealed class PitchManager
 {
     private readonly float resetDelay;
     private readonly LoopTasks tasks;
-    private readonly Random random;
     private float pitch = 1f;
     private CancellationTokenSource pitchResetCancel = new();
 
-    public PitchManager(float resetDelay, LoopTasks tasks, Random? random = null)
+    public PitchManager(float resetDelay, LoopTasks tasks)
     {
         this.resetDelay = resetDelay;
         this.tasks = tasks;
-        this.random = random ?? Random.Shared;
     }
 
     /// <summary>The base pitch, without the random spread.</summary>
     public float BasePitch => pitch;
 
     /// <summary>The pitch for the next sound: the base pitch plus up to 0.05.</summary>
-    public float GetPitch() => pitch + MathF.Min(0.05f, (float)(random.NextDouble() * 0.0500001));
+    public float GetPitch() => GameRandom.Range(pitch, pitch + 0.05f);
 
     public void AddPitch(float step)
     {

@@ -9,7 +9,7 @@ public class PitchManagerTests
     public void PitchWithoutRaiseLiesBetweenOneAndOnePointZeroFive()
     {
         var host = new HeadlessHost();
-        var pitch = new PitchManager(2.5f, host.Loop.Tasks, new Random(1));
+        var pitch = new PitchManager(2.5f, host.Loop.Tasks);
         for (var i = 0; i < 200; i++)
         {
             var p = pitch.GetPitch();

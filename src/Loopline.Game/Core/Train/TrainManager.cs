@@ -3,6 +3,7 @@ using Loopline.Engine;
 using Loopline.Engine.Container;
 using Loopline.Game.Configuration;
 using Loopline.Game.Core.Splines;
+using Loopline.Game.Utility;
 
 using Loopline.Game.Level;
 using QJExtensions.AutoGUI;
@@ -157,7 +158,7 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
         {
             return null;
         }
-        var chosen = trainsPool[Random.Shared.Next(trainsPool.Count)];
+        var chosen = trainsPool[GameRandom.Range(0, trainsPool.Count)];
         trainsPool.Remove(chosen);
         return chosen;
     }
