@@ -22,6 +22,10 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
     /// <summary>Points closer than this join at a junction.</summary>
     public const float JoinDistance = 0.1f;
 
+    // the hint records carry no values: one instance of each serves every send
+    private static readonly BoosterSignals.StartBoosterHint StartHint = new();
+    private static readonly BoosterSignals.StopBoosterHint StopHint = new();
+
     private readonly Dictionary<Spline, List<TrainEngine>> splines = [];
     private readonly List<Wagon> wagonScratch = [];
     private readonly List<PendingSwap> pendingSwaps = [];
@@ -490,11 +494,11 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
         }
         if (empty < 2)
         {
-            signalBus.Fire(new BoosterSignals.StartBoosterHint());
+            signalBus.Fire(StartHint);
         }
         else
         {
-            signalBus.Fire(new BoosterSignals.StopBoosterHint());
+            signalBus.Fire(StopHint);
         }
     }
 
