@@ -355,10 +355,12 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         JunctionSwitch.Bridge? taken = null;
         SplineModule? target = null;
         // stable order: exit bridges, then restart bridges, then the others
+        var bridges = junction.Bridges;
         for (var group = 0; group < 3 && taken is null; group++)
         {
-            foreach (var bridge in junction.Bridges)
+            for (var i = 0; i < bridges.Count; i++)
             {
+                var bridge = bridges[i];
                 var bridgeGroup = bridge.Exit ? 0 : bridge.Restart ? 1 : 2;
                 if (bridgeGroup != group)
                 {
