@@ -23,6 +23,8 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
     private static readonly int PlayId = BoardAnimator.StringToHash("Play");
 
     private readonly List<Wagon> wagonScratch = [];
+    private readonly List<Wagon> openWagonScratch = [];
+    private readonly List<(int X, int Z)> cellScratch = [];
     private GuyManager guyManager = null!;
     private SignalBus signalBus = null!;
     private Tunnel? tunnel;
@@ -148,12 +150,8 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
     /// <summary>The passengers that may board now, in boarding order.</summary>
     public List<Guy> GetPassengers(MatColor color, int count, bool ignoreQueues)
     {
-        var result = new List<Guy>();
-        foreach (var (x, z) in PlatformExtensions.GetPassengerIndexes(this, color, count, ignoreQueues))
-        {
-            result.Add(guys[x, z]!);
-        }
-        return result;
+        PlatformExtensions.GetPassengerIndexes(this, color, count, ignoreQueues, cellScratch);
+        return PassengersAt(cellScratch);
     }
 
     public void OnTriggerEnter(Collider other)
@@ -163,30 +161,41 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         {
             return;
         }
-        var wagons = new List<Wagon>();
         train.CollectWagons(wagonScratch);
+        openWagonScratch.Clear();
         foreach (var wagon in wagonScratch)
         {
             if (wagon.Fill != 1)
             {
-                wagons.Add(wagon);
+                openWagonScratch.Add(wagon);
             }
         }
-        if (wagons.Count == 0)
+        if (openWagonScratch.Count == 0)
         {
             return;
         }
-        var color = wagons[0].Color;
+        var color = openWagonScratch[0].Color;
         var seats = 0;
-        foreach (var wagon in wagons)
+        foreach (var wagon in openWagonScratch)
         {
             seats += 1 - wagon.Fill;
         }
-        var passengers = GetPassengers(color, seats, train.IgnoreQueues);
-        if (passengers.Count > 0)
+        // the lists are made only when somebody boards: the boarding keeps them
+        PlatformExtensions.GetPassengerIndexes(this, color, seats, train.IgnoreQueues, cellScratch);
+        if (cellScratch.Count > 0)
         {
-            DistributePassengersAsync(wagons, passengers).Forget();
+            DistributePassengersAsync(new List<Wagon>(openWagonScratch), PassengersAt(cellScratch)).Forget();
         }
+    }
+
+    private List<Guy> PassengersAt(List<(int X, int Z)> cells)
+    {
+        var result = new List<Guy>(cells.Count);
+        foreach (var (x, z) in cells)
+        {
+            result.Add(guys[x, z]!);
+        }
+        return result;
     }
 
     public async Task DistributePassengersAsync(List<Wagon> wagons, List<Guy> passengers)

@@ -13,9 +13,18 @@ public static class PlatformExtensions
     /// </summary>
     public static List<(int X, int Z)> GetPassengerIndexes(Platform platform, MatColor color, int size, bool ignoreQueues)
     {
-        var result = new List<(int, int)>();
+        var result = new List<(int X, int Z)>();
+        GetPassengerIndexes(platform, color, size, ignoreQueues, result);
+        return result;
+    }
+
+    /// <summary>The same pick, written into <paramref name="result"/> (cleared first).</summary>
+    public static void GetPassengerIndexes(Platform platform, MatColor color, int size, bool ignoreQueues, List<(int X, int Z)> result)
+    {
+        result.Clear();
         var (columns, rows) = platform.Size;
-        var taken = new bool[columns, rows];
+        var cells = columns * rows;
+        Span<bool> taken = cells <= 256 ? stackalloc bool[cells] : new bool[cells];
         for (var z = 0; z < rows && result.Count < size; z++)
         {
             for (var x = 0; x < columns && result.Count < size; x++)
@@ -25,15 +34,14 @@ public static class PlatformExtensions
                 {
                     continue;
                 }
-                if (!ignoreQueues && z != 0 && !taken[x, z - 1])
+                if (!ignoreQueues && z != 0 && !taken[(z - 1) * columns + x])
                 {
                     continue;
                 }
-                taken[x, z] = true;
+                taken[z * columns + x] = true;
                 result.Add((x, z));
             }
         }
-        return result;
     }
 
     /// <summary>Reserves a seat for every passenger, front wagon first; the wagons' fill is raised at once.</summary>
