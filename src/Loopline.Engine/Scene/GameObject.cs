@@ -181,9 +181,10 @@ public sealed class GameObject
         if (includeInactive || ActiveInHierarchy)
         {
             GetComponents(results);
-            foreach (var child in Transform.Children)
+            var children = Transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                child.GameObject.GetComponentsInChildren(includeInactive, results);
+                children[i].GameObject.GetComponentsInChildren(includeInactive, results);
             }
         }
         return results;

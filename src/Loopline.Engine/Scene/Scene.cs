@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Loopline.Engine;
@@ -234,12 +235,32 @@ public sealed class Scene
                 Disable(component);
             }
         }
-        foreach (var child in obj.Transform.Children.ToArray())
+        // a snapshot: the calls may add or remove children
+        var children = obj.Transform.Children;
+        var count = children.Count;
+        if (count == 0)
         {
-            if (child.GameObject.ActiveSelf)
+            return;
+        }
+        var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                OnActiveChanged(child.GameObject, active);
+                snapshot[i] = children[i];
             }
+            for (var i = 0; i < count; i++)
+            {
+                var child = snapshot[i];
+                if (child.GameObject.ActiveSelf)
+                {
+                    OnActiveChanged(child.GameObject, active);
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true);
         }
     }
 
@@ -370,13 +391,15 @@ public sealed class Scene
 
     private void StopCalls(GameObject obj)
     {
-        foreach (var component in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            RemoveFromCallLists(component);
+            RemoveFromCallLists(components[i]);
         }
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            StopCalls(child.GameObject);
+            StopCalls(children[i].GameObject);
         }
     }
 
