@@ -16,6 +16,7 @@ public sealed class LoopTasks
     private readonly List<Wait> frameWaits = [];
     private readonly List<Wait> stepWaits = [];
     private readonly List<Wait> resuming = [];
+    private readonly Stack<SlimWait> pool = new();
 
     internal LoopTasks(GameLoop loop) => this.loop = loop;
 
@@ -27,26 +28,41 @@ public sealed class LoopTasks
 
     /// <summary>Resumes in the Update phase <paramref name="count"/> frames later.</summary>
     public Task Frames(int count, CancellationToken cancellation = default) =>
-        Add(frameWaits, new Wait(WaitKind.Frames, loop.Time.FrameCount + Math.Max(1, count), null, cancellation));
+        Add(frameWaits, new TaskWait(WaitKind.Frames, loop.Time.FrameCount + Math.Max(1, count), null, cancellation));
 
     /// <summary>
     /// Resumes at the next resume of frame waits: later in this frame when asked before it (from
     /// the input phase, a physics step or a component's Update), else in the next frame's Update.
     /// </summary>
     public Task NextUpdate(CancellationToken cancellation = default) =>
-        Add(frameWaits, new Wait(WaitKind.NextUpdate, 0, null, cancellation));
+        Add(frameWaits, new TaskWait(WaitKind.NextUpdate, 0, null, cancellation));
 
     /// <summary>Resumes after the next physics step's triggers.</summary>
     public Task NextPhysicsStep(CancellationToken cancellation = default) =>
-        Add(stepWaits, new Wait(WaitKind.Steps, loop.Time.PhysicsStepCount + 1, null, cancellation));
+        Add(stepWaits, new TaskWait(WaitKind.Steps, loop.Time.PhysicsStepCount + 1, null, cancellation));
 
     /// <summary>Seconds of game time (scaled) or real time (unscaled); checked each frame's Update.</summary>
     public Task Delay(float seconds, bool unscaled = false, CancellationToken cancellation = default)
     {
         var kind = unscaled ? WaitKind.UnscaledSeconds : WaitKind.ScaledSeconds;
         var start = unscaled ? loop.Time.UnscaledTime : loop.Time.Time;
-        var wait = new Wait(kind, start + Math.Max(0f, seconds), null, cancellation) { CreatedFrame = loop.Time.FrameCount };
+        var wait = new TaskWait(kind, start + Math.Max(0f, seconds), null, cancellation) { CreatedFrame = loop.Time.FrameCount };
         return Add(frameWaits, wait);
+    }
+
+    /// <summary>
+    /// <see cref="NextFrame"/> without a task: the wait comes from a pool, for code that waits a
+    /// frame at a time again and again. Await the result at once, and only once.
+    /// </summary>
+    public PooledWait NextFramePooled(CancellationToken cancellation = default) =>
+        AddPooled(WaitKind.Frames, loop.Time.FrameCount + 1, 0, cancellation);
+
+    /// <summary><see cref="Delay"/> without a task, like <see cref="NextFramePooled"/>.</summary>
+    public PooledWait DelayPooled(float seconds, bool unscaled = false, CancellationToken cancellation = default)
+    {
+        var kind = unscaled ? WaitKind.UnscaledSeconds : WaitKind.ScaledSeconds;
+        var start = unscaled ? loop.Time.UnscaledTime : loop.Time.Time;
+        return AddPooled(kind, start + Math.Max(0f, seconds), loop.Time.FrameCount, cancellation);
     }
 
     /// <summary>
@@ -63,7 +79,7 @@ public sealed class LoopTasks
         {
             return Task.CompletedTask;
         }
-        return Add(eachPhysicsStep ? stepWaits : frameWaits, new Wait(WaitKind.Condition, 0, condition, cancellation));
+        return Add(eachPhysicsStep ? stepWaits : frameWaits, new TaskWait(WaitKind.Condition, 0, condition, cancellation));
     }
 
     public Task WaitWhile(Func<bool> condition, bool eachPhysicsStep = false, CancellationToken cancellation = default) =>
@@ -88,7 +104,7 @@ public sealed class LoopTasks
 
     internal void ResumePhysicsStep() => Resume(stepWaits);
 
-    private static Task Add(List<Wait> list, Wait wait)
+    private static Task Add(List<Wait> list, TaskWait wait)
     {
         if (wait.Cancellation.IsCancellationRequested)
         {
@@ -100,6 +116,22 @@ public sealed class LoopTasks
             wait.Registration = wait.Cancellation.Register(static w => ((Wait)w!).Cancel(), wait);
         }
         return wait.Source.Task;
+    }
+
+    private PooledWait AddPooled(WaitKind kind, double target, int createdFrame, CancellationToken cancellation)
+    {
+        if (cancellation.IsCancellationRequested)
+        {
+            return new PooledWait(null, cancellation);
+        }
+        var wait = pool.Count > 0 ? pool.Pop() : new SlimWait(this);
+        wait.Reset(kind, target, createdFrame, cancellation);
+        frameWaits.Add(wait);
+        if (cancellation.CanBeCanceled)
+        {
+            wait.Registration = cancellation.Register(static w => ((Wait)w!).Cancel(), wait);
+        }
+        return new PooledWait(wait, cancellation);
     }
 
     private void Resume(List<Wait> list)
@@ -119,9 +151,13 @@ public sealed class LoopTasks
             }
         }
         list.RemoveAll(static w => w is null);
-        foreach (var wait in resuming)
+        for (var i = 0; i < resuming.Count; i++)
         {
-            wait.Complete();
+            resuming[i].Complete();
+        }
+        for (var i = 0; i < resuming.Count; i++)
+        {
+            (resuming[i] as SlimWait)?.Removed();
         }
         resuming.Clear();
     }
@@ -154,7 +190,7 @@ public sealed class LoopTasks
         }
     }
 
-    private enum WaitKind
+    internal enum WaitKind
     {
         Frames,
         Steps,
@@ -164,32 +200,237 @@ public sealed class LoopTasks
         Condition,
     }
 
-    private sealed class Wait(WaitKind kind, double target, Func<bool>? condition, CancellationToken cancellation)
+    internal abstract class Wait
     {
-        public readonly TaskCompletionSource Source = new(TaskCreationOptions.None);
+        public WaitKind Kind { get; protected set; }
 
-        public WaitKind Kind { get; } = kind;
+        public double Target { get; protected set; }
 
-        public double Target { get; } = target;
+        public Func<bool>? Condition { get; protected init; }
 
-        public Func<bool>? Condition { get; } = condition;
-
-        public CancellationToken Cancellation { get; } = cancellation;
+        public CancellationToken Cancellation { get; protected set; }
 
         public CancellationTokenRegistration Registration { get; set; }
 
-        public int CreatedFrame { get; init; }
+        public int CreatedFrame { get; set; }
 
-        public bool Done => Source.Task.IsCompleted;
+        public abstract bool Done { get; }
 
-        public void Complete()
+        public abstract void Complete();
+
+        public abstract void Cancel();
+
+        public abstract void Fail(Exception e);
+    }
+
+    private sealed class TaskWait : Wait
+    {
+        public readonly TaskCompletionSource Source = new(TaskCreationOptions.None);
+
+        public TaskWait(WaitKind kind, double target, Func<bool>? condition, CancellationToken cancellation)
+        {
+            Kind = kind;
+            Target = target;
+            Condition = condition;
+            Cancellation = cancellation;
+        }
+
+        public override bool Done => Source.Task.IsCompleted;
+
+        public override void Complete()
         {
             Registration.Dispose();
             Source.TrySetResult();
         }
 
-        public void Cancel() => Source.TrySetCanceled(Cancellation);
+        public override void Cancel() => Source.TrySetCanceled(Cancellation);
 
-        public void Fail(Exception e) => Source.TrySetException(e);
+        public override void Fail(Exception e) => Source.TrySetException(e);
+    }
+
+    /// <summary>
+    /// A wait of a <see cref="PooledWait"/>: it goes back to the pool once the loop has dropped it
+    /// from its list and the awaiter has read the result.
+    /// </summary>
+    internal sealed class SlimWait(LoopTasks owner) : Wait
+    {
+        private const int Pending = 0;
+        private const int Succeeded = 1;
+        private const int Cancelled = 2;
+
+        private Action? continuation;
+        private SynchronizationContext? context;
+        private int state;
+        private bool removed;
+        private bool consumed;
+
+        public short Version { get; private set; }
+
+        public override bool Done => state != Pending;
+
+        public void Reset(WaitKind kind, double target, int createdFrame, CancellationToken cancellation)
+        {
+            Kind = kind;
+            Target = target;
+            CreatedFrame = createdFrame;
+            Cancellation = cancellation;
+            Registration = default;
+            continuation = null;
+            context = null;
+            state = Pending;
+            removed = false;
+            consumed = false;
+        }
+
+        public override void Complete()
+        {
+            Registration.Dispose();
+            if (state == Pending)
+            {
+                state = Succeeded;
+                Signal();
+            }
+        }
+
+        public override void Cancel()
+        {
+            if (state == Pending)
+            {
+                state = Cancelled;
+                Signal();
+            }
+        }
+
+        // only condition waits fail, and pooled waits never have a condition
+        public override void Fail(Exception e) => Cancel();
+
+        public void OnCompleted(short version, Action action)
+        {
+            Check(version);
+            if (state != Pending)
+            {
+                action();
+                return;
+            }
+            continuation = action;
+            context = SynchronizationContext.Current;
+        }
+
+        public void GetResult(short version)
+        {
+            Check(version);
+            var cancelled = state == Cancelled;
+            var token = Cancellation;
+            consumed = true;
+            Recycle();
+            if (cancelled)
+            {
+                throw new OperationCanceledException(token);
+            }
+        }
+
+        public bool IsDone(short version)
+        {
+            Check(version);
+            return state != Pending;
+        }
+
+        public void Removed()
+        {
+            removed = true;
+            Recycle();
+        }
+
+        private void Check(short version)
+        {
+            if (version != Version)
+            {
+                throw new InvalidOperationException("A pooled wait was awaited twice or after it ended.");
+            }
+        }
+
+        private void Recycle()
+        {
+            if (removed && consumed)
+            {
+                Registration = default;
+                Cancellation = default;
+                Version++;
+                owner.pool.Push(this);
+            }
+        }
+
+        // like a task's await: inline on the awaiting context, posted to it from elsewhere
+        private void Signal()
+        {
+            var action = continuation;
+            if (action is null)
+            {
+                return;
+            }
+            continuation = null;
+            var target = context;
+            context = null;
+            if (target is null || target == SynchronizationContext.Current)
+            {
+                action();
+            }
+            else
+            {
+                target.Post(static a => ((Action)a!)(), action);
+            }
+        }
+    }
+}
+
+/// <summary>
+/// What <see cref="LoopTasks.NextFramePooled"/> and <see cref="LoopTasks.DelayPooled"/> return: an
+/// awaitable that resumes like the task of NextFrame or Delay, from a pooled wait. Await it at once
+/// and only once; a cancelled token ends it with <see cref="OperationCanceledException"/>.
+/// </summary>
+public readonly struct PooledWait
+{
+    private readonly LoopTasks.SlimWait? wait;
+    private readonly short version;
+    private readonly CancellationToken cancelled;
+
+    internal PooledWait(LoopTasks.SlimWait? wait, CancellationToken cancellation)
+    {
+        this.wait = wait;
+        version = wait?.Version ?? 0;
+        cancelled = cancellation;
+    }
+
+    public Awaiter GetAwaiter() => new(this);
+
+    public readonly struct Awaiter : System.Runtime.CompilerServices.ICriticalNotifyCompletion
+    {
+        private readonly PooledWait owner;
+
+        internal Awaiter(PooledWait owner) => this.owner = owner;
+
+        public bool IsCompleted => owner.wait is null || owner.wait.IsDone(owner.version);
+
+        public void GetResult()
+        {
+            if (owner.wait is null)
+            {
+                // the token was cancelled before the wait began
+                throw new OperationCanceledException(owner.cancelled);
+            }
+            owner.wait.GetResult(owner.version);
+        }
+
+        public void OnCompleted(Action continuation) => UnsafeOnCompleted(continuation);
+
+        public void UnsafeOnCompleted(Action continuation)
+        {
+            if (owner.wait is null)
+            {
+                continuation();
+                return;
+            }
+            owner.wait.OnCompleted(owner.version, continuation);
+        }
     }
 }

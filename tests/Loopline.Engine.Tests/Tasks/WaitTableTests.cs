@@ -14,6 +14,9 @@ public class WaitTableTests
         UntilFrame5,
         UntilStep3EachStep,
         NextUpdate,
+        NextFramePooled,
+        Delay1Pooled,
+        Delay1UnscaledPooled,
     }
 
     private static Task Start(LoopTasks tasks, GameTime time, Kind kind) => kind switch
@@ -27,8 +30,13 @@ public class WaitTableTests
         Kind.UntilFrame5 => tasks.WaitUntil(() => time.FrameCount >= 5),
         Kind.UntilStep3EachStep => tasks.WaitUntil(() => time.PhysicsStepCount >= 3, eachPhysicsStep: true),
         Kind.NextUpdate => tasks.NextUpdate(),
+        Kind.NextFramePooled => Await(tasks.NextFramePooled()),
+        Kind.Delay1Pooled => Await(tasks.DelayPooled(1f)),
+        Kind.Delay1UnscaledPooled => Await(tasks.DelayPooled(1f, unscaled: true)),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
+
+    private static async Task Await(PooledWait wait) => await wait;
 
     // Started in frame 1's Update. Expected: frame, physics step count and the phase it resumes in
     // ("update": after the components' Update, before LateUpdate; "physics": after a step's FixedUpdate).
@@ -53,6 +61,13 @@ public class WaitTableTests
     [InlineData(Kind.UntilStep3EachStep, 2f, 2, "physics")]
     [InlineData(Kind.UntilStep3EachStep, 0f, -1, "")]
     [InlineData(Kind.NextUpdate, 1f, 1, "update")]
+    [InlineData(Kind.NextFramePooled, 1f, 2, "update")]
+    [InlineData(Kind.NextFramePooled, 0f, 2, "update")]
+    [InlineData(Kind.Delay1Pooled, 1f, 61, "update")]
+    [InlineData(Kind.Delay1Pooled, 2f, 31, "update")]
+    [InlineData(Kind.Delay1Pooled, 0f, -1, "")]
+    [InlineData(Kind.Delay1UnscaledPooled, 2f, 61, "update")]
+    [InlineData(Kind.Delay1UnscaledPooled, 0f, 61, "update")]
     public void ResumesInTheExpectedFrameAndPhase(Kind kind, float timeScale, int expectedFrame, string expectedPhase)
     {
         var host = new HeadlessHost();
@@ -136,6 +151,8 @@ public class WaitTableTests
     [InlineData(Kind.Delay1)]
     [InlineData(Kind.UntilFrame5)]
     [InlineData(Kind.NextUpdate)]
+    [InlineData(Kind.NextFramePooled)]
+    [InlineData(Kind.Delay1Pooled)]
     public void CancellationEndsAWaitAtOnce(Kind kind)
     {
         var host = new HeadlessHost();
@@ -146,6 +163,8 @@ public class WaitTableTests
             Kind.NextPhysicsStep => host.Loop.Tasks.NextPhysicsStep(source.Token),
             Kind.Delay1 => host.Loop.Tasks.Delay(1f, false, source.Token),
             Kind.NextUpdate => host.Loop.Tasks.NextUpdate(source.Token),
+            Kind.NextFramePooled => Await(host.Loop.Tasks.NextFramePooled(source.Token)),
+            Kind.Delay1Pooled => Await(host.Loop.Tasks.DelayPooled(1f, false, source.Token)),
             _ => host.Loop.Tasks.WaitUntil(() => host.Time.FrameCount >= 5, false, source.Token),
         };
         source.Cancel();
