@@ -203,7 +203,7 @@ public sealed class PlayerInput : Component
         while (!token.IsCancellationRequested)
         {
             held.OnHold(GetPointOnPlane());
-            await Loop.Tasks.NextFrame(token);
+            await Loop.Tasks.NextFramePooled(token);
         }
     }
 

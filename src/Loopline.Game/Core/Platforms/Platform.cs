@@ -210,7 +210,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         var token = DestroyCancellationToken;
         while (AnyGuyMoving())
         {
-            await Loop.Tasks.NextFrame(token);
+            await Loop.Tasks.NextFramePooled(token);
         }
         ToggleOutline(true);
     }

@@ -254,10 +254,10 @@ public sealed class Wagon : Component, IClickable, IBoostable
     public async Task CloseWagonAsync()
     {
         var token = DestroyCancellationToken;
-        await Loop.Tasks.NextFrame(token);
+        await Loop.Tasks.NextFramePooled(token);
         while (!AllInTrain())
         {
-            await Loop.Tasks.NextFrame(token);
+            await Loop.Tasks.NextFramePooled(token);
         }
         foreach (var guy in passengers)
         {
