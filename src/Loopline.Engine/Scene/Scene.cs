@@ -235,20 +235,9 @@ public sealed class Scene
                 Disable(component);
             }
         }
-        // a snapshot: the calls may add or remove children
-        var children = obj.Transform.Children;
-        var count = children.Count;
-        if (count == 0)
-        {
-            return;
-        }
-        var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        var snapshot = RentChildren(obj, out var count);
         try
         {
-            for (var i = 0; i < count; i++)
-            {
-                snapshot[i] = children[i];
-            }
             for (var i = 0; i < count; i++)
             {
                 var child = snapshot[i];
@@ -259,6 +248,31 @@ public sealed class Scene
             }
         }
         finally
+        {
+            ReturnChildren(snapshot);
+        }
+    }
+
+    // a copy of the children from the shared pool: the calls made for them may add or remove children
+    private static Transform[] RentChildren(GameObject obj, out int count)
+    {
+        var children = obj.Transform.Children;
+        count = children.Count;
+        if (count == 0)
+        {
+            return [];
+        }
+        var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
+        {
+            snapshot[i] = children[i];
+        }
+        return snapshot;
+    }
+
+    private static void ReturnChildren(Transform[] snapshot)
+    {
+        if (snapshot.Length > 0)
         {
             ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true);
         }
@@ -382,9 +396,17 @@ public sealed class Scene
                 Guard(list[i], static c => c.OnDestroy());
             }
         }
-        foreach (var child in obj.Transform.Children.ToArray())
+        var snapshot = RentChildren(obj, out var count);
+        try
         {
-            TearDown(child.GameObject);
+            for (var i = 0; i < count; i++)
+            {
+                TearDown(snapshot[i].GameObject);
+            }
+        }
+        finally
+        {
+            ReturnChildren(snapshot);
         }
         obj.CancelDestroyToken();
     }
