@@ -143,8 +143,9 @@ public sealed class Guy : Component
                 await Loop.Tasks.Delay(delay, false, DestroyCancellationToken);
             }
             var speed = MathF.Max(0.01f, gameplayConfiguration.Guy.MoveSpeed);
-            foreach (var point in path)
+            for (var i = 0; i < path.Count; i++)
             {
+                var point = path[i];
                 if (id != motion)
                 {
                     return;
