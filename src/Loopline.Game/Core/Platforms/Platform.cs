@@ -25,6 +25,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
     private readonly List<Wagon> wagonScratch = [];
     private readonly List<Wagon> openWagonScratch = [];
     private readonly List<(int X, int Z)> cellScratch = [];
+    private readonly Queue<int> sortScratch = new();
     private GuyManager guyManager = null!;
     private SignalBus signalBus = null!;
     private Tunnel? tunnel;
@@ -275,7 +276,8 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
     /// <summary>Compacts one column towards the front, keeping order.</summary>
     public void Sort(int x)
     {
-        var empty = new Queue<int>();
+        var empty = sortScratch;
+        empty.Clear();
         for (var z = 0; z < Size.Y; z++)
         {
             if (guys[x, z] is null)
