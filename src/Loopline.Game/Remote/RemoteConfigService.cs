@@ -27,6 +27,7 @@ public sealed class RemoteConfigService : IDisposable
     private readonly CancellationTokenSource watchCancel = new();
     private Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
     private (DateTime Time, long Length)? stamp;
+    private FileInfo? fileInfo;
     private bool watching;
 
     public RemoteConfigService(GameLoop loop, string filePath)
@@ -172,7 +173,7 @@ public sealed class RemoteConfigService : IDisposable
     {
         while (!cancellation.IsCancellationRequested)
         {
-            await loop.Tasks.Delay(WatchIntervalSeconds, unscaled: true, cancellation);
+            await loop.Tasks.DelayPooled(WatchIntervalSeconds, unscaled: true, cancellation);
             CheckForUpdate();
         }
     }
@@ -181,7 +182,9 @@ public sealed class RemoteConfigService : IDisposable
     {
         try
         {
-            var info = new FileInfo(FilePath);
+            // one FileInfo, refreshed: the watch looks every second
+            var info = fileInfo ??= new FileInfo(FilePath);
+            info.Refresh();
             return info.Exists ? (info.LastWriteTimeUtc, info.Length) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
