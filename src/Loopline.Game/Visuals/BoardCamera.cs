@@ -42,7 +42,7 @@ public sealed class BoardCamera : Component
         camera.Transform.Position = center - forward * 40f;
         camera.NearClipPlane = 0.5f;
         camera.FarClipPlane = 200f;
-        camera.BackgroundColor = new Color(0.5f, 0.72f, 0.45f, 1f);
+        camera.BackgroundColor = new Color(0.54f, 0.737f, 0.443f, 1f);
 
         // fit both the board's width and its depth (foreshortened by the tilt)
         var width = max.X - min.X + 2 * Margin;

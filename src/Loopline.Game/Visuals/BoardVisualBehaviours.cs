@@ -4,11 +4,9 @@ using Loopline.Game.Core.Splines;
 
 namespace Loopline.Game.Visuals;
 
-/// <summary>Shows an object while its animator's "State" is 1 (a restart piece on display).</summary>
-public sealed class StateVisibility : Component
+/// <summary>Shows or hides a target object as its animator's parameters change.</summary>
+public abstract class AnimatorVisibility : Component
 {
-    private static readonly int StateId = BoardAnimator.StringToHash("State");
-
     public BoardAnimator? Animator { get; set; }
 
     public GameObject? Target { get; set; }
@@ -29,7 +27,15 @@ public sealed class StateVisibility : Component
         }
     }
 
-    private void OnChanged(int id)
+    protected abstract void OnChanged(int id);
+}
+
+/// <summary>Shows an object while its animator's "State" is 1 (a restart piece on display).</summary>
+public sealed class StateVisibility : AnimatorVisibility
+{
+    private static readonly int StateId = BoardAnimator.StringToHash("State");
+
+    protected override void OnChanged(int id)
     {
         if (id == StateId)
         {
@@ -39,31 +45,11 @@ public sealed class StateVisibility : Component
 }
 
 /// <summary>Hides an object when its animator's "Play" trigger fires (a lock's barrier opening).</summary>
-public sealed class TriggerVisibility : Component
+public sealed class TriggerVisibility : AnimatorVisibility
 {
     private static readonly int PlayId = BoardAnimator.StringToHash("Play");
 
-    public BoardAnimator? Animator { get; set; }
-
-    public GameObject? Target { get; set; }
-
-    protected override void Awake()
-    {
-        if (Animator is not null)
-        {
-            Animator.Changed += OnChanged;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Animator is not null)
-        {
-            Animator.Changed -= OnChanged;
-        }
-    }
-
-    private void OnChanged(int id)
+    protected override void OnChanged(int id)
     {
         if (id == PlayId)
         {
