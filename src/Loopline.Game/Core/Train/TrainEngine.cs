@@ -22,6 +22,13 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     /// <summary>Beyond this percent a train with no way on and full depots loses the level.</summary>
     public const double NoWayOnPercent = 0.95;
 
+    // signal records that never change: one instance serves every send
+    private static readonly AudioAndHapticSignals.PlaySfxAndHaptic TrainGoSignal = new(
+        new AudioAndHapticSignals.PlaySfxOneShot(Sound.TrainGo, 1f),
+        new AudioAndHapticSignals.PlayHaptic(Haptic.Light));
+
+    private static readonly GameplaySignals.TracksFillCheck FillCheck = new();
+
     private readonly List<Wagon> wagonScratch = [];
     private GameManager gameManager = null!;
     private SplineManager splineManager = null!;
@@ -251,10 +258,8 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         ToggleInput(false);
         ToggleDrive(true);
         MovingFromStartSpline = true;
-        signalBus.Fire(new AudioAndHapticSignals.PlaySfxAndHaptic(
-            new AudioAndHapticSignals.PlaySfxOneShot(Sound.TrainGo, 1f),
-            new AudioAndHapticSignals.PlayHaptic(Haptic.Light)));
-        signalBus.Fire(new GameplaySignals.TracksFillCheck());
+        signalBus.Fire(TrainGoSignal);
+        signalBus.Fire(FillCheck);
         return true;
     }
 
@@ -329,7 +334,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         signalBus.Fire(new AudioAndHapticSignals.PlaySfxAndHaptic(
             new AudioAndHapticSignals.PlaySfxOneShot(Sound.TrainFull, pitchManager?.GetPitch() ?? 1f),
             new AudioAndHapticSignals.PlayHaptic(Haptic.Medium)));
-        signalBus.Fire(new GameplaySignals.TracksFillCheck());
+        signalBus.Fire(FillCheck);
         pitchManager?.AddPitch(0.1f);
         foreach (var w in wagons)
         {

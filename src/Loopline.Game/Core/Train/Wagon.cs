@@ -28,6 +28,10 @@ public sealed class Wagon : Component, IClickable, IBoostable
     private static readonly int FullTrainTrigger = BoardAnimator.StringToHash("FullTrain");
     private static readonly int AnimatorState = BoardAnimator.StringToHash("State");
 
+    // signal records that never change: one instance serves every send
+    private static readonly AudioAndHapticSignals.PlaySfxOneShot PassengerJumpSfx = new(Sound.PassengerJump, 1f);
+    private static readonly AudioAndHapticSignals.PlayHaptic TakePassengerHaptic = new(Haptic.Light);
+
     private readonly List<Guy> passengers = [];
     private readonly List<Spline> path = [];
     private GameplayConfiguration gameplayConfiguration = null!;
@@ -243,7 +247,7 @@ public sealed class Wagon : Component, IClickable, IBoostable
         var seat = passengers.Count < Seats.Count ? Seats[passengers.Count] : Transform;
         passengers.Add(guy);
         guy.Transform.SetParent(seat, true);
-        signalBus.Fire(new AudioAndHapticSignals.PlaySfxOneShot(Sound.PassengerJump, 1f));
+        signalBus.Fire(PassengerJumpSfx);
         JumpThenLand(guy).Forget();
         if (passengers.Count == Math.Max(1, Seats.Count))
         {
@@ -295,7 +299,7 @@ public sealed class Wagon : Component, IClickable, IBoostable
         {
             Animator!.SetTrigger(PassengerTrigger);
         }
-        signalBus.Fire(new AudioAndHapticSignals.PlayHaptic(Haptic.Light));
+        signalBus.Fire(TakePassengerHaptic);
     }
 
     public void ToggleVIP(bool enabled) => Look?.SetVip(enabled);
