@@ -140,7 +140,7 @@ public sealed class Guy : Component
         {
             if (delay > 0)
             {
-                await Loop.Tasks.Delay(delay, false, DestroyCancellationToken);
+                await Loop.Tasks.DelayPooled(delay, false, DestroyCancellationToken);
             }
             var speed = MathF.Max(0.01f, gameplayConfiguration.Guy.MoveSpeed);
             for (var i = 0; i < path.Count; i++)

@@ -343,7 +343,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
                 continue;
             }
             w.PlayFullTrain();
-            await Loop.Tasks.Delay(0.05f, false, DestroyCancellationToken);
+            await Loop.Tasks.DelayPooled(0.05f, false, DestroyCancellationToken);
         }
     }
 
