@@ -144,19 +144,19 @@ public sealed class TweenManager : ILoopSystem
         Add(new DelayTween(delay)).OnComplete(callback).SetUnscaled(unscaled);
 
     public Tween Move(Transform transform, Vector3 end, float duration) =>
-        OnTransform(transform, new ValueTween<Vector3>(() => transform.Position, v => transform.Position = v, end, duration, Lerps.Vector3));
+        OnTransform(transform, new TransformTween(transform, TransformProperty.Position, end, duration));
 
     public Tween LocalMove(Transform transform, Vector3 end, float duration) =>
-        OnTransform(transform, new ValueTween<Vector3>(() => transform.LocalPosition, v => transform.LocalPosition = v, end, duration, Lerps.Vector3));
+        OnTransform(transform, new TransformTween(transform, TransformProperty.LocalPosition, end, duration));
 
     public Tween Rotate(Transform transform, Quaternion end, float duration) =>
-        OnTransform(transform, new ValueTween<Quaternion>(() => transform.Rotation, v => transform.Rotation = v, end, duration, Lerps.Rotation));
+        OnTransform(transform, new TransformTween(transform, TransformProperty.Rotation, end, duration));
 
     public Tween LocalRotate(Transform transform, Quaternion end, float duration) =>
-        OnTransform(transform, new ValueTween<Quaternion>(() => transform.LocalRotation, v => transform.LocalRotation = v, end, duration, Lerps.Rotation));
+        OnTransform(transform, new TransformTween(transform, TransformProperty.LocalRotation, end, duration));
 
     public Tween Scale(Transform transform, Vector3 end, float duration) =>
-        OnTransform(transform, new ValueTween<Vector3>(() => transform.LocalScale, v => transform.LocalScale = v, end, duration, Lerps.Vector3));
+        OnTransform(transform, new TransformTween(transform, TransformProperty.LocalScale, end, duration));
 
     public Tween Jump(Transform transform, Vector3 end, float height, int count, float duration) =>
         OnTransform(transform, new JumpTween(transform, end, height, count, duration, false));

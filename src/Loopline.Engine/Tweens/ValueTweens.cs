@@ -13,6 +13,91 @@ internal sealed class ValueTween<T>(Func<T> getter, Action<T> setter, T end, flo
     protected override void Apply(float t, float eased) => setter(t >= 1f && eased == 1f ? end : lerp(start, end, eased));
 }
 
+/// <summary>The transform's properties that <see cref="TransformTween"/> animates.</summary>
+internal enum TransformProperty
+{
+    Position,
+    LocalPosition,
+    LocalScale,
+    Rotation,
+    LocalRotation,
+}
+
+/// <summary>
+/// A transform's position, scale or rotation from its value at the start to an end value, like a
+/// <see cref="ValueTween{T}"/> over it without the getter and setter delegates.
+/// </summary>
+internal sealed class TransformTween : Tween
+{
+    private readonly Transform transform;
+    private readonly TransformProperty property;
+    private readonly Vector3 endVector;
+    private readonly Quaternion endRotation;
+    private Vector3 startVector;
+    private Quaternion startRotation;
+
+    public TransformTween(Transform transform, TransformProperty property, Vector3 end, float duration)
+        : base(duration)
+    {
+        this.transform = transform;
+        this.property = property;
+        endVector = end;
+    }
+
+    public TransformTween(Transform transform, TransformProperty property, Quaternion end, float duration)
+        : base(duration)
+    {
+        this.transform = transform;
+        this.property = property;
+        endRotation = end;
+    }
+
+    protected override void Begin()
+    {
+        switch (property)
+        {
+            case TransformProperty.Position:
+                startVector = transform.Position;
+                break;
+            case TransformProperty.LocalPosition:
+                startVector = transform.LocalPosition;
+                break;
+            case TransformProperty.LocalScale:
+                startVector = transform.LocalScale;
+                break;
+            case TransformProperty.Rotation:
+                startRotation = transform.Rotation;
+                break;
+            default:
+                startRotation = transform.LocalRotation;
+                break;
+        }
+    }
+
+    protected override void Apply(float t, float eased)
+    {
+        var done = t >= 1f && eased == 1f;
+        switch (property)
+        {
+            case TransformProperty.Position:
+                transform.Position = done ? endVector : Lerps.Vector3(startVector, endVector, eased);
+                break;
+            case TransformProperty.LocalPosition:
+                transform.LocalPosition = done ? endVector : Lerps.Vector3(startVector, endVector, eased);
+                break;
+            case TransformProperty.LocalScale:
+                transform.LocalScale = done ? endVector : Lerps.Vector3(startVector, endVector, eased);
+                break;
+            case TransformProperty.Rotation:
+                transform.Rotation = done ? endRotation : Lerps.Rotation(startRotation, endRotation, eased);
+                break;
+            default:
+                transform.LocalRotation = done ? endRotation : Lerps.Rotation(startRotation, endRotation, eased);
+                break;
+        }
+    }
+}
+
 /// <summary>A value from a fixed start to an end, handed to a callback (nothing is read).</summary>
 internal sealed class FloatTween(float from, float to, float duration, Action<float> onValue) : Tween(duration)
 {
