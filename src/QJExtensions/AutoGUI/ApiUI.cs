@@ -1,6 +1,7 @@
 using Loopline.Engine;
 using Loopline.Engine.Container;
 using Loopline.Engine.Rendering;
+using QJExtensions.AutoGUI.Attraction;
 using QJExtensions.AutoGUI.Modules.Helpers;
 using R3;
 
@@ -16,12 +17,18 @@ public sealed class ApiUI : IDisposable
 {
     private readonly List<APIConnectionBase> connections = [];
     private readonly ScreenController screenController;
+    private readonly GUIAttractionPlayer.Factory? attractorPlayerFactory;
     private readonly Camera? camera;
     private readonly GameLoop? loop;
 
-    public ApiUI(ScreenController screenController, Camera? camera = null, DiContainer? container = null)
+    public ApiUI(
+        ScreenController screenController,
+        GUIAttractionPlayer.Factory? attractorPlayerFactory = null,
+        Camera? camera = null,
+        DiContainer? container = null)
     {
         this.screenController = screenController;
+        this.attractorPlayerFactory = attractorPlayerFactory;
         this.camera = camera;
         loop = container?.Loop;
     }
@@ -83,6 +90,17 @@ public sealed class ApiUI : IDisposable
             ?? throw new InvalidOperationException("BindHand needs a camera or a scene container to run the hand on.");
         tutorialHandApi = new TutorialHandApi(handCamera, handLoop);
         return Connect(id, new ReactiveProperty<bool>(false), tutorialHandApi);
+    }
+
+    /// <summary>A new player for the attraction effect <paramref name="template"/>; every call makes a new one.</summary>
+    public GUIAttractionPlayer DeclareAttraction(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (attractorPlayerFactory is null)
+        {
+            throw new InvalidOperationException("DeclareAttraction needs the attraction player factory: install GUIInstaller in the scene's container.");
+        }
+        return attractorPlayerFactory.Create(template);
     }
 
     /// <summary>The connection of <paramref name="id"/> of any class, or none. Never fails.</summary>

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Loopline.Engine;
+using Loopline.Engine.Rendering;
+using Loopline.Engine.Tweens;
+using Loopline.Engine.UI;
+
+namespace QJExtensions.AutoGUI.Attraction;
+
+/// <summary>
+/// A UI particle emitter that flies images from its own position to <see cref="Target"/>. Once
+/// started it emits for <see cref="Duration"/> seconds (scaled time): its bursts at their times,
+/// <see cref="RateOverTime"/> particles a second, <see cref="RateOverLifetime"/> particles spread
+/// over the whole duration and <see cref="RateOverDistance"/> particles a pixel the emitter moves.
+/// Each particle is an image that tweens to the target's current position in <see cref="Lifetime"/>
+/// seconds; it raises <see cref="ParticleFinished"/> when it lands, and <see cref="LastParticleFinished"/>
+/// follows once emission is over and no particle is left in flight (also when none was emitted).
+/// </summary>
+public sealed class UIParticleAttractor : Component
+{
+    private readonly List<GameObject> particles = [];
+    private readonly List<EmitterBurst> bursts = [];
+    private readonly Random random = new();
+    private bool emitting;
+    private bool finishPending;
+    private float elapsed;
+    private int emittedOverTime;
+    private int emittedOverLifetime;
+    private int nextBurst;
+    private float distanceCarry;
+    private Vector3 lastPosition;
+
+    /// <summary>Where the particles fly to; the emitter's own position when none is set.</summary>
+    public Transform? Target { get; set; }
+
+    /// <summary>The particle image; a plain square of <see cref="Color"/> when none is set.</summary>
+    public UiSprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Particle size in canvas units.</summary>
+    public Vector2 ParticleSize { get; set; } = new(96, 96);
+
+    /// <summary>Seconds the emitter emits for.</summary>
+    public float Duration { get; set; } = 0.5f;
+
+    /// <summary>Seconds a particle flies.</summary>
+    public float Lifetime { get; set; } = 0.8f;
+
+    /// <summary>Each particle starts this many pixels at most away from the emitter.</summary>
+    public float StartSpread { get; set; }
+
+    public Ease Ease { get; set; } = Ease.InOutSine;
+
+    public float RateOverTime { get; set; }
+
+    public float RateOverLifetime { get; set; }
+
+    public float RateOverDistance { get; set; }
+
+    /// <summary>The bursts, by time; replaced as a whole.</summary>
+    public IReadOnlyList<EmitterBurst> Bursts
+    {
+        get => bursts;
+        set
+        {
+            bursts.Clear();
+            bursts.AddRange(value ?? []);
+            bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        }
+    }
+
+    /// <summary>No more particles are made while this many fly.</summary>
+    public int MaxParticles { get; set; } = 500;
+
+    public UIParticleEvent ParticleFinished { get; } = new();
+
+    public UIParticleEvent LastParticleFinished { get; } = new();
+
+    public bool IsEmitting => emitting;
+
+    /// <summary>Particles in flight.</summary>
+    public int ParticleCount => particles.Count;
+
+    /// <summary>Particles emitted since the last <see cref="Play"/>.</summary>
+    public int EmittedCount { get; private set; }
+
+    /// <summary>Particles landed since the last <see cref="Play"/>.</summary>
+    public int LandedCount { get; private set; }
+
+    /// <summary>Starts emitting; bursts at time 0 leave at once.</summary>
+    public void Play()
+    {
+        emitting = true;
+        finishPending = true;
+        elapsed = 0f;
+        emittedOverTime = 0;
+        emittedOverLifetime = 0;
+        nextBurst = 0;
+        distanceCarry = 0f;
+        EmittedCount = 0;
+        LandedCount = 0;
+        lastPosition = Transform.Position;
+        Emit();
+    }
+
+    /// <summary>Stops emitting; particles in flight still land.</summary>
+    public void Stop()
+    {
+        emitting = false;
+        CheckFinished();
+    }
+
+    protected override void Update()
+    {
+        if (emitting)
+        {
+            elapsed += Time.DeltaTime;
+            Emit();
+            return;
+        }
+        // nothing emitted: the finish still comes, a frame later, never inside Play
+        CheckFinished();
+    }
+
+    private void Emit()
+    {
+        var window = MathF.Min(elapsed, MathF.Max(Duration, 0f));
+        while (nextBurst < bursts.Count && bursts[nextBurst].Time <= elapsed)
+        {
+            Spawn(bursts[nextBurst++].Count);
+        }
+        if (RateOverTime > 0)
+        {
+            var due = (int)MathF.Floor(RateOverTime * window);
+            Spawn(due - emittedOverTime);
+            emittedOverTime = due;
+        }
+        if (RateOverLifetime > 0)
+        {
+            var due = Duration > 0 ? (int)MathF.Floor(RateOverLifetime * window / Duration) : (int)RateOverLifetime;
+            Spawn(due - emittedOverLifetime);
+            emittedOverLifetime = due;
+        }
+        var position = Transform.Position;
+        if (RateOverDistance > 0)
+        {
+            distanceCarry += Vector3.Distance(position, lastPosition) * RateOverDistance;
+            var whole = (int)MathF.Floor(distanceCarry);
+            distanceCarry -= whole;
+            Spawn(whole);
+        }
+        lastPosition = position;
+        if (elapsed >= Duration && nextBurst >= bursts.Count)
+        {
+            emitting = false;
+        }
+    }
+
+    private void Spawn(int count)
+    {
+        for (var i = 0; i < count && particles.Count < MaxParticles; i++)
+        {
+            var particle = new GameObject($"Particle {EmittedCount + 1}", Transform);
+            var rect = particle.AddComponent<RectTransform>();
+            rect.SizeDelta = ParticleSize;
+            var image = particle.AddComponent<Image>();
+            image.Sprite = Sprite;
+            image.Color = Color;
+            image.RaycastTarget = false;
+            var start = Transform.Position + SpreadOffset();
+            Place(particle, rect, start);
+            particles.Add(particle);
+            EmittedCount++;
+            var progress = 0f;
+            this.TweenFloat(() => progress, p =>
+                {
+                    progress = p;
+                    if (!particle.IsDestroyed)
+                    {
+                        Place(particle, rect, Vector3.Lerp(start, TargetPosition, p));
+                    }
+                }, 1f, MathF.Max(Lifetime, 0f))
+                .SetEase(Ease)
+                .OnComplete(() => Land(particle));
+        }
+    }
+
+    private Vector3 TargetPosition => Target is { GameObject.IsDestroyed: false } target ? target.Position : Transform.Position;
+
+    private Vector3 SpreadOffset()
+    {
+        if (StartSpread <= 0)
+        {
+            return Vector3.Zero;
+        }
+        var angle = random.NextSingle() * MathF.Tau;
+        var radius = StartSpread * MathF.Sqrt(random.NextSingle());
+        return new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0);
+    }
+
+    // the layout pass keeps an element where its anchored position says: write both
+    private static void Place(GameObject particle, RectTransform rect, Vector3 world)
+    {
+        particle.Transform.Position = world;
+        var local = particle.Transform.LocalPosition;
+        rect.AnchoredPosition = new Vector2(local.X, local.Y);
+    }
+
+    private void Land(GameObject particle)
+    {
+        if (!particles.Remove(particle))
+        {
+            return;
+        }
+        particle.Destroy();
+        LandedCount++;
+        ParticleFinished.Invoke();
+        CheckFinished();
+    }
+
+    private void CheckFinished()
+    {
+        if (finishPending && !emitting && particles.Count == 0)
+        {
+            finishPending = false;
+            LastParticleFinished.Invoke();
+        }
+    }
+}

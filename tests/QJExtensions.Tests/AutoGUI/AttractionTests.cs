@@ -1,0 +1,361 @@
+using System.Numerics;
+using Loopline.Engine;
+using Loopline.Engine.Container;
+using Loopline.Engine.Rendering;
+using Loopline.Engine.Signals;
+using Loopline.Engine.Tweens;
+using Loopline.Engine.UI;
+using QJExtensions.AutoGUI;
+using QJExtensions.AutoGUI.Attraction;
+using R3;
+
+namespace QJExtensions.Tests.AutoGUI;
+
+/// <summary>Effect templates and a scene with the framework installed, a menu screen with a coin widget.</summary>
+internal static class Attractions
+{
+    public const ID Coins = ID.GameplayCoinsDisplay;
+
+    public static readonly Vector3 WidgetPlace = new(700, 1500, 0);
+
+    /// <summary>A coin effect: <paramref name="perSecond"/> particles a second for <paramref name="duration"/> seconds.</summary>
+    public static Template Template(float perSecond = 12, float duration = 0.25f, float lifetime = 0.5f) => new("Coin attraction", root =>
+    {
+        var emitter = root.AddComponent<UIParticleAttractor>();
+        emitter.Duration = duration;
+        emitter.Lifetime = lifetime;
+        emitter.Ease = Ease.Linear;
+        emitter.RateOverTime = perSecond;
+        var target = new GameObject("Target", root.Transform);
+        var attraction = root.AddComponent<GUIAttraction>();
+        attraction.Target = target.Transform;
+        attraction.Emitter = emitter;
+    });
+
+    public static ScreenHarness Scene(Action<DiContainer>? before = null) =>
+        new(h => h.AddScreen(GUIScreenType.Menu, Coins), before);
+
+    public static RecordingModule OpenMenu(ScreenHarness h)
+    {
+        var screen = h.Screens.GetGUIScreen(GUIScreenType.Menu)!;
+        h.RunFrame();
+        var widget = ScreenHarness.Widget(screen, Coins);
+        widget.Transform.Position = WidgetPlace;
+        return widget;
+    }
+
+    public static Transform CanvasOf(ScreenHarness h) => h.Context.Container.Resolve<GUIAttractionCanvas>().Transform;
+
+    public static GUIAttraction? Effect(ScreenHarness h) =>
+        CanvasOf(h).Children.Select(c => c.GameObject.GetComponent<GUIAttraction>()).FirstOrDefault(a => a is { IsDestroyed: false });
+
+    public static string[] Flying(GUIAttraction effect) =>
+        [.. effect.Transform.Children.Where(c => c.GameObject.Name.StartsWith("Particle", StringComparison.Ordinal) && !c.GameObject.IsDestroyed).Select(c => c.GameObject.Name)];
+}
+
+public class AttractionPlayerTests
+{
+    [Fact]
+    public void A_run_flies_its_coins_from_a_point_to_the_widget_and_lands_them_in_order()
+    {
+        var h = Attractions.Scene();
+        var widget = Attractions.OpenMenu(h);
+        var landings = new List<string[]>();
+        var log = new List<string>();
+        GUIAttraction? effect = null;
+        var player = h.Api.DeclareAttraction(Attractions.Template())
+            .From(new Vector3(100, 200, 0), false)
+            .To(Attractions.Coins, true)
+            .WithSprite(UiSprites.Coin)
+            .WithSettings(emitter => emitter.ParticleFinished.AddListener(() => landings.Add(Attractions.Flying(effect!))))
+            .OnDestroy(_ => log.Add("destroy"));
+
+        player.Run().Subscribe(_ => log.Add("finished"));
+        effect = Attractions.Effect(h);
+
+        Assert.NotNull(effect);
+        Assert.Equal(new Vector3(100, 200, 0), effect.Transform.Position);
+        Assert.Equal(widget.Position, effect.Target!.Position);
+        Assert.Equal(Attractions.WidgetPlace, player.Destination);
+
+        // halfway through the first flight: one coin on its way, between the two points
+        h.Host.RunSeconds(0.35);
+        var first = effect.Transform.Find("Particle 1")!;
+        Assert.Same(UiSprites.Coin, first.GameObject.GetComponent<Image>()!.Sprite);
+        Assert.InRange(first.Position.X, 101f, 699f);
+        Assert.InRange(first.Position.Y, 201f, 1499f);
+        Assert.Empty(landings);
+
+        Assert.True(h.Host.RunUntil(() => log.Count > 0, 120));
+        Assert.Equal([["Particle 2", "Particle 3"], ["Particle 3"], []], landings);
+        Assert.Equal(["destroy", "finished"], log);
+        Assert.Equal(3, effect.ParticleEmitter.LandedCount);
+        h.RunFrame();
+        Assert.True(effect.IsDestroyed);
+        Assert.Null(Attractions.Effect(h));
+    }
+
+    [Fact]
+    public void A_coin_follows_its_target_and_lands_on_it()
+    {
+        var h = Attractions.Scene();
+        Attractions.OpenMenu(h);
+        var player = h.Api.DeclareAttraction(Attractions.Template(perSecond: 0, duration: 0));
+        player.WithEmission(new EmissionSettings(0, 0, 0, [new EmitterBurst(0, 1)])).To(new Vector3(500, 500, 0), false);
+        Vector3? landedAt = null;
+        GUIAttraction? effect = null;
+        player.WithSettings(emitter => emitter.ParticleFinished.AddListener(() => landedAt = effect!.Transform.Find("Particle 1")!.Position));
+        player.Run().Subscribe();
+        effect = Attractions.Effect(h)!;
+
+        h.Host.RunSeconds(0.25);
+        effect.SetTargetPosition(new Vector3(900, 100, 0));
+        Assert.True(h.Host.RunUntil(() => landedAt is not null, 120));
+        Assert.Equal(new Vector3(900, 100, 0), landedAt);
+    }
+
+    [Fact]
+    public void A_fresh_player_flies_from_the_corner_to_the_corner()
+    {
+        var h = Attractions.Scene();
+        var player = h.Api.DeclareAttraction(Attractions.Template());
+        var finished = 0;
+        player.Run().Subscribe(_ => finished++);
+        var effect = Attractions.Effect(h)!;
+        Assert.Equal(Vector3.Zero, effect.Transform.Position);
+        Assert.Equal(Vector3.Zero, effect.Target!.Position);
+        Assert.True(h.Host.RunUntil(() => finished == 1, 120));
+    }
+
+    [Fact]
+    public void An_origin_widget_on_no_opened_screen_spawns_nothing_and_finishes_at_once_until_it_is_found()
+    {
+        var h = Attractions.Scene();
+        var player = h.Api.DeclareAttraction(Attractions.Template()).From(Attractions.Coins, true);
+        Assert.False(player.OriginSet);
+
+        var values = 0;
+        var completed = false;
+        player.Run().Subscribe(_ => values++, _ => completed = true);
+        Assert.Equal(1, values);
+        Assert.True(completed);
+        Assert.Empty(Attractions.CanvasOf(h).Children);
+
+        var widget = Attractions.OpenMenu(h);
+        player.Run().Subscribe();
+        Assert.Equal(widget.Position, Attractions.Effect(h)!.Transform.Position);
+        // resolved by the run only: the next run looks again
+        Assert.False(player.OriginSet);
+    }
+
+    [Fact]
+    public void A_widget_destination_replaces_a_point_only_when_forced()
+    {
+        var h = Attractions.Scene();
+        var widget = Attractions.OpenMenu(h);
+        var player = h.Api.DeclareAttraction(Attractions.Template()).To(new Vector3(10, 20, 0), false);
+
+        player.To(Attractions.Coins, false);
+        Assert.Equal(new Vector3(10, 20, 0), player.Destination);
+
+        player.To(Attractions.Coins, true);
+        Assert.Equal(widget.Position, player.Destination);
+
+        // a forced lookup that finds nothing leaves the destination to be looked up on every run
+        h.Screens.RemoveGUIScreen(GUIScreenType.Menu);
+        player.To(Attractions.Coins, true);
+        Assert.False(player.DestinationSet);
+        var values = 0;
+        player.Run().Subscribe(_ => values++);
+        Assert.Equal(1, values);
+        Assert.Empty(Attractions.CanvasOf(h).Children);
+    }
+
+    [Fact]
+    public void The_first_opened_screen_with_the_widget_wins()
+    {
+        var h = new ScreenHarness(s =>
+        {
+            s.AddScreen(GUIScreenType.Menu, Attractions.Coins);
+            s.AddScreen(GUIScreenType.Navigation, Attractions.Coins);
+        });
+        var menu = h.Screens.GetGUIScreen(GUIScreenType.Menu)!;
+        var navigation = h.Screens.GetGUIScreen(GUIScreenType.Navigation)!;
+        h.RunFrame();
+        ScreenHarness.Widget(menu, Attractions.Coins).Transform.Position = new Vector3(1, 2, 0);
+        ScreenHarness.Widget(navigation, Attractions.Coins).Transform.Position = new Vector3(3, 4, 0);
+
+        var player = h.Api.DeclareAttraction(Attractions.Template()).To(Attractions.Coins, true);
+        Assert.Equal(new Vector3(1, 2, 0), player.Destination);
+    }
+
+    [Fact]
+    public void World_positions_are_converted_with_the_camera_and_a_widget_after_a_world_point_too()
+    {
+        Camera? camera = null;
+        var h = Attractions.Scene(container =>
+        {
+            camera = container.Scene.CreateObject("Camera").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 0, -10);
+            container.Bind<Camera>().FromInstance(camera);
+        });
+        var widget = Attractions.OpenMenu(h);
+        var world = new Vector3(1, 2, 0);
+        var player = h.Api.DeclareAttraction(Attractions.Template()).From(world, true).To(world, true);
+        Assert.Equal(camera!.WorldToScreenPoint(world), player.Origin);
+
+        // the world flag of the last point stays: the widget's position is converted as well
+        player.To(Attractions.Coins, true);
+        Assert.Equal(camera.WorldToScreenPoint(widget.Position), player.Destination);
+
+        camera.GameObject.Destroy();
+        h.RunFrame();
+        player.From(world, true);
+        Assert.Equal(world, player.Origin);
+    }
+
+    [Fact]
+    public void Each_finished_effect_fires_a_new_signal_and_a_given_signal_is_fired_as_it_is()
+    {
+        var h = Attractions.Scene(container => container.DeclareSignal<CoinsLanded>());
+        var received = new List<CoinsLanded>();
+        h.Bus.Subscribe<CoinsLanded>(received.Add);
+        var player = h.Api.DeclareAttraction(Attractions.Template(perSecond: 0, duration: 0)).WithSignal<CoinsLanded>();
+
+        player.Run().Subscribe();
+        player.Run().Subscribe();
+        Assert.True(h.Host.RunUntil(() => received.Count == 2, 10));
+        Assert.NotSame(received[0], received[1]);
+
+        var mine = new CoinsLanded();
+        player.WithSignal(mine).Run().Subscribe();
+        Assert.True(h.Host.RunUntil(() => received.Count == 3, 10));
+        Assert.Same(mine, received[2]);
+    }
+
+    [Fact]
+    public void The_run_stream_can_follow_another_event_than_the_one_that_destroys()
+    {
+        var h = Attractions.Scene();
+        var landed = 0;
+        var destroyed = 0;
+        var player = h.Api.DeclareAttraction(Attractions.Template())
+            .WithEvent(emitter => emitter.ParticleFinished)
+            .OnDestroy(_ => destroyed++);
+        player.Run().Subscribe(_ => landed++);
+        Assert.True(h.Host.RunUntil(() => destroyed == 1, 120));
+        Assert.Equal(3, landed);
+    }
+
+    [Fact]
+    public void Emission_and_a_missing_sprite_are_applied_as_given()
+    {
+        var h = Attractions.Scene();
+        var player = h.Api.DeclareAttraction(Attractions.Template())
+            .WithEmission(new EmissionSettings(0, 4, 0, [new EmitterBurst(0, 2)]))
+            .WithSprite(null);
+        var finished = false;
+        player.Run().Subscribe(_ => finished = true);
+        var emitter = Attractions.Effect(h)!.ParticleEmitter;
+        Assert.Equal(0, emitter.RateOverTime);
+        Assert.Equal(4, emitter.RateOverLifetime);
+        Assert.Equal(2, emitter.EmittedCount);
+        Assert.Null(emitter.Sprite);
+        Assert.True(h.Host.RunUntil(() => finished, 120));
+        Assert.Equal(6, emitter.LandedCount);
+    }
+
+    [Fact]
+    public void An_effect_with_nothing_to_emit_still_finishes_a_frame_later()
+    {
+        var h = Attractions.Scene();
+        var finished = 0;
+        h.Api.DeclareAttraction(Attractions.Template(perSecond: 0, duration: 0)).Run().Subscribe(_ => finished++);
+        Assert.Equal(0, finished);
+        h.RunFrame();
+        Assert.Equal(1, finished);
+    }
+
+    [Fact]
+    public void A_template_without_the_attraction_component_is_refused_and_leaves_nothing()
+    {
+        var h = Attractions.Scene();
+        var player = h.Api.DeclareAttraction(new Template("Plain", root => root.AddComponent<UIParticleAttractor>()));
+        var error = Assert.Throws<InvalidOperationException>(() => player.Run());
+        Assert.Equal("Attraction template \"Plain\" has no GUIAttraction component on its root object.", error.Message);
+        h.RunFrame();
+        Assert.DoesNotContain(Attractions.CanvasOf(h).Children, c => !c.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Spawning_with_inject_injects_the_effect()
+    {
+        var h = Attractions.Scene();
+        var template = Attractions.Template();
+        var withProbe = new Template("Probed", root =>
+        {
+            template.Build(root);
+            root.AddComponent<InjectionProbe>();
+        });
+        var player = h.Api.DeclareAttraction(withProbe).WithInject(true).From(new Vector3(5, 6, 0), false);
+        player.Run().Subscribe();
+        var effect = Attractions.Effect(h)!;
+        Assert.Same(h.Api, effect.GetComponent<InjectionProbe>()!.Api);
+        Assert.Equal(new Vector3(5, 6, 0), effect.Transform.Position);
+        Assert.Same(Attractions.CanvasOf(h), effect.Transform.Parent);
+    }
+
+    private sealed class CoinsLanded;
+
+    private sealed class InjectionProbe : Component
+    {
+        public ApiUI? Api { get; private set; }
+
+        public void DependencyInjection(ApiUI api) => Api = api;
+    }
+}
+
+public class AttractionInstallerTests
+{
+    [Fact]
+    public void The_installer_binds_one_attraction_canvas_above_every_screen_under_the_screens_parent()
+    {
+        var h = Attractions.Scene();
+        var container = h.Context.Container;
+        var canvas = container.Resolve<GUIAttractionCanvas>();
+        Assert.Same(canvas, container.Resolve<GUIAttractionCanvas>());
+        Assert.Equal(GUIScreen.ScreensParent, canvas.Transform.Parent!.GameObject.Name);
+        Assert.Same(container.Resolve<ParentController>()[GUIScreen.ScreensParent], canvas.Transform.Parent);
+        Assert.Same(canvas.GetComponent<Canvas>(), canvas.Canvas);
+        Assert.Same(canvas.GetComponent<CanvasScaler>(), canvas.CanvasScaler);
+        Assert.Equal(3000, canvas.Canvas.SortingOrder);
+        Assert.Equal(new Vector2(1080, 1920), canvas.CanvasScaler.ReferenceResolution);
+        Assert.Equal(0f, canvas.CanvasScaler.MatchWidthOrHeight);
+    }
+
+    [Fact]
+    public void The_installer_binds_both_attraction_factories_and_every_declaration_is_a_new_player()
+    {
+        var h = Attractions.Scene();
+        var container = h.Context.Container;
+        var template = Attractions.Template();
+        var made = container.Resolve<GUIAttractionPlayer.Factory>().Create(template);
+        Assert.Same(template, made.Template);
+
+        var spawned = container.Resolve<GUIAttraction.Factory>()
+            .Create(template, new Vector3(1, 2, 0), Quaternion.Identity, Attractions.CanvasOf(h));
+        Assert.Equal(new Vector3(1, 2, 0), spawned.Transform.Position);
+        Assert.Same(Attractions.CanvasOf(h), spawned.Transform.Parent);
+
+        var first = h.Api.DeclareAttraction(template);
+        Assert.NotSame(first, h.Api.DeclareAttraction(template));
+    }
+
+    [Fact]
+    public void A_registry_made_without_the_container_refuses_to_declare_an_attraction()
+    {
+        var api = new ApiUI(new ScreenController());
+        var error = Assert.Throws<InvalidOperationException>(() => api.DeclareAttraction(Attractions.Template()));
+        Assert.Equal("DeclareAttraction needs the attraction player factory: install GUIInstaller in the scene's container.", error.Message);
+    }
+}
