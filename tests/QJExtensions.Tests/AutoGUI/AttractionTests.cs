@@ -84,6 +84,11 @@ public class AttractionPlayerTests
         Assert.Same(UiSprites.Coin, first.GameObject.GetComponent<Image>()!.Sprite);
         Assert.InRange(first.Position.X, 101f, 699f);
         Assert.InRange(first.Position.Y, 201f, 1499f);
+        // the layout pass draws the coin where it flies
+        Canvas.ForceUpdateCanvases(h.Host.Loop);
+        var drawn = first.GameObject.GetComponent<RectTransform>()!.ScreenCenter;
+        Assert.Equal(first.Position.X, drawn.X, 0.01f);
+        Assert.Equal(first.Position.Y, drawn.Y, 0.01f);
         Assert.Empty(landings);
 
         Assert.True(h.Host.RunUntil(() => log.Count > 0, 120));
@@ -101,12 +106,28 @@ public class AttractionPlayerTests
         var h = Attractions.Scene();
         Attractions.OpenMenu(h);
         var player = h.Api.DeclareAttraction(Attractions.Template(perSecond: 0, duration: 0));
-        player.WithEmission(new EmissionSettings(0, 0, 0, [new EmitterBurst(0, 1)])).To(new Vector3(500, 500, 0), false);
+        player.WithEmission(new EmissionSettings(0, 0, 0, [new EmitterBurst(0, 1)]))
+            .From(new Vector3(300, 400, 0), false)
+            .To(new Vector3(500, 500, 0), false);
         Vector3? landedAt = null;
         GUIAttraction? effect = null;
-        player.WithSettings(emitter => emitter.ParticleFinished.AddListener(() => landedAt = effect!.Transform.Find("Particle 1")!.Position));
+        player.WithSettings(emitter =>
+        {
+            emitter.StartSpread = 50;
+            emitter.ParticleFinished.AddListener(() => landedAt = effect!.Transform.Find("Particle 1")!.Position);
+        });
         player.Run().Subscribe();
         effect = Attractions.Effect(h)!;
+
+        // a burst leaves at once, somewhere around the origin, and the layout keeps it there
+        var coin = effect.Transform.Find("Particle 1")!;
+        var start = coin.Position;
+        Assert.InRange(Vector3.Distance(start, new Vector3(300, 400, 0)), 0f, 50f);
+        Canvas.ForceUpdateCanvases(h.Host.Loop);
+        Assert.Equal(start, coin.Position);
+        var drawn = coin.GameObject.GetComponent<RectTransform>()!.ScreenCenter;
+        Assert.Equal(start.X, drawn.X, 0.01f);
+        Assert.Equal(start.Y, drawn.Y, 0.01f);
 
         h.Host.RunSeconds(0.25);
         effect.SetTargetPosition(new Vector3(900, 100, 0));
