@@ -10,6 +10,7 @@ using Loopline.Game.Core.Train;
 using Loopline.Game.Input;
 using Loopline.Game.Visuals;
 using Loopline.Game.Level;
+using QJExtensions.Audio;
 using QJExtensions.AutoGUI;
 
 namespace Loopline.Game;
@@ -30,14 +31,8 @@ public sealed class ServiceInstaller : Installer
 
     public override void InstallBindings()
     {
-        // 1. audio: the audio installer (sound and haptic signals, audio-source pool, audio
-        //    controller) comes with the audio services; until then only its six signals are declared
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxOneShot>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxOneShotDelay>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlayHaptic>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlayHapticDelay>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxAndHaptic>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxAndHapticDelay>().OptionalSubscriber();
+        // 1. audio: the sound and haptic signals, the audio-source pool and the audio controller
+        Container.Install<AudioInstaller>();
 
         // 2. the game's signals
         Container.DeclareSignalWithInterfaces<Signals.LockInput>().Synchronous().OptionalSubscriber();

@@ -67,6 +67,7 @@ public sealed class GameScene : IDisposable
         var folders = content.Folders;
         var configuration = ConfigurationLoader.LoadAll(folders);
         var levels = LevelContentLoader.Load(folders.ContentFolder, options.Rules);
+        Audio.SoundBank.Install(loop, folders.ContentFolder, configuration.Audio);
         levels.BuildTemplates(options.LayoutBuilder ?? Core.LayoutBuilder.CreateTemplate);
 
         if (Camera.MainOf(loop.Scene) is null)
