@@ -7,6 +7,7 @@ using Loopline.Engine.Splines;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
+using Loopline.Game.Haptics;
 using Loopline.Game.Input;
 using Loopline.Game.Visuals;
 using Loopline.Game.Level;
@@ -95,7 +96,7 @@ public sealed class ServiceInstaller : Installer
         // InterstitialManager
         // RvManager
         // RateUsManager
-        // QJHapticController
+        Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
         // CheatTimer
         // DayZeroTimeCounter
 
