@@ -71,7 +71,10 @@ public sealed class ServiceInstaller : Installer
             Container.BindInstance(PlayerProgressStore.InFolder(folders.PersistentDataFolderPath));
         }
 
-        // 3. the services, in this order
+        // 3. the services, in this order. The level manager takes its initializers, and the
+        //    services take the game manager, in DependencyInjection methods: the game manager's own
+        //    injection asks for the level manager and the loading lists, so a constructor that
+        //    waited for it would close a cycle
         Container.BindInterfacesAndSelfTo<LevelManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<TrainManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<SplineManager>().AsSingle().NonLazy();
