@@ -36,6 +36,11 @@ public static class Launcher
         try
         {
             var content = InstallEngine(loop, options);
+            if (!Directory.Exists(content.Folders.ContentFolder))
+            {
+                Console.Error.WriteLine($"Loopline cannot start: its content folder is missing ({content.Folders.ContentFolder}); it ships next to the program.");
+                return 1;
+            }
             try
             {
                 setup(loop);
