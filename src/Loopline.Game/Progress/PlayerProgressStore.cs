@@ -6,7 +6,8 @@ namespace Loopline.Game;
 /// <summary>
 /// Reads and writes the player progress in one save file. A write goes to a temporary file beside
 /// the save file that then replaces it, so a failed or interrupted write leaves the previous file
-/// whole. An unreadable file is kept aside as "&lt;file&gt;.bad" before the progress starts from defaults.
+/// whole. An unreadable file is kept aside as "&lt;file&gt;.bad" (then ".bad.1", ".bad.2" ... so that no
+/// earlier one is overwritten) before the progress starts from defaults.
 /// </summary>
 public sealed class PlayerProgressStore(string saveFilePath)
 {
@@ -18,8 +19,19 @@ public sealed class PlayerProgressStore(string saveFilePath)
 
     public string SaveFilePath { get; } = saveFilePath;
 
-    /// <summary>Where an unreadable save file is kept.</summary>
+    /// <summary>Where the first unreadable save file is kept.</summary>
     public string BadFilePath => SaveFilePath + ".bad";
+
+    /// <summary>The first name for a kept-aside file that no earlier one holds.</summary>
+    public string NextBadFilePath()
+    {
+        var path = BadFilePath;
+        for (var n = 1; File.Exists(path) || Directory.Exists(path); n++)
+        {
+            path = $"{BadFilePath}.{n}";
+        }
+        return path;
+    }
 
     private string TempFilePath => SaveFilePath + ".tmp";
 
@@ -173,8 +185,9 @@ public sealed class PlayerProgressStore(string saveFilePath)
     {
         try
         {
-            File.Move(SaveFilePath, BadFilePath, overwrite: true);
-            Log.Warning($"The save file {SaveFilePath} could not be read ({reason}); kept it as {BadFilePath} and started from defaults.");
+            var keptAs = NextBadFilePath();
+            File.Move(SaveFilePath, keptAs, overwrite: false);
+            Log.Warning($"The save file {SaveFilePath} could not be read ({reason}); kept it as {keptAs} and started from defaults.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

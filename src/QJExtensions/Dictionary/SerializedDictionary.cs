@@ -274,6 +274,7 @@ public class SerializedDictionary<TKey, TValue> :
 
     internal static string KeyText(TKey key) => key switch
     {
+        null => "null",
         IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
         _ => key.ToString() ?? string.Empty,
     };

@@ -31,22 +31,17 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
     private readonly List<PendingSwap> pendingSwaps = [];
     private BoardLoopSystem? loopSystem;
     private GameplayConfiguration gameplayConfiguration = null!;
-    private GameManager? gameManager;
-    private DiContainer? container;
+    private GameManager gameManager = null!;
     private SplineGraph splineGraph = null!;
     private SignalBus signalBus = null!;
     private JunctionSwitch.Factory junctionFactory = null!;
     private SplineModule[] splineModules = [];
     private int levelGeneration;
 
-    /// <summary>
-    /// Collaborators arrive after construction. The game manager is looked up when first needed:
-    /// it is created after the level services, which the level manager receives in its constructor.
-    /// </summary>
-    public void DependencyInjection(GameplayConfiguration gameplayConfiguration, DiContainer container, SplineGraph splineGraph, SignalBus signalBus, JunctionSwitch.Factory junctionFactory)
+    public void DependencyInjection(GameplayConfiguration gameplayConfiguration, GameManager gameManager, SplineGraph splineGraph, SignalBus signalBus, JunctionSwitch.Factory junctionFactory)
     {
         this.gameplayConfiguration = gameplayConfiguration;
-        this.container = container;
+        this.gameManager = gameManager;
         this.splineGraph = splineGraph;
         this.signalBus = signalBus;
         this.junctionFactory = junctionFactory;
@@ -54,7 +49,7 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
 
     public int Priority => -100;
 
-    public GameManager GameManager => gameManager ??= container!.Resolve<GameManager>();
+    public GameManager GameManager => gameManager;
 
     public SplineModule[] SplineModules => splineModules;
 
