@@ -54,6 +54,18 @@ public class BoardFaultTests
     }
 
     [Fact]
+    public void ATrainOnAPieceOutsideTheLayoutIsTheRegistrysKeyNotFoundError()
+    {
+        using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
+        board.Start();
+        var stray = new GameObject("Stray Track", board.Piece("Queue").Transform).AddComponent<Spline>();
+        var train = board.Place("Queue", MatColor.Red, 1, 0.5);
+
+        var e = Assert.Throws<KeyNotFoundException>(() => board.Splines.AddToSpline(stray, train));
+        Assert.Equal("Key 'Stray Track (Spline)' not found in dictionary.", e.Message);
+    }
+
+    [Fact]
     public void AReturningTrainHidesThePieceShownForItEvenWhenItTookAnotherOfTheSameKind()
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());

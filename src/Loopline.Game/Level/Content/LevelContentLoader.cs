@@ -382,7 +382,7 @@ public static class LevelContentLoader
         foreach (var platform in layout.Platforms)
         {
             generated += platform.PassengersToFillCount;
-            var handSet = (platform.UseManualColors ? platform.ColorSetup.SelectMany(row => row) : [])
+            var handSet = (platform.UseManualColors && platform.ColorSetup is { } setup ? setup : Enumerable.Empty<MatColor>())
                 .Concat(platform.Tunnel?.Colors ?? []);
             foreach (var color in handSet)
             {
