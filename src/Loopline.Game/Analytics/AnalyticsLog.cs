@@ -50,7 +50,8 @@ public sealed class AnalyticsLog
 
     public void Append(string service, string eventName, JsonObject args)
     {
-        var entry = new AnalyticsEvent(DateTime.UtcNow, service, eventName, args);
+        // kept as the file holds it, so that the memory and the file read alike
+        var entry = new AnalyticsEvent(DateTime.UtcNow, service, eventName, JsonNode.Parse(args.ToJsonString())!.AsObject());
         events.Add(entry);
         Write(entry);
         Recorded?.Invoke(entry);
