@@ -18,6 +18,7 @@ public class JunctionTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var junction = Entrance(board);
         var trains = Arrive(board, junction, arrivals);
         for (var i = 0; i < trains.Count; i++)
@@ -33,6 +34,7 @@ public class JunctionTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var junction = Entrance(board);
         var trains = Arrive(board, junction, ["main", "queue"]);
         var wagons = trains[0].GetWagons();
@@ -60,6 +62,7 @@ public class JunctionTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var junction = Entrance(board);
         var trains = Arrive(board, junction, ["main"]);
         trains[0].Dispose();
@@ -78,6 +81,7 @@ public class JunctionTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var junction = Entrance(board);
         var trains = Arrive(board, junction, ["main", "queue"]);
         trains[1].Dispose();
