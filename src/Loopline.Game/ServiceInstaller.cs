@@ -82,7 +82,7 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<Mechanics.CarouselManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<GuyManager>().AsSingle().NonLazy();
         // BoosterHintsManager
-        // EnviroManager
+        Container.BindInterfacesAndSelfTo<EnviroManager>().AsSingle().NonLazy();
         // FeaturesManager
         // GUIManager
         // MenuGUIManager
