@@ -11,6 +11,8 @@ using Loopline.Game.Mechanics;
 using Loopline.Game.Visuals;
 using QJExtensions.SerializedTuple;
 
+using QJExtensions.Array2D;
+
 namespace Loopline.Game.Core;
 
 /// <summary>
@@ -163,12 +165,13 @@ public static class LayoutBuilder
         platform.GridLayout = grid;
         platform.HidePassengers = data.HidePassengers;
         platform.UseManualColors = data.UseManualColors;
-        var setup = new MatColor[columns, rows];
+        var setup = new Array2D<MatColor>(columns, rows);
+        var authored = data.ColorSetup;
         for (var z = 0; z < rows; z++)
         {
             for (var x = 0; x < columns; x++)
             {
-                var color = z < data.ColorSetup.Count && x < data.ColorSetup[z].Count ? data.ColorSetup[z][x] : MatColor.Red;
+                var color = authored is not null && x < authored.GridSize.X && z < authored.GridSize.Y ? authored[x, z] : MatColor.Red;
                 setup[x, z] = color == MatColor.None ? MatColor.Red : color;
             }
         }

@@ -18,20 +18,27 @@ public sealed class LevelManager : IInitializable, IDisposable
     private readonly LevelsConfiguration levelsConfiguration;
     private readonly Layout.Factory layoutFactory;
     private readonly ApiUI apiUI;
-    private readonly List<ILevelInitializer> initializers;
+    private List<ILevelInitializer> initializers = [];
     private readonly ReactiveProperty<bool> hardLevel = new(false);
 
     public LevelManager(
         LevelsConfiguration levelsConfiguration,
         RemoteConfigManager remoteConfigManager,
         Layout.Factory layoutFactory,
-        ApiUI apiUI,
-        List<ILevelInitializer> initializers)
+        ApiUI apiUI)
     {
         _ = remoteConfigManager;
         this.levelsConfiguration = levelsConfiguration;
         this.layoutFactory = layoutFactory;
         this.apiUI = apiUI;
+    }
+
+    /// <summary>
+    /// The level services arrive after construction, so that they may take the game manager, which
+    /// takes this manager, in their own injection.
+    /// </summary>
+    public void DependencyInjection(List<ILevelInitializer> initializers)
+    {
         // a stable sort: equal priorities keep the binding order
         this.initializers = [.. initializers.OrderBy(i => i.Priority)];
     }

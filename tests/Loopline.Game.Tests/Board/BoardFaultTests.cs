@@ -34,6 +34,38 @@ public class BoardFaultTests
     }
 
     [Fact]
+    public void ATrainParkedAtItsStopPointStaysWhenAContactEndsAndStillStartsOnATap()
+    {
+        using var board = new BoardHarness(["BlockedLevel"], TestLevels.BlockedYard());
+        board.Start();
+        var head = board.WaitFor(() => board.QueueHead)!;
+        var piece = board.Splines.GetSplineModule(head).Name;
+        var other = board.Place(piece, MatColor.Green, 1, 0.02);
+        var contact = other.Wagon.GetComponent<Loopline.Engine.Physics.BoxCollider>()!;
+
+        head.OnTriggerStay(contact);
+        head.OnTriggerExit(contact);
+        board.Host.RunFrames(10);
+        Assert.False(head.IsMoving);
+        Assert.False(head.MovingFromStartSpline);
+
+        board.Tap(head);
+        Assert.True(head.IsMoving);
+    }
+
+    [Fact]
+    public void ATrainOnAPieceOutsideTheLayoutIsTheRegistrysKeyNotFoundError()
+    {
+        using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
+        board.Start();
+        var stray = new GameObject("Stray Track", board.Piece("Queue").Transform).AddComponent<Spline>();
+        var train = board.Place("Queue", MatColor.Red, 1, 0.5);
+
+        var e = Assert.Throws<KeyNotFoundException>(() => board.Splines.AddToSpline(stray, train));
+        Assert.Equal("Key 'Stray Track (Spline)' not found in dictionary.", e.Message);
+    }
+
+    [Fact]
     public void AReturningTrainHidesThePieceShownForItEvenWhenItTookAnotherOfTheSameKind()
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());

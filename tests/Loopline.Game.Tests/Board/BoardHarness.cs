@@ -211,7 +211,7 @@ public sealed class BoardHarness : IDisposable
         }
     }
 
-    private T? WaitFor<T>(Func<T?> find, int maxFrames = 600)
+    public T? WaitFor<T>(Func<T?> find, int maxFrames = 600)
         where T : class
     {
         T? found = null;

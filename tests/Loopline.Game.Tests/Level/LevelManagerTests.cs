@@ -64,6 +64,17 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void LevelServicesHoldTheScenesGameManagerFromTheStart()
+    {
+        using var game = new GameHarness();
+        var container = game.Scene.Container;
+
+        // injected when the scene is built, before any level or loading gate has run
+        Assert.Same(game.Game, container.Resolve<Core.Splines.SplineManager>().GameManager);
+        Assert.Same(game.Game, container.Resolve<Core.Train.TrainManager>().GameManager);
+    }
+
+    [Fact]
     public void TheBoardIsBuiltUnderTheLayoutContainerAndGoesAtTheEndOfTheFrame()
     {
         using var game = new GameHarness();

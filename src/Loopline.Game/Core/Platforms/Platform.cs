@@ -7,6 +7,8 @@ using Loopline.Game.Mechanics;
 using Loopline.Game.Visuals;
 using QJExtensions.AutoGUI;
 
+using QJExtensions.Array2D;
+
 namespace Loopline.Game.Core.Platforms;
 
 /// <summary>
@@ -46,7 +48,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
     public bool UseManualColors { get; set; }
 
     /// <summary>Manual colours, read as [x, z].</summary>
-    public MatColor[,] ColorSetup { get; set; } = new MatColor[0, 0];
+    public Array2D<MatColor> ColorSetup { get; set; } = new(0, 0);
 
     public GridLayout GridLayout { get; set; } = new();
 

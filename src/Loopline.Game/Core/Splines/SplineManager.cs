@@ -7,6 +7,7 @@ using Loopline.Game.Configuration;
 using Loopline.Game.Core.Train;
 
 using Loopline.Game.Level;
+using QJExtensions.Dictionary;
 using R3;
 
 namespace Loopline.Game.Core.Splines;
@@ -26,27 +27,22 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
     private static readonly BoosterSignals.StartBoosterHint StartHint = new();
     private static readonly BoosterSignals.StopBoosterHint StopHint = new();
 
-    private readonly Dictionary<Spline, List<TrainEngine>> splines = [];
+    private readonly SerializedDictionary<Spline, List<TrainEngine>> splines = [];
     private readonly List<Wagon> wagonScratch = [];
     private readonly List<PendingSwap> pendingSwaps = [];
     private BoardLoopSystem? loopSystem;
     private GameplayConfiguration gameplayConfiguration = null!;
-    private GameManager? gameManager;
-    private DiContainer? container;
+    private GameManager gameManager = null!;
     private SplineGraph splineGraph = null!;
     private SignalBus signalBus = null!;
     private JunctionSwitch.Factory junctionFactory = null!;
     private SplineModule[] splineModules = [];
     private int levelGeneration;
 
-    /// <summary>
-    /// Collaborators arrive after construction. The game manager is looked up when first needed:
-    /// it is created after the level services, which the level manager receives in its constructor.
-    /// </summary>
-    public void DependencyInjection(GameplayConfiguration gameplayConfiguration, DiContainer container, SplineGraph splineGraph, SignalBus signalBus, JunctionSwitch.Factory junctionFactory)
+    public void DependencyInjection(GameplayConfiguration gameplayConfiguration, GameManager gameManager, SplineGraph splineGraph, SignalBus signalBus, JunctionSwitch.Factory junctionFactory)
     {
         this.gameplayConfiguration = gameplayConfiguration;
-        this.container = container;
+        this.gameManager = gameManager;
         this.splineGraph = splineGraph;
         this.signalBus = signalBus;
         this.junctionFactory = junctionFactory;
@@ -54,7 +50,7 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
 
     public int Priority => -100;
 
-    public GameManager GameManager => gameManager ??= container!.Resolve<GameManager>();
+    public GameManager GameManager => gameManager;
 
     public SplineModule[] SplineModules => splineModules;
 
@@ -152,10 +148,7 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
         splines.Clear();
         foreach (var module in splineModules)
         {
-            if (!splines.TryAdd(module.Spline, []))
-            {
-                throw new ArgumentException($"An item with the same key has already been added. Key: {module.Name}");
-            }
+            splines.Add(module.Spline, []);
         }
         MainSplineModules = OfType(SplineType.Main);
         StartSplineModules = OfType(SplineType.Start);
@@ -184,11 +177,7 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
 
     public void AddToSpline(Spline spline, TrainEngine train)
     {
-        if (!splines.TryGetValue(spline, out var list))
-        {
-            throw new KeyNotFoundException($"The given key '{spline.Name}' was not present in the dictionary.");
-        }
-        list.Add(train);
+        splines[spline].Add(train);
     }
 
     /// <summary>The piece the train is registered on.</summary>

@@ -21,8 +21,7 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
     private readonly GameplayConfiguration gameplayConfiguration;
     private readonly AssetsConfiguration assetsConfiguration;
     private readonly SplineManager splineManager;
-    private GameManager? gameManager;
-    private DiContainer? container;
+    private GameManager gameManager = null!;
     private readonly Wagon.Factory wagonFactory;
     private readonly Dictionary<SplineModule, int> splineCounts = [];
     private readonly List<TrainData> trainsPool = [];
@@ -39,10 +38,10 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
         this.wagonFactory = wagonFactory;
     }
 
-    /// <summary>The game manager (its lose count steers generated trains), looked up when first needed.</summary>
-    public void DependencyInjection(DiContainer container) => this.container = container;
+    /// <summary>The game manager: its lose count steers generated trains.</summary>
+    public void DependencyInjection(GameManager gameManager) => this.gameManager = gameManager;
 
-    public GameManager GameManager => gameManager ??= container!.Resolve<GameManager>();
+    public GameManager GameManager => gameManager;
 
     public int Priority => 0;
 

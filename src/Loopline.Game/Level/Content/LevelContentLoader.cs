@@ -49,6 +49,8 @@ public static class LevelContentLoader
         var layoutFiles = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (name, file, path) in Files(contentRoot, LayoutsFolder))
         {
+            // every layout file, read or not: a level on a broken layout is reported at the layout only
+            layoutFiles.Add(name, file);
             if (Read<LayoutData>(path, file, errors) is { } layout)
             {
                 layout.Name = name;
@@ -58,7 +60,6 @@ public static class LevelContentLoader
                 {
                     layouts.Add(name, layout);
                 }
-                layoutFiles.Add(name, file);
             }
         }
 
@@ -381,7 +382,7 @@ public static class LevelContentLoader
         foreach (var platform in layout.Platforms)
         {
             generated += platform.PassengersToFillCount;
-            var handSet = (platform.UseManualColors ? platform.ColorSetup.SelectMany(row => row) : [])
+            var handSet = (platform.UseManualColors && platform.ColorSetup is { } setup ? setup : Enumerable.Empty<MatColor>())
                 .Concat(platform.Tunnel?.Colors ?? []);
             foreach (var color in handSet)
             {

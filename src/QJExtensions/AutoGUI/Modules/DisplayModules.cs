@@ -1,0 +1,153 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Loopline.Engine;
+using Loopline.Engine.Rendering;
+using Loopline.Engine.Tweens;
+using Loopline.Engine.UI;
+using R3;
+
+namespace QJExtensions.AutoGUI.Modules;
+
+/// <summary>Shows the text selector of every value in one label.</summary>
+public sealed class TextModule : GUIModule, IAutoAwake
+{
+    public Label Label { get; set; } = null!;
+
+    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack) =>
+        pack.Observable.SubscribeToText(Label, pack.GetSelector<string>());
+
+    public void OnConnected() => GameObject.SetActive(true);
+
+    public void OnDisconnected() => GameObject.SetActive(false);
+}
+
+/// <summary>Shows the same text in several labels, one subscription per label.</summary>
+public sealed class MultipleTextModule : GUIModule
+{
+    public Label[] Labels { get; set; } = [];
+
+    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
+    {
+        var selector = pack.GetSelector<string>();
+        var group = new CompositeDisposable(Labels.Length);
+        foreach (var label in Labels)
+        {
+            group.Add(pack.Observable.SubscribeToText(label, selector));
+        }
+        return group;
+    }
+}
+
+/// <summary>Sets an image's sprite from every value.</summary>
+public sealed class ImageModule : GUIModule, IAutoAwake
+{
+    public Image Image { get; set; } = null!;
+
+    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
+    {
+        var spriteSelector = pack.GetSelector<UiSprite>();
+        var image = Image;
+        return pack.Observable.Subscribe((image, spriteSelector), static (x, s) => s.image.Sprite = s.spriteSelector(x));
+    }
+
+    public void OnConnected() => GameObject.SetActive(true);
+
+    public void OnDisconnected() => GameObject.SetActive(false);
+}
+
+/// <summary>
+/// Switches objects on and off by a bool of every value; with no objects listed it switches its
+/// own object instead. Destroyed or missing entries are skipped.
+/// </summary>
+public sealed class OnOffModule : GUIModule
+{
+    public GameObject?[] ObjectsToControll { get; set; } = [];
+
+    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
+    {
+        var selector = pack.GetSelector<bool>();
+        return pack.Observable.Subscribe((this, selector), static (x, s) => s.Item1.Apply(s.selector(x)));
+    }
+
+    private void Apply(bool on)
+    {
+        if (ObjectsToControll.Length == 0)
+        {
+            GameObject.SetActive(on);
+            return;
+        }
+        foreach (var entry in ObjectsToControll)
+        {
+            if (entry.IsAlive())
+            {
+                entry!.SetActive(on);
+            }
+        }
+    }
+}
+
+/// <summary>
+/// Moves a slider towards each value over 0.2 s; a new value drops the running move where it
+/// stands and goes on from there.
+/// </summary>
+public sealed class ProgressbarModule : GUIModule, IAutoAwake
+{
+    /// <summary>Seconds of one move.</summary>
+    public const float MoveTime = 0.2f;
+
+    public Slider Slider { get; set; } = null!;
+
+    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
+    {
+        var valueSelector = pack.GetSelector<float>();
+        return pack.Observable.Subscribe((this, valueSelector), static (x, s) => s.Item1.MoveTo(s.valueSelector(x)));
+    }
+
+    public void OnConnected() => GameObject.SetActive(true);
+
+    public void OnDisconnected()
+    {
+        Slider.KillTweens();
+        GameObject.SetActive(false);
+    }
+
+    private void MoveTo(float value)
+    {
+        var slider = Slider;
+        slider.KillTweens();
+        TweenManager.Of(slider.Loop).Add(new SliderTween(slider, value, MoveTime)).SetTarget(slider).SetLink(slider.GameObject);
+    }
+
+    /// <summary>The slider's value from where it stands to the end, without whole-number snapping.</summary>
+    private sealed class SliderTween(Slider slider, float end, float duration) : Tween(duration)
+    {
+        private float start;
+
+        protected override void Begin() => start = slider.Value;
+
+        protected override void Apply(float t, float eased) => slider.Value = start + (end - start) * eased;
+    }
+}
+
+/// <summary>Places itself at the screen position of every value, or at the screen projection of a world position.</summary>
+public sealed class PositionFitModule : GUIModule
+{
+    private Camera? mainCamera;
+
+    public void DependencyInjection([Optional, DefaultParameterValue(null)] Camera? mainCamera) => this.mainCamera = mainCamera;
+
+    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
+    {
+        var selector = pack.GetSelector<Vector3>();
+        var originIsWorldSpace = pack.GetData<bool>();
+        if (originIsWorldSpace && mainCamera is null)
+        {
+            throw new InvalidOperationException($"\"{Name}\" places world positions but has no camera: instantiate its screen through the container.");
+        }
+        return pack.Observable.Subscribe((this, selector, originIsWorldSpace), static (x, s) =>
+        {
+            var p = s.selector(x);
+            s.Item1.Transform.Position = s.originIsWorldSpace ? s.Item1.mainCamera!.WorldToScreenPoint(p) : p;
+        });
+    }
+}
