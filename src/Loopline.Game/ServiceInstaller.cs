@@ -7,9 +7,12 @@ using Loopline.Engine.Splines;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
+using Loopline.Game.Economy;
+using Loopline.Game.Haptics;
 using Loopline.Game.Input;
 using Loopline.Game.Visuals;
 using Loopline.Game.Level;
+using QJExtensions.Audio;
 using QJExtensions.AutoGUI;
 
 namespace Loopline.Game;
@@ -30,14 +33,8 @@ public sealed class ServiceInstaller : Installer
 
     public override void InstallBindings()
     {
-        // 1. audio: the audio installer (sound and haptic signals, audio-source pool, audio
-        //    controller) comes with the audio services; until then only its six signals are declared
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxOneShot>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxOneShotDelay>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlayHaptic>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlayHapticDelay>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxAndHaptic>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxAndHapticDelay>().OptionalSubscriber();
+        // 1. audio: the sound and haptic signals, the audio-source pool and the audio controller
+        Container.Install<AudioInstaller>();
 
         // 2. the game's signals
         Container.DeclareSignalWithInterfaces<Signals.LockInput>().Synchronous().OptionalSubscriber();
@@ -79,11 +76,11 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<SplineManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<SplineGraph>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<PlatformManager>().AsSingle().NonLazy();
-        // CarouselManager
+        Container.BindInterfacesAndSelfTo<Mechanics.CarouselManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<GuyManager>().AsSingle().NonLazy();
         // BoosterHintsManager
-        // EnviroManager
-        // FeaturesManager
+        Container.BindInterfacesAndSelfTo<EnviroManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<FeaturesManager>().AsSingle().NonLazy();
         // GUIManager
         // MenuGUIManager
         // GameplayGUIManager
@@ -95,15 +92,15 @@ public sealed class ServiceInstaller : Installer
         // NavigationManager
         // BoosterController
         // DevMenu
-        // ParticleManager
-        // CoinsManager
+        Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
         // LivesManager
         // AnalyticsController
         // AdsManager
         // InterstitialManager
         // RvManager
         // RateUsManager
-        // QJHapticController
+        Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
         // CheatTimer
         // DayZeroTimeCounter
 
@@ -115,6 +112,7 @@ public sealed class ServiceInstaller : Installer
 
         // 6. the factories
         BoardTemplates.Register(Container.Loop!.Services.Templates);
+        CoinAttractorTemplate.Register(Container.Loop.Services.Templates);
         Container.BindFactory<string, Spline, MatColor, Wagon, Wagon.Factory>().FromFactory<Wagon.CustomFactory>();
         Container.BindFactory<Vector3, Quaternion, MatColor, Transform?, Guy, Guy.Factory>().FromFactory<Guy.CustomFactory>();
         Container.BindFactory<Vector3, Quaternion, Transform, JunctionSwitch, JunctionSwitch.Factory>().FromFactory<JunctionSwitch.CustomFactory>();

@@ -108,7 +108,6 @@ public sealed class GameManagerTests
             if (s.NewGameState == GameState.GameOverWin)
             {
                 levelSeen = game.Game.Progress.Level.Value;
-                game.Game.UpdateCoins(40);
             }
         });
 
@@ -116,6 +115,7 @@ public sealed class GameManagerTests
         game.Host.RunFrame();
 
         Assert.Equal(0, levelSeen);
+        // the coin service paid the win coins while the state signals ran, before the save
         Assert.Equal(440, game.ReadSave().Currency.Value);
     }
 
