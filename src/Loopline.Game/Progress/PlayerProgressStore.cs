@@ -14,6 +14,9 @@ public sealed class PlayerProgressStore(string saveFilePath)
     /// <summary>The save file's name in the persistent data folder.</summary>
     public const string FileName = "qjpp";
 
+    /// <summary>Far more than any real save (a few kilobytes): a larger file is a bad file, never read into memory.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     public string SaveFilePath { get; } = saveFilePath;
 
     /// <summary>Where the first unreadable save file is kept.</summary>
@@ -45,7 +48,16 @@ public sealed class PlayerProgressStore(string saveFilePath)
             string raw;
             try
             {
-                raw = File.ReadAllText(SaveFilePath, Encoding.UTF8);
+                var length = new FileInfo(SaveFilePath).Length;
+                if (length > MaxFileBytes)
+                {
+                    reason = $"it is {length} bytes, larger than any save ({MaxFileBytes} bytes)";
+                    raw = "";
+                }
+                else
+                {
+                    raw = File.ReadAllText(SaveFilePath, Encoding.UTF8);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -57,7 +69,7 @@ public sealed class PlayerProgressStore(string saveFilePath)
             {
                 try
                 {
-                    return Fix(PlayerProgressJson.Read(text));
+                    return Fix(Clamp(PlayerProgressJson.Read(text)));
                 }
                 catch (Exception e) when (e is PlayerProgressFormatException or FormatException or InvalidOperationException or ArgumentException or OverflowException)
                 {
@@ -121,6 +133,53 @@ public sealed class PlayerProgressStore(string saveFilePath)
         }
         return progress;
     }
+
+    /// <summary>
+    /// Brings values a game never writes (a negative level, coin balance, lives or count) back to
+    /// their smallest valid value, with a warning each.
+    /// </summary>
+    public static PlayerProgress Clamp(PlayerProgress progress)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
+        ClampReactive(progress.Level, "Level");
+        ClampReactive(progress.Currency, "Currency");
+        ClampReactive(progress.LoseCount, "LoseCount");
+        ClampReactive(progress.Lives, "Lives");
+        if (progress.SessionNumber < 0)
+        {
+            Warn("SessionNumber", progress.SessionNumber);
+            progress.SessionNumber = 0;
+        }
+        foreach (var pair in progress.FreeBoostersCount.ToList())
+        {
+            if (pair.Value < 0)
+            {
+                Warn("FreeBoostersCount." + pair.Key, pair.Value);
+                progress.FreeBoostersCount[pair.Key] = 0;
+            }
+        }
+        for (var i = 0; i < progress.RvWatchesToday.Count; i++)
+        {
+            if (progress.RvWatchesToday[i] < 0)
+            {
+                Warn($"RvWatchesToday[{i}]", progress.RvWatchesToday[i]);
+                progress.RvWatchesToday[i] = 0;
+            }
+        }
+        return progress;
+    }
+
+    private static void ClampReactive(R3.ReactiveProperty<int> value, string name)
+    {
+        if (value.Value < 0)
+        {
+            Warn(name, value.Value);
+            value.Value = 0;
+        }
+    }
+
+    private static void Warn(string name, int value) =>
+        Log.Warning($"The save file holds {name} = {value}, below 0; using 0.");
 
     private bool KeepAside(string reason)
     {
