@@ -31,6 +31,7 @@ public sealed class AdsOverlay : IDisposable
     private readonly Button closeButton;
     private readonly Image progress;
     private readonly Transform playIcon;
+    private readonly Label callToAction;
 
     public AdsOverlay(Scene scene, AdsSimulator simulator)
     {
@@ -88,9 +89,16 @@ public sealed class AdsOverlay : IDisposable
         Ui.CreateIcon(play.Transform, "Icon", Icons.Play, 130, UiTheme.Ink).RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(14, 0), new Vector2(160, 160));
         playIcon = play.Transform;
         title = Ui.CreateLabel(card.Transform, "Title", "Your game could be here", 62, Color.White);
-        title.RectTransform.Place(new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 100));
+        title.RectTransform.Place(new Vector2(0.5f, 0.34f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 100));
         subtitle = Ui.CreateLabel(card.Transform, "Subtitle", "", 38, new Color(1, 1, 1, 0.85f), UiFont.Regular);
-        subtitle.RectTransform.Place(new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 80));
+        subtitle.RectTransform.Place(new Vector2(0.5f, 0.25f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 80));
+
+        // the call to action of a made-up game: part of the picture, not a button
+        var action = Ui.CreateImage(card.Transform, "Call To Action", UiSprites.Pill, Color.White);
+        action.RectTransform.Place(new Vector2(0.5f, 0.08f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 110));
+        action.RaycastTarget = false;
+        callToAction = Ui.CreateLabel(action.Transform, "Text", "Play free", 48, UiTheme.Blue);
+        callToAction.RectTransform.Stretch();
 
         var track = Ui.CreateImage(shade.Transform, "Progress", UiSprites.Pill, new Color(1, 1, 1, 0.2f));
         track.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -590), new Vector2(900, 28));
@@ -153,6 +161,7 @@ public sealed class AdsOverlay : IDisposable
             AdKind.AppOpen => UiTheme.Orange,
             _ => UiTheme.Blue,
         };
+        callToAction.Color = card.Color;
         subtitle.Text = string.Create(CultureInfo.InvariantCulture, $"Simulated {(rewarded ? "rewarded video" : showing.Kind == AdKind.AppOpen ? "app-open ad" : "interstitial")} · \"{showing.Placement}\"");
         var seconds = (int)Math.Ceiling(showing.Left);
         countdownBadge.SetActive(!showing.CanClose || (rewarded && !showing.RanToEnd));

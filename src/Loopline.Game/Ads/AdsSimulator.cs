@@ -134,6 +134,7 @@ public sealed class AdsSimulator : ILoopSystem, IDisposable
         BannerShown = true;
         Record(AdKind.Banner, "banner", "shown");
         mediation.ReportRevenue(new AdInfo(NetworkName, "sim-banner", AdFormats.Banner, Settings.Banner.Revenue));
+        Overlay.Refresh(Current);
         Changed?.Invoke();
     }
 
@@ -168,6 +169,16 @@ public sealed class AdsSimulator : ILoopSystem, IDisposable
         if (Current is { CanClose: true } showing)
         {
             Finish(showing, showing.Kind == AdKind.Rewarded && !showing.RanToEnd ? AdOutcome.Skipped : AdOutcome.Watched);
+        }
+    }
+
+    /// <summary>Moves the showing ad's clock forward (previews and tests that skip the wait).</summary>
+    public void Advance(float seconds)
+    {
+        if (Current is { } showing)
+        {
+            showing.Elapsed += Math.Max(0f, seconds);
+            overlay?.Refresh(showing);
         }
     }
 
