@@ -76,10 +76,10 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<SplineManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<SplineGraph>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<PlatformManager>().AsSingle().NonLazy();
-        // CarouselManager
+        Container.BindInterfacesAndSelfTo<Mechanics.CarouselManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<GuyManager>().AsSingle().NonLazy();
         // BoosterHintsManager
-        // EnviroManager
+        Container.BindInterfacesAndSelfTo<EnviroManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<FeaturesManager>().AsSingle().NonLazy();
         // GUIManager
         // MenuGUIManager
