@@ -38,7 +38,7 @@ public class NtpClientTests
         { "stratum 16", r => With(Good(r), 1, 16), "Unexpected NTP stratum: 16." },
         { "unsynchronised", r => With(Good(r), 0, 0xE4), "NTP server clock is not synchronised." },
         { "version 2", r => With(Good(r), 0, 0x14), "Unexpected NTP version: 2." },
-        { "other originate", r => With(Good(r), 31, 0x5A), "NTP reply does not answer the request: its originate time differs." },
+        { "other originate", r => With(Good(r), 31, (byte)(r[47] ^ 0x5A)), "NTP reply does not answer the request: its originate time differs." },
         { "zero transmit", r => With(Good(r), 40, 0, 0, 0, 0, 0, 0, 0, 0), "NTP reply has no transmit time." },
     };
 
