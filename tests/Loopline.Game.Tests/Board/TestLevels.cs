@@ -87,7 +87,7 @@ public static class TestLevels
     }
 
     /// <summary>
-    /// The depot yard with empty queues, for tests that place their own trains; the west platform
+    /// The depot yard for tests that place their own trains (empty the queues after the start); the west platform
     /// holds red, green, red, red in front and red, red, green, red behind; a second restart piece
     /// of the same kind leads from the depot too.
     /// </summary>

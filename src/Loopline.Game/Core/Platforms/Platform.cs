@@ -99,7 +99,8 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
 
     public override int TotalPassengersCount => Size.X * Size.Y + tunnel.GetTunnelCount();
 
-    public override int PassengersToFillCount => (UseManualColors ? 0 : Size.X * Size.Y) + tunnel.GetTunnelCount();
+    /// <summary>The grid unless it is hand-set, plus the tunnel unless its queue is hand-set.</summary>
+    public override int PassengersToFillCount => (UseManualColors ? 0 : Size.X * Size.Y) + (AuthoredColors.Count > 0 ? 0 : tunnel.GetTunnelCount());
 
     public void DependencyInjection(GuyManager guyManager, SignalBus signalBus)
     {

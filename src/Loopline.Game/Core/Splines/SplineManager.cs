@@ -52,6 +52,9 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
 
     public GameManager GameManager => gameManager;
 
+    /// <summary>The train supply; while it still owes trains (or reshuffles) the level is not won.</summary>
+    public TrainManager? Supply { get; set; }
+
     public SplineModule[] SplineModules => splineModules;
 
     public SplineModule[] MainSplineModules { get; private set; } = [];
@@ -329,9 +332,16 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
         return true;
     }
 
-    /// <summary>Calls the win when no train is left on the main, start, depot, split and restart pieces.</summary>
+    /// <summary>
+    /// Calls the win when no train is left on the main, start, depot, split and restart pieces and
+    /// the supply owes none (no count left, no reshuffle under way).
+    /// </summary>
     public void CheckLevelWon()
     {
+        if (Supply is { HasTrainsToSpawn: true })
+        {
+            return;
+        }
         foreach (var module in splineModules)
         {
             if (module.Type != SplineType.Exit && Count(module.Spline) > 0)
