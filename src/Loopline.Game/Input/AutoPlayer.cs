@@ -1,5 +1,7 @@
+using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Container;
+using Loopline.Engine.Rendering;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
@@ -9,33 +11,52 @@ namespace Loopline.Game.Input;
 
 /// <summary>
 /// A developer's stand-in for the player's finger, for screenshots, frame measures and whole-level
-/// tests: sends a waiting train (parked ones first, then the heads of the queues) whose colour the
-/// front of a platform or carousel still wants beyond the seats already on their way; when none is
-/// wanted and nothing is under way, it sends a queue head anyway (it may park in a depot or take
-/// what the heads turn into).
+/// tests. It sends a waiting train (parked ones first, then the heads of the queues) whose colour
+/// the front of a platform or carousel still wants beyond the seats already on their way; when
+/// none is wanted and nothing under way can board, it sends a queue head anyway (it may park in a
+/// depot or meet what the heads turn into). A tap is a press and a release of the pointer at the
+/// train's place on the screen, fed before the input actions run, so it goes through the board
+/// input as a player's does: the camera ray, the UI in front and the input locks all apply.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    /// <summary>Frames between two looks at the board.</summary>
+    public const int Interval = 15;
+
     private readonly Dictionary<MatColor, int> wanted = [];
+    private readonly List<TrainEngine> heads = [];
+    private readonly List<TrainEngine> parked = [];
     private DiContainer? container;
+    private Feeder? feeder;
     private int frames;
-    private int idleTicks;
+    private int idleLooks;
 
-    /// <summary>The level to play from the start (0-based), or none for the saved one.</summary>
-    public int? StartLevel { get; set; }
+    public void Attach(DiContainer sceneContainer) => container = sceneContainer;
 
-    public void Attach(DiContainer sceneContainer)
+    /// <summary>Taps sent so far.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Where the next press goes, in screen pixels; none while no tap is due.</summary>
+    internal Vector2? PendingTap { get; private set; }
+
+    protected override void Awake()
     {
-        container = sceneContainer;
-        if (StartLevel is { } level)
+        feeder = new Feeder(this);
+        // before the input actions read the device
+        Loop.AddSystem(LoopPhase.Input, feeder, -100);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (feeder is not null)
         {
-            container.Resolve<GameManager>().Progress.Level.Value = level;
+            Loop.RemoveSystem(LoopPhase.Input, feeder);
         }
     }
 
     protected override void Update()
     {
-        if (container is null || ++frames % 15 != 0)
+        if (container is null || PendingTap is not null || ++frames % Interval != 0)
         {
             return;
         }
@@ -48,8 +69,8 @@ public sealed class AutoPlayer : Component
         var trains = container.Resolve<TrainManager>().Trains;
         CountWanted(container.Resolve<PlatformManager>(), container.Resolve<CarouselManager>());
 
-        var heads = new List<TrainEngine>();
-        var parked = new List<TrainEngine>();
+        heads.Clear();
+        parked.Clear();
         var underWay = false;
         var productive = false;
         foreach (var train in trains)
@@ -78,40 +99,37 @@ public sealed class AutoPlayer : Component
 
         if (Pick(parked) is { } fromDepot)
         {
-            Send(fromDepot);
+            Aim(fromDepot);
             return;
         }
         if (!splines.StopTrains.Value && Pick(heads) is { } head)
         {
-            Send(head);
+            Aim(head);
             return;
         }
         // nothing wanted: once nothing under way can board, try what waits
-        if (productive)
+        if (productive || ++idleLooks < 3)
         {
-            idleTicks = 0;
+            if (productive)
+            {
+                idleLooks = 0;
+            }
             return;
         }
-        if (++idleTicks < 3)
-        {
-            return;
-        }
-        idleTicks = 0;
+        idleLooks = 0;
         if (!splines.StopTrains.Value && heads.Count > 0 && (!underWay || !splines.DepotsFull))
         {
-            Send(heads[0]);
+            Aim(heads[0]);
         }
         else if (parked.Count > 0)
         {
-            Send(parked[0]);
+            Aim(parked[0]);
         }
         else if (!splines.StopTrains.Value && heads.Count > 0)
         {
-            Send(heads[0]);
+            Aim(heads[0]);
         }
     }
-
-    private static void Send(TrainEngine train) => train.Wagon.OnClick();
 
     private TrainEngine? Pick(List<TrainEngine> candidates)
     {
@@ -158,6 +176,46 @@ public sealed class AutoPlayer : Component
             }
             var segment = carousel.Segments[carousel.CurrentSegmentIndex];
             wanted[segment.Color] = wanted.GetValueOrDefault(segment.Color) + segment.Guys.Count;
+        }
+    }
+
+    private void Aim(TrainEngine train)
+    {
+        var camera = Camera.MainOf(Scene);
+        if (camera is null)
+        {
+            return;
+        }
+        // the middle of the front car's body
+        var screen = camera.WorldToScreenPoint(train.Wagon.Transform.TransformPoint(new Vector3(0, 0.45f, 0)));
+        PendingTap = new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>Presses at the pending point in one frame and lets go in the next.</summary>
+    private sealed class Feeder(AutoPlayer player) : ILoopSystem
+    {
+        private Vector2? pressed;
+
+        public void Run(GameLoop loop)
+        {
+            var device = InputDevice.Of(loop);
+            if (pressed is { } at)
+            {
+                // the window backend may already have let go for a mouse that is up
+                if (device.PointerHeld)
+                {
+                    device.ReleasePointer(at);
+                }
+                pressed = null;
+                return;
+            }
+            if (player.PendingTap is { } tap && !device.PointerHeld)
+            {
+                device.PressPointer(tap);
+                pressed = tap;
+                player.PendingTap = null;
+                player.Taps++;
+            }
         }
     }
 }
