@@ -6,6 +6,7 @@ using Loopline.Game.Ads;
 using Loopline.Game.Input;
 using Loopline.Game.Configuration;
 using Loopline.Game.Level;
+using Loopline.Game.Time;
 using QJExtensions.AutoGUI.Samples;
 
 namespace Loopline;
@@ -48,7 +49,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var commandLine = new CommandLineOptions();
-        var root = commandLine.Build(options => Launcher.Run(options, ChooseScene(options)));
+        var root = commandLine.Build(options =>
+            Launcher.Run(options, WithTimeServer(options.Parsed?.GetValue(commandLine.TimeServer), ChooseScene(options))));
         root.Options.Add(Sample);
         root.Options.Add(Placeholder);
         root.Options.Add(AutoPlay);
@@ -56,6 +58,15 @@ public static class Program
         root.Options.Add(ShowAd);
         return CommandLineOptions.Invoke(root, args);
     }
+
+    /// <summary>A --time-server given on the command line goes before the settings file's.</summary>
+    private static SceneSetup WithTimeServer(TimeServerSetting? server, SceneSetup setup) => server is null
+        ? setup
+        : loop =>
+        {
+            loop.Services.Set(server);
+            setup(loop);
+        };
 
     /// <summary>
     /// What the program shows: the game, the UI framework sample with --sample, or the placeholder
