@@ -103,8 +103,8 @@ public sealed class ServiceInstaller : Installer
         // LivesManager
         Container.BindInterfacesAndSelfTo<AnalyticsController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<AdsManager>().AsSingle().NonLazy();
-        // InterstitialManager
-        // RvManager
+        Container.BindInterfacesAndSelfTo<InterstitialManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<RvManager>().AsSingle().NonLazy();
         // RateUsManager
         Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CheatTimer>().AsSingle().NonLazy();
