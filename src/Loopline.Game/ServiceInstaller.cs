@@ -4,6 +4,7 @@ using Loopline.Engine.Container;
 using Loopline.Engine.Content;
 using Loopline.Engine.Signals;
 using Loopline.Engine.Splines;
+using Loopline.Game.Analytics;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
@@ -67,6 +68,9 @@ public sealed class ServiceInstaller : Installer
             Container.BindInstance(PlayerProgressStore.InFolder(folders.PersistentDataFolderPath));
         }
 
+        // the desktop's stand-ins of the analytics services and the ad mediation
+        AnalyticsStandIns.Bind(Container);
+
         // 3. the services, in this order. The level manager takes its initializers, and the
         //    services take the game manager, in DependencyInjection methods: the game manager's own
         //    injection asks for the level manager and the loading lists, so a constructor that
@@ -97,13 +101,13 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
         // LivesManager
-        // AnalyticsController
+        Container.BindInterfacesAndSelfTo<AnalyticsController>().AsSingle().NonLazy();
         // AdsManager
         // InterstitialManager
         // RvManager
         // RateUsManager
         Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
-        // CheatTimer
+        Container.BindInterfacesAndSelfTo<CheatTimer>().AsSingle().NonLazy();
         // DayZeroTimeCounter
 
         // 4. and 5. the game manager and the board input, each on its own object under a named parent
@@ -113,7 +117,7 @@ public sealed class ServiceInstaller : Installer
         Container.Bind<PlayerInput>().FromNewComponentOnNewGameObject().UnderTransformGroup(InputParent).AsSingle().NonLazy();
 
         // 6. the factories
-        BoardTemplates.Register(Container.Loop!.Services.Templates);
+        BoardTemplates.Register(Container.Loop!.Services.Templates, Container.Resolve<Configuration.AssetsConfiguration>().Prefabs);
         CoinAttractorTemplate.Register(Container.Loop.Services.Templates);
         Container.BindFactory<string, Spline, MatColor, Wagon, Wagon.Factory>().FromFactory<Wagon.CustomFactory>();
         Container.BindFactory<Vector3, Quaternion, MatColor, Transform?, Guy, Guy.Factory>().FromFactory<Guy.CustomFactory>();
