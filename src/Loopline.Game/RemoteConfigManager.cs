@@ -171,7 +171,11 @@ public sealed class RemoteConfigManager : ILoading, IInitializable, IDisposable
     {
         try
         {
-            // offline, the fetch fails and the defaults apply
+            // offline: the defaults hold at once, so prices are there while the fetch is tried
+            if (loop.Services.Reachability == NetworkReachability.NotReachable)
+            {
+                SetDefault();
+            }
             if (!await remoteConfig.FetchAndActivateAsync())
             {
                 SetDefault();

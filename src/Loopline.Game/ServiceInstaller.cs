@@ -8,9 +8,11 @@ using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
 using Loopline.Game.Economy;
+using Loopline.Game.Haptics;
 using Loopline.Game.Input;
 using Loopline.Game.Visuals;
 using Loopline.Game.Level;
+using QJExtensions.Audio;
 using QJExtensions.AutoGUI;
 
 namespace Loopline.Game;
@@ -31,14 +33,8 @@ public sealed class ServiceInstaller : Installer
 
     public override void InstallBindings()
     {
-        // 1. audio: the audio installer (sound and haptic signals, audio-source pool, audio
-        //    controller) comes with the audio services; until then only its six signals are declared
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxOneShot>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxOneShotDelay>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlayHaptic>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlayHapticDelay>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxAndHaptic>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxAndHapticDelay>().OptionalSubscriber();
+        // 1. audio: the sound and haptic signals, the audio-source pool and the audio controller
+        Container.Install<AudioInstaller>();
 
         // 2. the game's signals
         Container.DeclareSignalWithInterfaces<Signals.LockInput>().Synchronous().OptionalSubscriber();
@@ -80,10 +76,10 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<SplineManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<SplineGraph>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<PlatformManager>().AsSingle().NonLazy();
-        // CarouselManager
+        Container.BindInterfacesAndSelfTo<Mechanics.CarouselManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<GuyManager>().AsSingle().NonLazy();
         // BoosterHintsManager
-        // EnviroManager
+        Container.BindInterfacesAndSelfTo<EnviroManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<FeaturesManager>().AsSingle().NonLazy();
         // GUIManager
         // MenuGUIManager
@@ -104,7 +100,7 @@ public sealed class ServiceInstaller : Installer
         // InterstitialManager
         // RvManager
         // RateUsManager
-        // QJHapticController
+        Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
         // CheatTimer
         // DayZeroTimeCounter
 

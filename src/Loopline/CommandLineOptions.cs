@@ -1,10 +1,15 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Loopline;
 
 /// <summary>The program's command line.</summary>
 public sealed class CommandLineOptions
 {
+    /// <summary>Exit code of a command line the program refuses (and of a start without a window).</summary>
+    public const int UsageExitCode = 2;
+
     public Option<string?> DataDir { get; } = new("--data-dir")
     {
         Description = "Folder for saved data (default: $XDG_DATA_HOME/Loopline or ~/.local/share/Loopline).",
@@ -21,6 +26,7 @@ public sealed class CommandLineOptions
     {
         Description = "Number of frames to run before exiting.",
         HelpName = "N",
+        CustomParser = result => PositiveNumber(result, "--frames"),
     };
 
     public Option<bool> Headless { get; } = new("--headless")
@@ -33,15 +39,32 @@ public sealed class CommandLineOptions
         Description = "Print frame-time statistics (mean, median, p95 in ms) at exit.",
     };
 
+    /// <summary>A whole number from 1 up to <see cref="int.MaxValue"/>; anything else is an error naming the option.</summary>
+    public static int? PositiveNumber(ArgumentResult result, string option)
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < 1)
+        {
+            result.AddError($"{option} needs a whole number from 1 to {int.MaxValue}, not '{token}'.");
+            return null;
+        }
+        return value;
+    }
+
+    /// <summary>Any whole number that fits an <see cref="int"/> (range checks come later); anything else is an error naming the option.</summary>
+    public static int? WholeNumber(ArgumentResult result, string option)
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{option} needs a whole number, not '{token}'.");
+            return null;
+        }
+        return value;
+    }
+
     public RootCommand Build(Func<LaunchOptions, int> run)
     {
-        Frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-            {
-                result.AddError("--frames must be at least 1.");
-            }
-        });
         var root = new RootCommand("Loopline: a railway colour puzzle.")
         {
             DataDir,
@@ -60,6 +83,10 @@ public sealed class CommandLineOptions
             {
                 result.AddError("--screenshot needs a window; it cannot be used with --headless.");
             }
+            if (result.GetResult(DataDir) is not null && DataFolderCheck.Refusal(result.GetValue(DataDir)) is { } refusal)
+            {
+                result.AddError(refusal);
+            }
         });
         root.SetAction(parsed => run(new LaunchOptions(
             parsed.GetValue(DataDir),
@@ -69,6 +96,25 @@ public sealed class CommandLineOptions
             parsed.GetValue(FrameStats),
             parsed)));
         return root;
+    }
+
+    /// <summary>
+    /// Parses and runs the command line. A refused one prints one line per fault and a pointer to
+    /// --help on the error stream and returns <see cref="UsageExitCode"/>.
+    /// </summary>
+    public static int Invoke(RootCommand root, string[] args)
+    {
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count == 0)
+        {
+            return parsed.Invoke();
+        }
+        foreach (var error in parsed.Errors)
+        {
+            Console.Error.WriteLine("Loopline: " + error.Message);
+        }
+        Console.Error.WriteLine("Run Loopline --help for the options.");
+        return UsageExitCode;
     }
 }
 

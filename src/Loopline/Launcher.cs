@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Loopline.Engine;
 using Loopline.Engine.Content;
 using Loopline.Engine.Raylib;
@@ -13,15 +14,41 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options, SceneSetup setup)
     {
+        // before anything reads or writes saved data: a start that cannot show a window changes nothing
+        if (!options.Headless && !DisplayCheck.IsAvailable(out var reason))
+        {
+            Console.Error.WriteLine("Loopline cannot open its window: " + reason);
+            return CommandLineOptions.UsageExitCode;
+        }
+        var dataFolder = DataFolderCheck.Prepare(options.DataDir ?? AppFolders.DefaultPersistentDataFolder(), named: options.DataDir is not null);
+        if (dataFolder.Error is { } error)
+        {
+            Console.Error.WriteLine("Loopline cannot start: " + error);
+            return CommandLineOptions.UsageExitCode;
+        }
+        if (dataFolder.Warning is { } warning)
+        {
+            Console.Error.WriteLine("Loopline: warning: " + warning);
+        }
         var loop = new GameLoop();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
         try
         {
             var content = InstallEngine(loop, options);
+            if (!Directory.Exists(content.Folders.ContentFolder))
+            {
+                Console.Error.WriteLine($"Loopline cannot start: its content folder is missing ({content.Folders.ContentFolder}); it ships next to the program.");
+                return 1;
+            }
             try
             {
                 setup(loop);
+            }
+            catch (StartRefusedException e)
+            {
+                Console.Error.WriteLine("Loopline: " + e.Message);
+                return CommandLineOptions.UsageExitCode;
             }
             catch (ContentException e)
             {
@@ -34,6 +61,10 @@ public static class Launcher
                 Console.Error.WriteLine("Loopline cannot start: " + e.Message);
                 Console.Error.WriteLine(e);
                 return 1;
+            }
+            if (dataFolder.Warning is not null)
+            {
+                SaveNotice.Show(loop, "Progress is not being saved: the data folder cannot be written.");
             }
             return options.Headless ? RunHeadless(loop, options) : RunWindow(loop, options, content);
         }
@@ -58,7 +89,16 @@ public static class Launcher
         var stats = new FrameStats();
         var clock = new Stopwatch();
         var frames = options.Frames ?? 1;
-        for (var i = 0; i < frames && !loop.QuitRequested; i++)
+        // a terminate or interrupt ends the run as quitting does, so the game saves
+        var stop = false;
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop = true;
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        for (var i = 0; i < frames && !loop.QuitRequested && !Volatile.Read(ref stop); i++)
         {
             clock.Restart();
             host.RunFrame();

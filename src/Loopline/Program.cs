@@ -32,8 +32,9 @@ public static class Program
     /// <summary>Plays a given level instead of the saved one.</summary>
     private static readonly Option<int?> Level = new("--level")
     {
-        Description = "Play level N (1-based) instead of the saved one.",
+        Description = "Play level N (1 to the number of levels) instead of the saved one; N becomes the saved progress.",
         HelpName = "N",
+        CustomParser = result => CommandLineOptions.WholeNumber(result, "--level"),
     };
 
     public static int Main(string[] args)
@@ -44,7 +45,7 @@ public static class Program
         root.Options.Add(Placeholder);
         root.Options.Add(AutoPlay);
         root.Options.Add(Level);
-        return root.Parse(args).Invoke();
+        return CommandLineOptions.Invoke(root, args);
     }
 
     /// <summary>
@@ -62,18 +63,16 @@ public static class Program
             return PlaceholderBoard.Setup;
         }
         var autoPlay = options.Parsed?.GetValue(AutoPlay) == true;
-        var level = options.Parsed?.GetValue(Level);
-        if (!autoPlay && level is null)
+        var level = options.Parsed?.GetValue(Level) is { } n ? n - 1 : (int?)null;
+        if (!autoPlay)
         {
-            return StartGame;
+            return loop => Start(loop, level);
         }
         return loop =>
         {
-            var scene = Start(loop);
+            var scene = Start(loop, level);
             var player = loop.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>();
-            player.StartLevel = level is { } n ? Math.Max(0, n - 1) : null;
             player.Attach(scene.Container);
-            player.Enabled = autoPlay;
         };
     }
 
@@ -81,13 +80,17 @@ public static class Program
     /// The game scene: content checked, services installed, the loading gate from the first frame
     /// on. A broken content file stops the start with its file, field and reason.
     /// </summary>
-    public static void StartGame(GameLoop loop) => Start(loop);
+    public static void StartGame(GameLoop loop) => Start(loop, null);
 
-    private static GameScene Start(GameLoop loop)
+    private static GameScene Start(GameLoop loop, int? level)
     {
         try
         {
-            return GameScene.Start(loop);
+            return GameScene.Start(loop, new GameSceneOptions { StartLevel = level });
+        }
+        catch (LevelNumberException e)
+        {
+            throw new StartRefusedException("--level: " + e.Message, e);
         }
         catch (LevelContentException e)
         {

@@ -50,4 +50,36 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("Loopline cannot start: levels/level_01.json: invalid JSON (line 3, position 7)", error.ToString());
     }
+
+    [Fact]
+    public void AMissingContentFolderIsOneMessageNamingIt()
+    {
+        // the program without its content folder beside it (and none above it)
+        var program = Path.Combine(folder, "program");
+        var built = Path.GetDirectoryName(ProgramRunner.ProgramDll())!;
+        Directory.CreateDirectory(program);
+        foreach (var file in Directory.GetFiles(built))
+        {
+            File.Copy(file, Path.Combine(program, Path.GetFileName(file)));
+        }
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(program, "Loopline.dll"));
+        foreach (var arg in new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(folder, "data") })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+
+        Assert.Equal(1, process.ExitCode);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("its content folder is missing", line);
+        Assert.Contains(Path.Combine(program, "content"), line);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Loopline.TestSupport;
 
 namespace Loopline.Tests;
 
@@ -31,7 +32,11 @@ public static class ProgramRunner
         return Path.Combine(AppContext.BaseDirectory, "Loopline.dll");
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120) =>
+        Run(args, environment, timeoutSeconds, whileRunning: null);
+
+    /// <summary>Runs the program; <paramref name="whileRunning"/> is called with its process once it has started.</summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment, int timeoutSeconds, Action<Process>? whileRunning)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -60,12 +65,18 @@ public static class ProgramRunner
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(process);
         if (!process.WaitForExit(timeoutSeconds * 1000))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The program did not exit within {timeoutSeconds} s.");
         }
         process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, error.Result);
+        var result = new Result(process.ExitCode, output.Result, error.Result);
+        if (environment?.ContainsKey("XDG_DATA_HOME") != true)
+        {
+            TestDataHome.AssertUntouched("Loopline " + string.Join(' ', args) + $" ({result})");
+        }
+        return result;
     }
 }

@@ -54,32 +54,11 @@ public sealed class WindowSmokeTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposab
     }
 
     [Fact]
-    public void WithoutADisplayItSaysSoAndFails()
-    {
-        var result = ProgramRunner.Run(["--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.True(result.ExitCode != 0, result.ToString());
-        Assert.Contains("cannot open its window", result.Error);
-        Assert.Contains("DISPLAY", result.Error);
-    }
-
-    [Fact]
     public void HeadlessRunPrintsFrameStatistics()
     {
         var result = ProgramRunner.Run(["--headless", "--frames", "30", "--frame-stats", "--data-dir", Path.Combine(folder, "data")]);
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Matches(@"frame time over 30 frames: mean \d+\.\d+ ms, median \d+\.\d+ ms, p95 \d+\.\d+ ms", result.Output);
-    }
-
-    [Theory]
-    [InlineData("--frames", "0")]
-    [InlineData("--headless")]
-    [InlineData("--headless", "--frames", "2", "--screenshot", "x.png")]
-    [InlineData("--no-such-option")]
-    public void BadCommandLinesAreRefused(params string[] args)
-    {
-        var result = ProgramRunner.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = null });
-        Assert.True(result.ExitCode != 0, result.ToString());
-        Assert.NotEqual("", result.Error.Trim());
     }
 
     private static (Camera Camera, (byte, byte, byte, byte) Sky) PlaceholderCamera()

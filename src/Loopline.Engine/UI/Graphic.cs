@@ -1,5 +1,6 @@
 using System.Numerics;
 using Loopline.Engine.Rendering;
+using Loopline.Engine.Tweens;
 
 namespace Loopline.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Loopline.Engine.UI;
 /// Something the UI draws on its object's rectangle: an image or a label. Its colour is multiplied
 /// by the state tint of a selectable that targets it and by the canvas groups' alpha.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
     private RectTransform? rectTransform;
     private Color color = Color.White;

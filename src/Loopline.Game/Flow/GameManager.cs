@@ -63,7 +63,7 @@ public sealed class GameManager : Component
             if (playerProgress is null)
             {
                 playerProgress = progressStore.Read();
-                playerProgress.SessionNumber++;
+                playerProgress.SessionNumber = Counter.Add(playerProgress.SessionNumber, 1);
             }
             return playerProgress;
         }
@@ -110,7 +110,7 @@ public sealed class GameManager : Component
 
     public void SkipLevels(int skipNumber)
     {
-        Progress.Level.Value += skipNumber;
+        Progress.Level.Value = Counter.Add(Progress.Level.Value, skipNumber);
         signalBus.Fire(new Signals.OnLevelsSkipped());
         RunLevel();
     }
@@ -146,7 +146,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Adds to the coin balance; a negative amount pays. Callers check the balance first.</summary>
-    public void UpdateCoins(int amount) => Progress.Currency.Value += amount;
+    public void UpdateCoins(int amount) => Progress.Currency.Value = Counter.Add(Progress.Currency.Value, amount);
 
     /// <summary>Writes the save file now.</summary>
     public void UpdateProgress() => progressStore.Save(Progress);
@@ -261,7 +261,7 @@ public sealed class GameManager : Component
         signalBus.Fire(new AudioAndHapticSignals.PlaySfxAndHaptic(new AudioAndHapticSignals.PlaySfxOneShot(Sound.Win, 1f), new AudioAndHapticSignals.PlayHaptic(Haptic.Success)));
         var progress = Progress;
         progress.LoseCount.Value = 0;
-        progress.Level.Value += 1;
+        progress.Level.Value = Counter.Add(progress.Level.Value, 1);
         UpdateProgress();
         Log.Info("Won");
     }
@@ -283,7 +283,7 @@ public sealed class GameManager : Component
         }
         ChangeGameState(GameState.GameOverLose);
         signalBus.Fire(new AudioAndHapticSignals.PlaySfxAndHaptic(new AudioAndHapticSignals.PlaySfxOneShot(Sound.Lose, 1f), new AudioAndHapticSignals.PlayHaptic(Haptic.Failure)));
-        Progress.LoseCount.Value += 1;
+        Progress.LoseCount.Value = Counter.Add(Progress.LoseCount.Value, 1);
         isLosing = false;
         Log.Info("Lost");
     }

@@ -28,7 +28,16 @@ public sealed class GameSceneOptions
 
     /// <summary>Installers run before the game's own (tests pre-bind stand-ins this way).</summary>
     public IReadOnlyList<Installer> EarlyInstallers { get; init; } = [];
+
+    /// <summary>
+    /// A level to play (0-based) instead of the saved one; it becomes the saved progress. Checked
+    /// against the level set before anything starts.
+    /// </summary>
+    public int? StartLevel { get; init; }
 }
+
+/// <summary>A start level outside the level set.</summary>
+public sealed class LevelNumberException(string message) : Exception(message);
 
 /// <summary>
 /// Starts the game scene on a loop: reads and checks the configuration and level content (a bad
@@ -67,6 +76,13 @@ public sealed class GameScene : IDisposable
         var folders = content.Folders;
         var configuration = ConfigurationLoader.LoadAll(folders);
         var levels = LevelContentLoader.Load(folders.ContentFolder, options.Rules);
+        var levelCount = levels.Configuration.LevelSets.Count > 0 ? levels.Configuration.LevelSets[0].AllLevels.Count : 0;
+        if (options.StartLevel is { } start && (start < 0 || start >= levelCount))
+        {
+            // refused before anything reads or writes the save
+            throw new LevelNumberException($"there is no level {(long)start + 1}: the game has levels 1 to {levelCount}.");
+        }
+        Audio.SoundBank.Install(loop, folders.ContentFolder, configuration.Audio);
         levels.BuildTemplates(options.LayoutBuilder ?? Core.LayoutBuilder.CreateTemplate);
 
         if (Camera.MainOf(loop.Scene) is null)
@@ -94,7 +110,12 @@ public sealed class GameScene : IDisposable
             context.AddInstaller(installer);
         }
         context.Run();
-        return new GameScene(context, configuration, levels);
+        var scene = new GameScene(context, configuration, levels);
+        if (options.StartLevel is { } level)
+        {
+            scene.GameManager.Progress.Level.Value = level;
+        }
+        return scene;
     }
 
     public void Dispose() => Context.Dispose();

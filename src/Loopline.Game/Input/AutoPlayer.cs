@@ -15,17 +15,7 @@ public sealed class AutoPlayer : Component
     private DiContainer? container;
     private int frames;
 
-    /// <summary>The level to play from the start (0-based), or none for the saved one.</summary>
-    public int? StartLevel { get; set; }
-
-    public void Attach(DiContainer sceneContainer)
-    {
-        container = sceneContainer;
-        if (StartLevel is { } level)
-        {
-            container.Resolve<GameManager>().Progress.Level.Value = level;
-        }
-    }
+    public void Attach(DiContainer sceneContainer) => container = sceneContainer;
 
     protected override void Update()
     {

@@ -113,7 +113,15 @@ public static class PlayerProgressJson
                 p.FreeBoostersCount.Clear();
                 foreach (var entry in v.EnumerateObject())
                 {
-                    p.FreeBoostersCount[BoosterName(entry.Name)] = Int($"FreeBoostersCount.{entry.Name}", entry.Value);
+                    // a booster this version does not know (a later version's) is dropped, not fatal
+                    if (BoosterName(entry.Name) is { } booster)
+                    {
+                        p.FreeBoostersCount[booster] = Int($"FreeBoostersCount.{entry.Name}", entry.Value);
+                    }
+                    else
+                    {
+                        Loopline.Engine.Log.Warning($"The save file's \"FreeBoostersCount\" has an unknown booster \"{entry.Name}\"; skipped it and kept the rest.");
+                    }
                 }
                 break;
             case "SessionNumber": p.SessionNumber = Int(member.Name, v); break;
@@ -260,13 +268,14 @@ public static class PlayerProgressJson
         return result;
     }
 
-    private static BoosterType BoosterName(string name)
+    /// <summary>The booster of a member name; null for a name that is no defined booster (numbers included).</summary>
+    private static BoosterType? BoosterName(string name)
     {
         if (name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse<BoosterType>(name, ignoreCase: false, out var type) &&
             Enum.IsDefined(type))
         {
             return type;
         }
-        throw new PlayerProgressFormatException($"\"FreeBoostersCount\" has an unknown booster \"{name}\"");
+        return null;
     }
 }

@@ -6,17 +6,32 @@ namespace Loopline.Game;
 /// <summary>
 /// Reads and writes the player progress in one save file. A write goes to a temporary file beside
 /// the save file that then replaces it, so a failed or interrupted write leaves the previous file
-/// whole. An unreadable file is kept aside as "&lt;file&gt;.bad" before the progress starts from defaults.
+/// whole. An unreadable file is kept aside as "&lt;file&gt;.bad" (then ".bad.1", ".bad.2" ... so that no
+/// earlier one is overwritten) before the progress starts from defaults.
 /// </summary>
 public sealed class PlayerProgressStore(string saveFilePath)
 {
     /// <summary>The save file's name in the persistent data folder.</summary>
     public const string FileName = "qjpp";
 
+    /// <summary>Far more than any real save (a few kilobytes): a larger file is a bad file, never read into memory.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     public string SaveFilePath { get; } = saveFilePath;
 
-    /// <summary>Where an unreadable save file is kept.</summary>
+    /// <summary>Where the first unreadable save file is kept.</summary>
     public string BadFilePath => SaveFilePath + ".bad";
+
+    /// <summary>The first name for a kept-aside file that no earlier one holds.</summary>
+    public string NextBadFilePath()
+    {
+        var path = BadFilePath;
+        for (var n = 1; File.Exists(path) || Directory.Exists(path); n++)
+        {
+            path = $"{BadFilePath}.{n}";
+        }
+        return path;
+    }
 
     private string TempFilePath => SaveFilePath + ".tmp";
 
@@ -33,7 +48,16 @@ public sealed class PlayerProgressStore(string saveFilePath)
             string raw;
             try
             {
-                raw = File.ReadAllText(SaveFilePath, Encoding.UTF8);
+                var length = new FileInfo(SaveFilePath).Length;
+                if (length > MaxFileBytes)
+                {
+                    reason = $"it is {length} bytes, larger than any save ({MaxFileBytes} bytes)";
+                    raw = "";
+                }
+                else
+                {
+                    raw = File.ReadAllText(SaveFilePath, Encoding.UTF8);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -45,7 +69,7 @@ public sealed class PlayerProgressStore(string saveFilePath)
             {
                 try
                 {
-                    return Fix(PlayerProgressJson.Read(text));
+                    return Fix(Clamp(PlayerProgressJson.Read(text)));
                 }
                 catch (Exception e) when (e is PlayerProgressFormatException or FormatException or InvalidOperationException or ArgumentException or OverflowException)
                 {
@@ -110,12 +134,60 @@ public sealed class PlayerProgressStore(string saveFilePath)
         return progress;
     }
 
+    /// <summary>
+    /// Brings values a game never writes (a negative level, coin balance, lives or count) back to
+    /// their smallest valid value, with a warning each.
+    /// </summary>
+    public static PlayerProgress Clamp(PlayerProgress progress)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
+        ClampReactive(progress.Level, "Level");
+        ClampReactive(progress.Currency, "Currency");
+        ClampReactive(progress.LoseCount, "LoseCount");
+        ClampReactive(progress.Lives, "Lives");
+        if (progress.SessionNumber < 0)
+        {
+            Warn("SessionNumber", progress.SessionNumber);
+            progress.SessionNumber = 0;
+        }
+        foreach (var pair in progress.FreeBoostersCount.ToList())
+        {
+            if (pair.Value < 0)
+            {
+                Warn("FreeBoostersCount." + pair.Key, pair.Value);
+                progress.FreeBoostersCount[pair.Key] = 0;
+            }
+        }
+        for (var i = 0; i < progress.RvWatchesToday.Count; i++)
+        {
+            if (progress.RvWatchesToday[i] < 0)
+            {
+                Warn($"RvWatchesToday[{i}]", progress.RvWatchesToday[i]);
+                progress.RvWatchesToday[i] = 0;
+            }
+        }
+        return progress;
+    }
+
+    private static void ClampReactive(R3.ReactiveProperty<int> value, string name)
+    {
+        if (value.Value < 0)
+        {
+            Warn(name, value.Value);
+            value.Value = 0;
+        }
+    }
+
+    private static void Warn(string name, int value) =>
+        Log.Warning($"The save file holds {name} = {value}, below 0; using 0.");
+
     private bool KeepAside(string reason)
     {
         try
         {
-            File.Move(SaveFilePath, BadFilePath, overwrite: true);
-            Log.Warning($"The save file {SaveFilePath} could not be read ({reason}); kept it as {BadFilePath} and started from defaults.");
+            var keptAs = NextBadFilePath();
+            File.Move(SaveFilePath, keptAs, overwrite: false);
+            Log.Warning($"The save file {SaveFilePath} could not be read ({reason}); kept it as {keptAs} and started from defaults.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -29,6 +29,7 @@ public sealed class RemoteConfigService : IDisposable
     private (DateTime Time, long Length)? stamp;
     private FileInfo? fileInfo;
     private bool watching;
+    private bool warnedUnreadable;
 
     public RemoteConfigService(GameLoop loop, string filePath)
     {
@@ -56,12 +57,14 @@ public sealed class RemoteConfigService : IDisposable
         {
             return false;
         }
-        var read = Read(out var newStamp);
+        var read = Read(out var newStamp, out var problem);
         stamp = newStamp;
         if (read is null)
         {
+            WarnUnreadable(problem, "using the built-in values");
             return false;
         }
+        warnedUnreadable = false;
         values = read;
         return true;
     }
@@ -123,13 +126,14 @@ public sealed class RemoteConfigService : IDisposable
         {
             return;
         }
-        var read = Read(out var newStamp);
+        var read = Read(out var newStamp, out var problem);
         stamp = newStamp;
         if (read is null)
         {
-            Log.Warning($"Remote configuration file {FilePath} is unreadable; keeping the current values.");
+            WarnUnreadable(problem, "keeping the current values");
             return;
         }
+        warnedUnreadable = false;
         var changed = new List<string>();
         foreach (var (key, value) in read)
         {
@@ -193,9 +197,24 @@ public sealed class RemoteConfigService : IDisposable
         }
     }
 
-    /// <summary>The file's values; empty when there is no file, null when it cannot be read as a JSON object.</summary>
-    private Dictionary<string, JsonElement>? Read(out (DateTime, long)? readStamp)
+    /// <summary>
+    /// Says once that the file cannot be used: an edit written in several steps, or saved again
+    /// still broken, is not repeated until the file has been read well again.
+    /// </summary>
+    private void WarnUnreadable(string problem, string outcome)
     {
+        if (warnedUnreadable)
+        {
+            return;
+        }
+        warnedUnreadable = true;
+        Log.Warning($"Remote configuration file {FilePath} is unreadable ({problem}); {outcome}.");
+    }
+
+    /// <summary>The file's values; empty when there is no file, null (and the problem) when it cannot be read as a JSON object.</summary>
+    private Dictionary<string, JsonElement>? Read(out (DateTime, long)? readStamp, out string problem)
+    {
+        problem = "";
         readStamp = Stamp();
         if (readStamp is null)
         {
@@ -206,6 +225,7 @@ public sealed class RemoteConfigService : IDisposable
             using var document = JsonDocument.Parse(File.ReadAllText(FilePath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
+                problem = "it is not a JSON object";
                 return null;
             }
             var read = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
@@ -217,6 +237,7 @@ public sealed class RemoteConfigService : IDisposable
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
+            problem = e.Message;
             return null;
         }
     }

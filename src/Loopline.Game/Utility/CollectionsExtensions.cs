@@ -22,6 +22,12 @@ public static class CollectionsExtensions
     /// </summary>
     public static T RandomOtherElement<T>(this T[] array, ref int excludedIndex)
     {
+        ArgumentNullException.ThrowIfNull(array);
+        if (array.Length == 0)
+        {
+            // no index could ever differ from the excluded one
+            throw new ArgumentException("RandomOtherElement needs at least one element.", nameof(array));
+        }
         if (array.Length == 1)
         {
             return array[0];

@@ -79,6 +79,7 @@ public static class BoardTemplates
         look.Body.Add(BoardMeshes.Part(figure, "Body", BoardMeshes.Hex, BoardPalette.White, new Vector3(0, 0.24f, 0), new Vector3(0.34f, 0.2f, 0.34f)));
         look.Body.Add(BoardMeshes.Part(figure, "Shoulders", BoardMeshes.Hex, BoardPalette.White, new Vector3(0, 0.47f, 0), new Vector3(0.26f, 0.04f, 0.26f)));
         look.Face.Add(BoardMeshes.Part(figure, "Head", BoardMeshes.Sphere, BoardPalette.Skin, new Vector3(0, 0.62f, 0), new Vector3(0.26f, 0.26f, 0.26f)));
+        BoardMeshes.Shadow(root.Transform, new Vector3(0.04f, 0.02f, -0.05f), new Vector2(0.7f, 0.7f));
         var outline = root.AddComponent<Outline>();
         outline.OutlineColor = BoardPalette.White;
         outline.OutlineWidth = 0.03f;
@@ -123,6 +124,7 @@ public static class BoardTemplates
 
         BoardMeshes.Part(t, "Chassis", BoardMeshes.Cube, BoardPalette.Chassis, new Vector3(0, 0.2f, 0), new Vector3(0.72f, 0.14f, 1.0f));
         BoardMeshes.Part(t, "Wheels", BoardMeshes.Cube, BoardPalette.Chassis, new Vector3(0, 0.12f, 0), new Vector3(0.8f, 0.14f, 0.8f));
+        BoardMeshes.Shadow(t, new Vector3(0.06f, 0.075f, -0.08f), new Vector2(1.15f, 1.45f));
 
         var open = new GameObject("Open", t);
         var closed = new GameObject("Closed", t);

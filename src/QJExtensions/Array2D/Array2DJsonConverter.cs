@@ -29,6 +29,7 @@ public sealed class Array2DJsonConverter<T> : JsonConverter<Array2D<T>>
                 var values = JsonSerializer.Deserialize<T[]>(ref reader, options) ?? throw new JsonException("A grid row must be a list of values.");
                 rows.Add(new Row<T>(values.Select(v => new Cell<T> { Value = v }).ToArray()));
             }
+            CheckRectangular(rows);
             var grid = new Array2D<T>(Vector2Int.Zero, 0, Vector2Int.Zero, [.. rows]);
             grid.columnWidth = new Array2D<T>(0, 0).columnWidth;
             _ = grid.GridSize;
@@ -40,7 +41,20 @@ public sealed class Array2DJsonConverter<T> : JsonConverter<Array2D<T>>
         }
         var stored = JsonSerializer.Deserialize<StoredGrid>(ref reader, options) ?? throw new JsonException("A grid must not be null.");
         var restored = (stored.rows ?? []).Select(r => new Row<T>((r?.Cells ?? []).Select(c => c ?? new Cell<T>()).ToArray())).ToArray();
+        CheckRectangular(restored);
         return new Array2D<T>(stored.gridSize, stored.columnWidth, stored.renderSize, restored);
+    }
+
+    /// <summary>Every row as long as the first: a ragged grid would fail later at an index.</summary>
+    private static void CheckRectangular(IReadOnlyList<Row<T>> rows)
+    {
+        for (var j = 1; j < rows.Count; j++)
+        {
+            if (rows[j].Cells.Length != rows[0].Cells.Length)
+            {
+                throw new JsonException($"row {j} has {rows[j].Cells.Length} value(s) but row 0 has {rows[0].Cells.Length}: every row of a grid must be as long as the first");
+            }
+        }
     }
 
     public override void Write(Utf8JsonWriter writer, Array2D<T> value, JsonSerializerOptions options)

@@ -22,6 +22,14 @@ public static partial class GUIExtensions
             return Listen(list.OnValueChanged, list, observer);
         });
 
+    /// <summary>The slider's value now, then every change; completes when the slider is destroyed.</summary>
+    public static Observable<float> OnValueChangedAsObservable(this Slider slider) =>
+        Observable.Create<float, Slider>(slider, static (observer, s) =>
+        {
+            observer.OnNext(s.Value);
+            return Listen(s.OnValueChanged, s, observer);
+        });
+
     /// <summary>The field's end-of-edit events with the final text; nothing at subscription; completes when the field is destroyed.</summary>
     public static Observable<string> OnEndEditAsObservable(this InputField inputField) =>
         Observable.Create<string, InputField>(inputField, static (observer, field) => Listen(field.OnEndEdit, field, observer));

@@ -1,3 +1,4 @@
+using Loopline.Engine.Physics;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
 
@@ -18,6 +19,7 @@ public class JunctionTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var junction = Entrance(board);
         var trains = Arrive(board, junction, arrivals);
         for (var i = 0; i < trains.Count; i++)
@@ -33,6 +35,7 @@ public class JunctionTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var junction = Entrance(board);
         var trains = Arrive(board, junction, ["main", "queue"]);
         var wagons = trains[0].GetWagons();
@@ -60,6 +63,7 @@ public class JunctionTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var junction = Entrance(board);
         var trains = Arrive(board, junction, ["main"]);
         trains[0].Dispose();
@@ -78,6 +82,7 @@ public class JunctionTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var junction = Entrance(board);
         var trains = Arrive(board, junction, ["main", "queue"]);
         trains[1].Dispose();
@@ -89,6 +94,69 @@ public class JunctionTests
         board.Host.RunFrames(2);
         Assert.Null(junction.OpenSpline.Value);
         Assert.False(junction.TrainsPassing);
+    }
+
+    [Fact]
+    public void SeveralPendingReleasesAdmitOneWaitingTrainEachTimeTheWagonsHavePassed()
+    {
+        using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
+        board.Start();
+        var junction = Entrance(board);
+        var trains = Arrive(board, junction, ["main", "main", "queue", "queue"]);
+        Assert.Equal(2, junction.PendingReleases);
+
+        PassAll(junction, trains[0], trains[1]);
+        board.Host.RunFrames(2);
+        // the first waiting train holds the junction; the second still waits for it
+        Assert.Contains(trains[2], junction.PassingTrains);
+        Assert.Equal([trains[3]], junction.WaitingTrains);
+        Assert.False(trains[3].IsMoving);
+
+        PassAll(junction, trains[2]);
+        board.Host.RunFrames(2);
+        Assert.Contains(trains[3], junction.PassingTrains);
+        Assert.Equal(0, junction.WaitingCount);
+        Assert.True(trains[3].IsMoving);
+
+        PassAll(junction, trains[3]);
+        board.Host.RunFrames(2);
+        Assert.Null(junction.OpenSpline.Value);
+        Assert.Equal(0, junction.PendingReleases);
+        Assert.False(junction.TrainsPassing);
+    }
+
+    [Fact]
+    public void AQueuedTrainStaysStoppedWhenTheTrainAheadOfItMovesOffAndDrivesOnceLetThrough()
+    {
+        using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
+        board.Start();
+        var junction = Entrance(board);
+        var trains = Arrive(board, junction, ["main", "queue"]);
+        var queued = trains[1];
+        var ahead = board.Place("Queue", MatColor.Green, 1, 0.9);
+        var contact = ahead.Wagon.GetComponent<BoxCollider>()!;
+
+        queued.OnTriggerStay(contact);
+        Assert.Same(ahead.Wagon, queued.WagonAhead);
+        queued.OnTriggerExit(contact);
+        Assert.Null(queued.WagonAhead);
+        Assert.False(queued.IsMoving);
+
+        PassAll(junction, trains[0]);
+        board.Host.RunFrames(2);
+        Assert.Contains(queued, junction.PassingTrains);
+        Assert.True(queued.IsMoving);
+    }
+
+    private static void PassAll(JunctionSwitch junction, params TrainEngine[] trains)
+    {
+        foreach (var train in trains)
+        {
+            foreach (var wagon in train.GetWagons())
+            {
+                junction.RemoveWagon(wagon);
+            }
+        }
     }
 
     private static JunctionSwitch Entrance(BoardHarness board) => board.Splines.Junctions.First(j => j.Name == "Entrance");

@@ -13,6 +13,7 @@ public class WagonTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var train = board.Place("Queue", MatColor.Red, 2, 0.5);
         train.ToggleHidden(true);
         var look = train.Wagon.Look!;
@@ -38,6 +39,7 @@ public class WagonTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var train = board.Trains.CreateTrain(board.Piece("Queue").Spline, MatColor.Red, 2, true, 1);
         train.ToggleHidden(true);
         Assert.False(train.Hidden);
@@ -51,6 +53,7 @@ public class WagonTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var train = board.Place("Queue", MatColor.Red, 3, 0.7);
         train.ToggleInput(true);
         var moves = new List<GameplaySignals.OnMove>();
@@ -76,6 +79,7 @@ public class WagonTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var offers = new List<BoosterSignals.GetBooster>();
         board.Bus.Subscribe<BoosterSignals.GetBooster>(offers.Add);
         var train = board.Place("Queue", MatColor.Red, 2, 0.7);
@@ -92,6 +96,7 @@ public class WagonTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var train = board.Place("Queue", MatColor.Red, 2, 0.7);
         train.ToggleInput(true);
         Loopline.Engine.UI.EventSystem.Create(board.Host.Loop);

@@ -105,6 +105,17 @@ public sealed class RemoteConfigManagerTests : IDisposable
     }
 
     [Fact]
+    public void OfflineThePricesAreThereBeforeTheFetchEnds()
+    {
+        host.Loop.Services.Reachability = NetworkReachability.NotReachable;
+
+        manager.Initialize();
+
+        Assert.False(manager.IsLoaded);
+        AssertDefaults();
+    }
+
+    [Fact]
     public void TheFetchWaitsForTheSdkToBeReady()
     {
         var late = new PublisherSdk(ready: false);

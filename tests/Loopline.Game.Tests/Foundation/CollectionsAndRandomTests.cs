@@ -84,6 +84,18 @@ public sealed class CollectionsAndRandomTests
     }
 
     [Fact]
+    public void RandomOtherElementOfAnEmptyArrayIsRefusedAndDrawsNothing()
+    {
+        var random = new ScriptedRandom();
+        var index = -1;
+        using (GameRandom.Use(random))
+        {
+            Assert.Throws<ArgumentException>(() => Array.Empty<int>().RandomOtherElement(ref index));
+        }
+        Assert.Equal(-1, index);
+    }
+
+    [Fact]
     public void RandomOtherElementFromMinusOneTakesTheFirstDraw()
     {
         var index = -1;

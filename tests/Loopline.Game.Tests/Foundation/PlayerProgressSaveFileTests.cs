@@ -133,8 +133,6 @@ public sealed class PlayerProgressSaveFileTests
         { "a level out of range", SaveFolder.Encode("""{"Level":{"Value":99999999999}}""") },
         { "a flag that is a text", SaveFolder.Encode("""{"DayZero":"yes"}""") },
         { "a null member", SaveFolder.Encode("""{"TutorialsDone":null}""") },
-        { "an unknown booster", SaveFolder.Encode("""{"FreeBoostersCount":{"Teleport":1}}""") },
-        { "a booster given by number", SaveFolder.Encode("""{"FreeBoostersCount":{"2":1}}""") },
         { "a bad date", SaveFolder.Encode("""{"appQuitDateTime":"yesterday"}""") },
         { "a quit time too large for a double", SaveFolder.Encode("""{"appQuitTime":1e999}""") },
         { "a repeated counts list with a text", SaveFolder.Encode("""{"RvWatchesToday":[1],"RvWatchesToday":["x"]}""") },
@@ -158,6 +156,45 @@ public sealed class PlayerProgressSaveFileTests
         Assert.Equal(FirstFileJson, save.SavedJson());
         var warning = Assert.Single(log.Messages(LogLevel.Warning));
         Assert.Contains("qjpp.bad", warning);
+    }
+
+    [Theory]
+    [InlineData("Teleport")]
+    [InlineData("2")]
+    [InlineData("99")]
+    [InlineData("")]
+    public void ABoosterThisVersionDoesNotKnowIsSkippedWithAWarningAndTheRestIsKept(string booster)
+    {
+        using var save = new SaveFolder();
+        File.WriteAllText(save.SavePath, SaveFolder.Encode($$$"""{"Level":{"Value":7},"FreeBoostersCount":{"LoopCapacity":2,"{{{booster}}}":1,"IgnoreQueues":4},"Currency":{"Value":120}}"""));
+        using var log = Log.Capture();
+
+        var p = save.Store.Read();
+
+        Assert.Equal(7, p.Level.Value);
+        Assert.Equal(120, p.Currency.Value);
+        Assert.Equal(2, p.FreeBoostersCount[BoosterType.LoopCapacity]);
+        Assert.Equal(4, p.FreeBoostersCount[BoosterType.IgnoreQueues]);
+        Assert.Equal(2, p.FreeBoostersCount.Count);
+        Assert.False(File.Exists(save.BadPath));
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains($"unknown booster \"{booster}\"", warning);
+    }
+
+    [Fact]
+    public void EveryUnreadableFileIsKeptUnderItsOwnName()
+    {
+        using var save = new SaveFolder();
+        string[] contents = ["first broken", SaveFolder.Encode("[1]"), SaveFolder.Encode("{\"Level\":3}")];
+        foreach (var content in contents)
+        {
+            File.WriteAllText(save.SavePath, content);
+            save.Store.Read();
+        }
+
+        Assert.Equal(contents[0], File.ReadAllText(save.BadPath));
+        Assert.Equal(contents[1], File.ReadAllText(save.BadPath + ".1"));
+        Assert.Equal(contents[2], File.ReadAllText(save.BadPath + ".2"));
     }
 
     [Fact]
@@ -256,19 +293,6 @@ public sealed class PlayerProgressSaveFileTests
         using var save = new SaveFolder();
         Assert.False(save.Store.Save(null));
         Assert.False(File.Exists(save.SavePath));
-    }
-
-    [Fact]
-    public void ALaterBadFileReplacesAnOlderKeptFile()
-    {
-        using var save = new SaveFolder();
-        File.WriteAllText(save.SavePath, "first!");
-        save.Store.Read();
-        File.WriteAllText(save.SavePath, "second!");
-
-        save.Store.Read();
-
-        Assert.Equal("second!", File.ReadAllText(save.BadPath));
     }
 
     [Theory]

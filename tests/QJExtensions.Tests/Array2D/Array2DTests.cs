@@ -70,6 +70,16 @@ public sealed class Array2DTests
         Assert.Equal(new Vector2Int(4, 5), grid.gridSize);
     }
 
+    [Theory]
+    [InlineData("[[1, 2], [3]]", "row 1 has 1 value(s) but row 0 has 2")]
+    [InlineData("[[1], [2, 3], [4]]", "row 1 has 2 value(s) but row 0 has 1")]
+    [InlineData("""{"gridSize":{"X":2,"Y":2},"columnWidth":32,"renderSize":{"X":0,"Y":0},"rows":[{"Cells":[{"Value":1},{"Value":2}]},{"Cells":[{"Value":3}]}]}""", "row 1 has 1 value(s) but row 0 has 2")]
+    public void RaggedRowsAreRefusedWhenRead(string json, string reason)
+    {
+        var e = Assert.Throws<JsonException>(() => JsonSerializer.Deserialize<Array2D<int>>(json));
+        Assert.StartsWith(reason, e.Message);
+    }
+
     [Fact]
     public void MakingTheGridLowerDropsTheBottomRow()
     {

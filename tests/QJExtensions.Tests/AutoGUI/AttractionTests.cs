@@ -380,3 +380,40 @@ public class AttractionInstallerTests
         Assert.Equal("DeclareAttraction needs the attraction player factory: install GUIInstaller in the scene's container.", error.Message);
     }
 }
+
+public class AttractionFlightTests
+{
+    [Fact]
+    public void Lifetimes_vary_flights_swing_aside_along_the_arc_and_coins_scale_along_the_size_curve()
+    {
+        var h = Attractions.Scene();
+        var landedAt = new List<int>();
+        var player = h.Api.DeclareAttraction(Attractions.Template(perSecond: 0, duration: 0, lifetime: 0.4f))
+            .WithEmission(new EmissionSettings(0, 0, 0, [new EmitterBurst(0, 12)]))
+            .WithSettings(e =>
+            {
+                e.LifetimeRandomness = 0.4f;
+                e.ArcCurve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0));
+                e.ArcHeight = 200;
+                e.SizeCurve = AnimationCurve.Linear(0, 1, 1, 0.5f);
+                e.ParticleFinished.AddListener(() => landedAt.Add(h.Host.Time.FrameCount));
+            })
+            .From(new Vector3(100, 100, 0), false)
+            .To(new Vector3(100, 1100, 0), false);
+        var finished = false;
+        player.Run().Subscribe(_ => finished = true);
+        var effect = Attractions.Effect(h)!;
+        h.Host.RunSeconds(0.2);
+
+        var particles = effect.Transform.Children.Where(c => c.GameObject.Name.StartsWith("Particle", StringComparison.Ordinal)).ToArray();
+        // a straight flight would keep x at 100: the arc moves them aside, each its own way
+        Assert.Contains(particles, p => MathF.Abs(p.Position.X - 100) > 5);
+        Assert.True(particles.Select(p => MathF.Round(p.Position.X)).Distinct().Count() > 1);
+        Assert.All(particles, p => Assert.InRange(p.LocalScale.X, 0.5f, 0.99f));
+
+        Assert.True(h.Host.RunUntil(() => finished, 120));
+        Assert.Equal(12, landedAt.Count);
+        Assert.True(landedAt.Distinct().Count() > 1, "every coin landed in the same frame");
+        Assert.InRange(landedAt.Max() - landedAt.Min(), 1, 25);
+    }
+}

@@ -140,6 +140,31 @@ public class TutorialHandApiTests
     }
 
     [Fact]
+    public void A_drag_lasts_its_move_a_fade_and_two_press_rotations()
+    {
+        var rig = new Rig();
+        var drag = rig.Hand.DragAndDropAsync(Vector3.Zero, Vector3.UnitX);
+        rig.Host.RunSeconds(1.86);
+        Assert.False(drag.IsCompleted);
+        rig.Host.RunSeconds(0.06);
+        Assert.True(drag.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void An_endless_press_with_every_duration_zero_still_yields_each_frame()
+    {
+        var rig = new Rig();
+        rig.Hand.SetAnimationSettings(new TutorialHandSettings { ChangeVisibilityDuration = 0, SinglePressDuration = 0, DragMoveDuration = 0, DragPathDuration = 0 });
+        rig.Hand.PressInfinite(Vector3.Zero);
+        rig.Host.RunFrames(10);
+        // one press a frame: never a spin inside one frame, never a stall
+        Assert.InRange(rig.States.Count(s => s == HandState.PressAnim), 9, 11);
+        rig.Hand.KillAll();
+        rig.Host.RunFrames(3);
+        Assert.Equal(HandState.None, rig.Hand.State.CurrentValue);
+    }
+
+    [Fact]
     public void Settings_are_kept_by_reference()
     {
         var rig = new Rig();

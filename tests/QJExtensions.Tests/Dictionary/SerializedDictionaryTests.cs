@@ -208,6 +208,17 @@ public sealed class SerializedDictionaryTests
     }
 
     [Fact]
+    public void ANullKeyIsNotFoundAndFindsNothing()
+    {
+        var d = new SerializedDictionary<string, int> { ["A"] = 1 };
+
+        Assert.Equal("Key 'null' not found in dictionary.", Assert.Throws<KeyNotFoundException>(() => d[null!]).Message);
+        Assert.False(d.ContainsKey(null!));
+        Assert.False(d.TryGetValue(null!, out _));
+        Assert.False(d.Remove(null!));
+    }
+
+    [Fact]
     public void UntypedOperationsTestTheKeyAndValueTypes()
     {
         var typed = new SerializedDictionary<string, string?>();

@@ -8,6 +8,7 @@ using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Train;
 using Loopline.Game.Visuals;
 using QJExtensions.AutoGUI;
+using QJExtensions.Dictionary;
 using R3;
 
 namespace Loopline.Game.Core.Splines;
@@ -42,6 +43,7 @@ public sealed class JunctionSwitch : Component
     private Bridge[] bridges = [];
     private int direction;
     private int pendingReleases;
+    private bool processing;
     private bool subscribed;
 
     public JunctionType Type { get; set; } = JunctionType.Main;
@@ -50,7 +52,7 @@ public sealed class JunctionSwitch : Component
     public BoardAnimator? ArrowAnimator { get; set; }
 
     /// <summary>Split entries: for each branch piece, the platforms and carousels along it.</summary>
-    public Dictionary<Spline, List<PassengerHolderBase>> SplitPlatforms { get; } = [];
+    public SerializedDictionary<Spline, List<PassengerHolderBase>> SplitPlatforms { get; } = [];
 
     public SplineNode? Node { get; set; }
 
@@ -70,6 +72,8 @@ public sealed class JunctionSwitch : Component
     public int WaitingCount => waitingQueue.Count;
 
     public IEnumerable<TrainEngine> WaitingTrains => waitingQueue;
+
+    public bool IsWaiting(TrainEngine train) => waitingQueue.Contains(train);
 
     public int WagonsToPassCount => wagonsToPass.Count;
 
@@ -184,7 +188,8 @@ public sealed class JunctionSwitch : Component
     public void EnterJunction(TrainEngine train)
     {
         passingTrains.Add(train);
-        train.ToggleDrive(true);
+        // a train stopped behind a standing one still waits for it to move off
+        train.ResumeDrive();
         OpenSpline.Value = splineManager.GetSpline(train);
         WaitForFreeJunction(train);
         if (IsSplitEnter && (SwapType & SwapDirectionType.Auto) != 0)
@@ -213,32 +218,40 @@ public sealed class JunctionSwitch : Component
     public int PendingReleases => pendingReleases;
 
     /// <summary>
-    /// Completes the pending releases once no admitted wagon is left to pass: each frees the
-    /// oldest passing train and hands the junction to the first waiting train, or frees it.
-    /// Releases started meanwhile wait for a later step.
+    /// Completes the pending releases, oldest first, while no admitted wagon is left to pass: each
+    /// frees the oldest passing train and hands the junction to the first waiting train, or frees
+    /// it. A train handed the junction brings wagons to pass, so the releases still pending wait
+    /// for those: one waiting train is admitted each time the list empties.
     /// </summary>
     public void ProcessReleases()
     {
-        if (pendingReleases == 0 || wagonsToPass.Count > 0 || IsDestroyed)
+        if (processing || IsDestroyed)
         {
             return;
         }
-        var due = pendingReleases;
-        pendingReleases = 0;
-        for (var i = 0; i < due; i++)
+        processing = true;
+        try
         {
-            if (passingTrains.Count > 0)
+            while (pendingReleases > 0 && wagonsToPass.Count == 0)
             {
-                passingTrains.RemoveAt(0);
+                pendingReleases--;
+                if (passingTrains.Count > 0)
+                {
+                    passingTrains.RemoveAt(0);
+                }
+                if (waitingQueue.Count > 0)
+                {
+                    EnterJunction(waitingQueue.Dequeue());
+                }
+                else
+                {
+                    OpenSpline.Value = null;
+                }
             }
-            if (waitingQueue.Count > 0)
-            {
-                EnterJunction(waitingQueue.Dequeue());
-            }
-            else
-            {
-                OpenSpline.Value = null;
-            }
+        }
+        finally
+        {
+            processing = false;
         }
     }
 
@@ -314,10 +327,7 @@ public sealed class JunctionSwitch : Component
         {
             return false;
         }
-        if (!SplitPlatforms.TryGetValue(branch.Spline, out var holders))
-        {
-            throw new KeyNotFoundException($"The given key '{branch.Name}' was not present in the dictionary.");
-        }
+        var holders = SplitPlatforms[branch.Spline];
         if (holders.Count == 0)
         {
             throw new InvalidOperationException("No platforms selected for split");

@@ -40,6 +40,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     private Wagon wagon = null!;
     private double lastPercent;
     private CancellationTokenSource? bufferedMove;
+    private bool parked;
 
     public bool Hidden { get; private set; }
 
@@ -192,10 +193,40 @@ public sealed class TrainEngine : Component, ITriggerReceiver
             }
         }
         IsMoving = enabled;
+        if (enabled)
+        {
+            parked = false;
+        }
         if (follower is not null)
         {
             follower.Follow = enabled;
         }
+    }
+
+    /// <summary>
+    /// Something that held the train let go: it drives again unless another hold remains (a
+    /// standing train ahead, a junction's queue, its stop point in a queue or a depot).
+    /// </summary>
+    public void ResumeDrive()
+    {
+        if (WagonAhead is not null || parked || IsQueuedAtJunction())
+        {
+            return;
+        }
+        ToggleDrive(true);
+    }
+
+    /// <summary>Stopped in a junction's queue, waiting to be let through.</summary>
+    public bool IsQueuedAtJunction()
+    {
+        foreach (var junction in splineManager.Junctions)
+        {
+            if (GUIExtensions.IsAlive(junction) && junction.IsWaiting(this))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public void ToggleInput(bool enabled)
@@ -497,7 +528,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         if (otherWagon is not null && otherWagon == WagonAhead)
         {
             WagonAhead = null;
-            ToggleDrive(true);
+            ResumeDrive();
         }
     }
 
@@ -519,6 +550,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         follower.SetPercent(target);
         OnMotionApplied();
         ToggleDrive(false);
+        parked = true;
     }
 
     private void CancelBufferedMove()

@@ -471,27 +471,29 @@ internal sealed class LayoutValidator
             }
             if (platform.UseManualColors)
             {
-                if (platform.ColorSetup.Count != grid.Size.Y)
+                var setup = platform.ColorSetup;
+                var size = setup?.GridSize ?? default;
+                if (size.Y != grid.Size.Y)
                 {
-                    Error(at + ".ColorSetup", $"needs {grid.Size.Y} row(s), one per grid row, found {platform.ColorSetup.Count}");
+                    Error(at + ".ColorSetup", $"needs {grid.Size.Y} row(s), one per grid row, found {size.Y}");
                 }
-                for (var z = 0; z < platform.ColorSetup.Count; z++)
+                else if (size.X != grid.Size.X)
                 {
-                    var row = platform.ColorSetup[z];
-                    if (row.Count != grid.Size.X)
+                    Error(at + ".ColorSetup", $"needs {grid.Size.X} colour(s) a row, one per grid column, found {size.X}");
+                }
+                for (var z = 0; z < size.Y; z++)
+                {
+                    for (var x = 0; x < size.X; x++)
                     {
-                        Error($"{at}.ColorSetup[{z}]", $"needs {grid.Size.X} colour(s), one per grid column, found {row.Count}");
-                    }
-                    for (var x = 0; x < row.Count; x++)
-                    {
-                        if (!LayoutRules.IsPassengerColor(row[x]))
+                        if (!LayoutRules.IsPassengerColor(setup![x, z]))
                         {
-                            Error($"{at}.ColorSetup[{z}][{x}]", $"{row[x]} is not a passenger colour");
+                            // the file lists the back row first
+                            Error($"{at}.ColorSetup[{size.Y - 1 - z}][{x}]", $"{setup[x, z]} is not a passenger colour");
                         }
                     }
                 }
             }
-            else if (platform.ColorSetup.Count > 0)
+            else if (platform.ColorSetup is { } unread && unread.GridSize.Y > 0)
             {
                 Error(at + ".ColorSetup", "is only read with UseManualColors");
             }

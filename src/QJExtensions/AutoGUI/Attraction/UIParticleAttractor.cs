@@ -46,6 +46,21 @@ public sealed class UIParticleAttractor : Component
     /// <summary>Seconds a particle flies.</summary>
     public float Lifetime { get; set; } = 0.8f;
 
+    /// <summary>Each particle flies up to this many seconds longer than <see cref="Lifetime"/>, at random.</summary>
+    public float LifetimeRandomness { get; set; }
+
+    /// <summary>Progress of a flight over its normalised time; <see cref="Ease"/> when none is set.</summary>
+    public AnimationCurve? FlightCurve { get; set; }
+
+    /// <summary>Sideways swing of a flight over its progress, in units of <see cref="ArcHeight"/>; none keeps flights straight.</summary>
+    public AnimationCurve? ArcCurve { get; set; }
+
+    /// <summary>Pixels of the sideways swing; each particle swings to a random side by up to this much.</summary>
+    public float ArcHeight { get; set; }
+
+    /// <summary>Particle scale over its progress; full size when none is set.</summary>
+    public AnimationCurve? SizeCurve { get; set; }
+
     /// <summary>Each particle starts this many pixels at most away from the emitter.</summary>
     public float StartSpread { get; set; }
 
@@ -171,17 +186,50 @@ public sealed class UIParticleAttractor : Component
             Place(particle, rect, start);
             particles.Add(particle);
             EmittedCount++;
+            var lifetime = MathF.Max(Lifetime + (LifetimeRandomness > 0 ? random.NextSingle() * LifetimeRandomness : 0f), 0f);
+            var swing = ArcCurve is { Length: > 0 } ? (random.NextSingle() * 2f - 1f) * ArcHeight : 0f;
             var progress = 0f;
-            this.TweenFloat(() => progress, p =>
+            var flight = this.TweenFloat(() => progress, p =>
                 {
                     progress = p;
                     if (!particle.IsDestroyed)
                     {
-                        Place(particle, rect, Vector3.Lerp(start, TargetPosition, p));
+                        Fly(particle, rect, start, p, swing);
                     }
-                }, 1f, MathF.Max(Lifetime, 0f))
-                .SetEase(Ease)
+                }, 1f, lifetime)
                 .OnComplete(() => Land(particle));
+            if (FlightCurve is { Length: > 0 } curve)
+            {
+                flight.SetEase(curve);
+            }
+            else
+            {
+                flight.SetEase(Ease);
+            }
+            if (SizeCurve is { Length: > 0 } size)
+            {
+                particle.Transform.LocalScale = new Vector3(size.Evaluate(0f));
+            }
+        }
+    }
+
+    private void Fly(GameObject particle, RectTransform rect, Vector3 start, float p, float swing)
+    {
+        var end = TargetPosition;
+        var position = Vector3.Lerp(start, end, p);
+        if (swing != 0f && ArcCurve is { } arc)
+        {
+            var along = end - start;
+            var side = new Vector3(-along.Y, along.X, 0);
+            if (side.LengthSquared() > 1e-6f)
+            {
+                position += Vector3.Normalize(side) * (swing * arc.Evaluate(p));
+            }
+        }
+        Place(particle, rect, position);
+        if (SizeCurve is { Length: > 0 } size)
+        {
+            particle.Transform.LocalScale = new Vector3(size.Evaluate(p));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
 using Loopline.Engine.Tweens;
@@ -133,7 +134,7 @@ public sealed class PositionFitModule : GUIModule
 {
     private Camera? mainCamera;
 
-    public void DependencyInjection(Camera mainCamera) => this.mainCamera = mainCamera;
+    public void DependencyInjection([Optional, DefaultParameterValue(null)] Camera? mainCamera) => this.mainCamera = mainCamera;
 
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
     {

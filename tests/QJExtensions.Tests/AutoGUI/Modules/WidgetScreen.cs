@@ -63,6 +63,10 @@ internal sealed class WidgetScreen
     public T Module<T>(ID id)
         where T : GUIModule => (T)Screen!.GetModule(id)!;
 
+    /// <summary>Places a widget's centre at a screen point (the screen's canvas covers the screen unscaled).</summary>
+    public static void Place(GUIModule module, Vector2 screenPoint) =>
+        module.GameObject.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), screenPoint, new Vector2(100, 100));
+
     /// <summary>A widget of type <typeparamref name="T"/> on a new child object.</summary>
     public static T Add<T>(Transform parent, ID id, string name = "")
         where T : GUIModule, new()
