@@ -94,7 +94,7 @@ public sealed class ServiceInstaller : Installer
         // DevMenu
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
-        // LivesManager
+        Container.BindInterfacesAndSelfTo<LivesManager>().AsSingle().NonLazy();
         // AnalyticsController
         // AdsManager
         // InterstitialManager
@@ -102,7 +102,7 @@ public sealed class ServiceInstaller : Installer
         // RateUsManager
         Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
         // CheatTimer
-        // DayZeroTimeCounter
+        Container.BindInterfacesAndSelfTo<DayZeroTimeCounter>().AsSingle().NonLazy();
 
         // 4. and 5. the game manager and the board input, each on its own object under a named parent
         _ = parentController[ControllersParent];

@@ -21,7 +21,7 @@ public sealed class RemoteWarningTests
             game.RunToGameplay();
             game.Host.RunSeconds(3);
 
-            var warning = Assert.Single(log.Messages(LogLevel.Warning));
+            var warning = Assert.Single(RemoteWarnings(log));
             Assert.Contains("remote_config.json is unreadable", warning);
             Assert.Contains("built-in values", warning);
             Assert.Equal(400, game.Game.Progress.Currency.Value);
@@ -50,7 +50,7 @@ public sealed class RemoteWarningTests
                 File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(second));
                 game.Host.RunSeconds(1.5);
             }
-            Assert.Single(log.Messages(LogLevel.Warning));
+            Assert.Single(RemoteWarnings(log));
 
             File.WriteAllText(path, """{ "CoinsOnWin": 55 }""");
             File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(40));
@@ -93,11 +93,15 @@ public sealed class RemoteWarningTests
             File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(10));
             game.Host.RunSeconds(5);
 
-            Assert.Single(log.Messages(LogLevel.Warning));
+            Assert.Single(RemoteWarnings(log));
         }
         finally
         {
             Directory.Delete(folder, true);
         }
     }
+
+    // without a time server the lives and first-day timers fall back to local time with their own warning
+    private static IEnumerable<string> RemoteWarnings(LogCapture log) =>
+        log.Messages(LogLevel.Warning).Where(m => !m.StartsWith("NTP failed", StringComparison.Ordinal));
 }
