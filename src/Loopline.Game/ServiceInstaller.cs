@@ -4,6 +4,7 @@ using Loopline.Engine.Container;
 using Loopline.Engine.Content;
 using Loopline.Engine.Signals;
 using Loopline.Engine.Splines;
+using Loopline.Game.Analytics;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
@@ -67,6 +68,9 @@ public sealed class ServiceInstaller : Installer
             Container.BindInstance(PlayerProgressStore.InFolder(folders.PersistentDataFolderPath));
         }
 
+        // the desktop's stand-ins of the analytics services and the ad mediation
+        AnalyticsStandIns.Bind(Container);
+
         // 3. the services, in this order. The level manager takes its initializers, and the
         //    services take the game manager, in DependencyInjection methods: the game manager's own
         //    injection asks for the level manager and the loading lists, so a constructor that
@@ -95,13 +99,13 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<LivesManager>().AsSingle().NonLazy();
-        // AnalyticsController
+        Container.BindInterfacesAndSelfTo<AnalyticsController>().AsSingle().NonLazy();
         // AdsManager
         // InterstitialManager
         // RvManager
         // RateUsManager
         Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
-        // CheatTimer
+        Container.BindInterfacesAndSelfTo<CheatTimer>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<DayZeroTimeCounter>().AsSingle().NonLazy();
 
         // 4. and 5. the game manager and the board input, each on its own object under a named parent
