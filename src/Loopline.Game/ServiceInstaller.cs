@@ -115,7 +115,7 @@ public sealed class ServiceInstaller : Installer
         Container.Bind<PlayerInput>().FromNewComponentOnNewGameObject().UnderTransformGroup(InputParent).AsSingle().NonLazy();
 
         // 6. the factories
-        BoardTemplates.Register(Container.Loop!.Services.Templates);
+        BoardTemplates.Register(Container.Loop!.Services.Templates, Container.Resolve<Configuration.AssetsConfiguration>().Prefabs);
         CoinAttractorTemplate.Register(Container.Loop.Services.Templates);
         Container.BindFactory<string, Spline, MatColor, Wagon, Wagon.Factory>().FromFactory<Wagon.CustomFactory>();
         Container.BindFactory<Vector3, Quaternion, MatColor, Transform?, Guy, Guy.Factory>().FromFactory<Guy.CustomFactory>();

@@ -19,8 +19,8 @@ public static class TestLevels
         """;
 
     /// <summary>
-    /// A small round loop of three pieces that five-wagon trains fill: the passengers stand at a
-    /// platform no track passes, so the trains circle until they block each other.
+    /// A small round loop of three pieces that five-wagon trains fill: the passengers stand beside
+    /// the exit, which only full trains take, so the trains circle until they block each other.
     /// </summary>
     public static Dictionary<string, string> JamLoop()
     {
@@ -50,7 +50,7 @@ public static class TestLevels
               ],
               "Platforms": [
                 {
-                  "Name": "Far", "Position": [-16, 0, 16], "Trigger": [-16, 0, 16], "Grid": { "Size": [5, 6] }, "UseManualColors": true,
+                  "Name": "Far", "Position": {{Point((exit.X + 3, exit.Z + 11))}}, "Trigger": {{Point((exit.X + 1.5f, exit.Z + 11))}}, "Grid": { "Size": [5, 6] }, "UseManualColors": true,
                   "ColorSetup": [{{Rows(6, 5)}}]
                 }
               ]

@@ -97,6 +97,10 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["locked depot without slot"] = ("layouts/OneLoop.json", AddDepot(locked: true, slot: false, restart: true), "Pieces[6].ExtraSlot", "a locked depot needs an extra slot"),
         ["depot without restart"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: false), "Pieces", "needs a Restart piece with RestartType FromDepot"),
         ["depot stop point too early"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0.3), "Pieces[6].StopPoint", "before the stop point, less than the longest train"),
+        ["depot stop point at the middle"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0.5), "Pieces[6].StopPoint", "must lie beyond the middle of the depot (above 0.5), was 0.5"),
+        ["main piece shorter than a train"] = ("layouts/OneLoop.json", ShortMainPiece, "Pieces[0].Points", "Main piece 'Main Bottom' is 1 long, shorter than the longest train of level Level01 (4 wagons, 4.8)"),
+        ["boarding point off every track"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["Trigger"] = JsonNode.Parse("[-9, 0, 0]"), "Platforms[0].Trigger", "the boarding point is 5 from the nearest track, farther than 3"),
+        ["platform position off every track"] = ("layouts/OneLoop.json", n => { n["Platforms"]![0]!.AsObject().Remove("Trigger"); n["Platforms"]![0]!["Position"] = JsonNode.Parse("[-7.5, 0, 0]"); }, "Platforms[0].Position", "3.5 from the nearest track"),
         ["depot stop point zero"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0), "Pieces[6].StopPoint", "above 0 and at most 1"),
         ["tunnel colours miscounted"] = ("layouts/Tunnels.json", n => n["Platforms"]![0]!["Tunnel"]!["Colors"] = JsonNode.Parse("""["Green"]"""), "Platforms[0].Tunnel.Colors", "needs one colour per queued passenger (4), found 1"),
         ["split entry onto main"] = ("layouts/OneLoop.json", n => n["Junctions"]![0]!["Type"] = "SplitEnter", "Junctions[0]", "a split entry leads only onto Split pieces"),
@@ -177,6 +181,14 @@ public sealed class LevelContentLoaderTests : IDisposable
         pieces[2]!["Points"] = JsonNode.Parse("[[4, 0, 5], [0, 0, 5], [-4, 0, 5], [-4, 0, -5]]");
         pieces.RemoveAt(3);
         pieces.RemoveAt(1);
+    }
+
+    /// <summary>The bottom of the loop in two Main pieces, the first one 1 long.</summary>
+    private static void ShortMainPiece(JsonNode n)
+    {
+        var pieces = n["Pieces"]!.AsArray();
+        pieces[0]!["Points"] = JsonNode.Parse("[[-4, 0, -5], [-3.5, 0, -5], [-3, 0, -5]]");
+        pieces.Insert(1, JsonNode.Parse("""{ "Name": "Main Bottom Two", "Type": "Main", "Points": [[-3, 0, -5], [0, 0, -5], [4, 0, -5]] }"""));
     }
 
     private static Action<JsonNode> AddDepot(bool locked, bool slot, bool restart, double stopPoint = 0.8) => n =>

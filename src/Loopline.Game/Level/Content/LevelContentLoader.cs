@@ -361,10 +361,6 @@ public static class LevelContentLoader
         for (var i = 0; i < layout.Pieces.Count; i++)
         {
             var piece = layout.Pieces[i];
-            if (piece.Type is SplineType.Main or SplineType.Split)
-            {
-                continue;
-            }
             var length = piece.PolylineLength;
             if (length < trainLength)
             {
