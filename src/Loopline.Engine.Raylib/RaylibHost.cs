@@ -170,7 +170,9 @@ public sealed class RaylibHost : IDisposable
         if (!AudioAvailable)
         {
             Log.Info("No audio device: the game runs silent.");
+            return;
         }
+        Audio.AudioSystem.Of(loop).SetBackend(new RaylibAudioBackend());
     }
 
     // Opening audio with no sound server and no sound card makes the sound libraries print a
@@ -342,6 +344,8 @@ public sealed class RaylibHost : IDisposable
         renderer = null;
         if (AudioAvailable)
         {
+            // back to silence before the device goes, so the sounds are unloaded while it is open
+            Audio.AudioSystem.Of(loop).SetBackend(new Audio.SilentAudioBackend());
             RL.CloseAudioDevice();
         }
         RL.CloseWindow();

@@ -36,18 +36,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         """;
 
+    // sun plus a sky-to-ground ambient; unlit materials keep their flat colour
     private const string FragmentShader = """
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
         uniform float lit;
         out vec4 finalColor;
         void main()
         {
-            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            float light = mix(1.0, 0.55 + 0.5 * diffuse, lit);
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 light = mix(vec3(1.0), ambient + sunColor * diffuse, lit);
             vec4 c = colDiffuse * fragColor;
             finalColor = vec4(min(c.rgb * light, vec3(1.0)), c.a);
         }
@@ -67,8 +73,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
         litLocation = RL.GetShaderLocation(shader, "lit");
-        var light = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "lightDirection"), light, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "lightDirection"), SceneLight.Direction, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "sunColor"), SceneLight.Sun, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "skyColor"), SceneLight.Sky, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "groundColor"), SceneLight.Ground, ShaderUniformDataType.Vec3);
         texts = new WorldTextRenderer(fontPath);
     }
 

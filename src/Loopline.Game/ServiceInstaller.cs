@@ -4,13 +4,16 @@ using Loopline.Engine.Container;
 using Loopline.Engine.Content;
 using Loopline.Engine.Signals;
 using Loopline.Engine.Splines;
+using Loopline.Game.Analytics;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
 using Loopline.Game.Economy;
+using Loopline.Game.Haptics;
 using Loopline.Game.Input;
 using Loopline.Game.Visuals;
 using Loopline.Game.Level;
+using QJExtensions.Audio;
 using QJExtensions.AutoGUI;
 
 namespace Loopline.Game;
@@ -31,14 +34,8 @@ public sealed class ServiceInstaller : Installer
 
     public override void InstallBindings()
     {
-        // 1. audio: the audio installer (sound and haptic signals, audio-source pool, audio
-        //    controller) comes with the audio services; until then only its six signals are declared
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxOneShot>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxOneShotDelay>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlayHaptic>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlayHapticDelay>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxAndHaptic>().OptionalSubscriber();
-        Container.DeclareSignal<AudioAndHapticSignals.PlaySfxAndHapticDelay>().OptionalSubscriber();
+        // 1. audio: the sound and haptic signals, the audio-source pool and the audio controller
+        Container.Install<AudioInstaller>();
 
         // 2. the game's signals
         Container.DeclareSignalWithInterfaces<Signals.LockInput>().Synchronous().OptionalSubscriber();
@@ -71,6 +68,9 @@ public sealed class ServiceInstaller : Installer
             Container.BindInstance(PlayerProgressStore.InFolder(folders.PersistentDataFolderPath));
         }
 
+        // the desktop's stand-ins of the analytics services and the ad mediation
+        AnalyticsStandIns.Bind(Container);
+
         // 3. the services, in this order. The level manager takes its initializers, and the
         //    services take the game manager, in DependencyInjection methods: the game manager's own
         //    injection asks for the level manager and the loading lists, so a constructor that
@@ -80,10 +80,10 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<SplineManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<SplineGraph>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<PlatformManager>().AsSingle().NonLazy();
-        // CarouselManager
+        Container.BindInterfacesAndSelfTo<Mechanics.CarouselManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<GuyManager>().AsSingle().NonLazy();
         // BoosterHintsManager
-        // EnviroManager
+        Container.BindInterfacesAndSelfTo<EnviroManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<FeaturesManager>().AsSingle().NonLazy();
         // GUIManager
         // MenuGUIManager
@@ -99,13 +99,13 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
         // LivesManager
-        // AnalyticsController
+        Container.BindInterfacesAndSelfTo<AnalyticsController>().AsSingle().NonLazy();
         // AdsManager
         // InterstitialManager
         // RvManager
         // RateUsManager
-        // QJHapticController
-        // CheatTimer
+        Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<CheatTimer>().AsSingle().NonLazy();
         // DayZeroTimeCounter
 
         // 4. and 5. the game manager and the board input, each on its own object under a named parent
@@ -115,7 +115,7 @@ public sealed class ServiceInstaller : Installer
         Container.Bind<PlayerInput>().FromNewComponentOnNewGameObject().UnderTransformGroup(InputParent).AsSingle().NonLazy();
 
         // 6. the factories
-        BoardTemplates.Register(Container.Loop!.Services.Templates);
+        BoardTemplates.Register(Container.Loop!.Services.Templates, Container.Resolve<Configuration.AssetsConfiguration>().Prefabs);
         CoinAttractorTemplate.Register(Container.Loop.Services.Templates);
         Container.BindFactory<string, Spline, MatColor, Wagon, Wagon.Factory>().FromFactory<Wagon.CustomFactory>();
         Container.BindFactory<Vector3, Quaternion, MatColor, Transform?, Guy, Guy.Factory>().FromFactory<Guy.CustomFactory>();

@@ -5,6 +5,7 @@ using Loopline.Game;
 using Loopline.Game.Input;
 using Loopline.Game.Configuration;
 using Loopline.Game.Level;
+using Loopline.Game.Time;
 using QJExtensions.AutoGUI.Samples;
 
 namespace Loopline;
@@ -40,13 +41,23 @@ public static class Program
     public static int Main(string[] args)
     {
         var commandLine = new CommandLineOptions();
-        var root = commandLine.Build(options => Launcher.Run(options, ChooseScene(options)));
+        var root = commandLine.Build(options =>
+            Launcher.Run(options, WithTimeServer(options.Parsed?.GetValue(commandLine.TimeServer), ChooseScene(options))));
         root.Options.Add(Sample);
         root.Options.Add(Placeholder);
         root.Options.Add(AutoPlay);
         root.Options.Add(Level);
         return CommandLineOptions.Invoke(root, args);
     }
+
+    /// <summary>A --time-server given on the command line goes before the settings file's.</summary>
+    private static SceneSetup WithTimeServer(TimeServerSetting? server, SceneSetup setup) => server is null
+        ? setup
+        : loop =>
+        {
+            loop.Services.Set(server);
+            setup(loop);
+        };
 
     /// <summary>
     /// What the program shows: the game, the UI framework sample with --sample, or the placeholder

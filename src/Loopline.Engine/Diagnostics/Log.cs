@@ -2,13 +2,15 @@ namespace Loopline.Engine;
 
 public enum LogLevel
 {
+    /// <summary>Detail for developers; below the console's default level.</summary>
+    Debug = -1,
     Info,
     Warning,
     Error,
 }
 
 /// <summary>
-/// The engine's log: three levels, plain text on standard error, and an event for anyone who
+/// The engine's log: three levels (and debug detail), plain text on standard error, and an event for anyone who
 /// wants to capture the lines (the developer console, tests).
 /// </summary>
 public static class Log
@@ -23,6 +25,8 @@ public static class Log
 
     /// <summary>False silences standard error entirely (tests, benchmarks).</summary>
     public static bool WriteToConsole { get; set; } = true;
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -42,6 +46,7 @@ public static class Log
                 {
                     LogLevel.Warning => "[warn] " + message,
                     LogLevel.Error => "[error] " + message,
+                    LogLevel.Debug => "[debug] " + message,
                     _ => "[info] " + message,
                 });
             }

@@ -59,7 +59,7 @@ public sealed class GameLoop
         }
         Time = new GameTime();
         Tasks = new LoopTasks(this);
-        SynchronizationContext = new LoopSynchronizationContext();
+        SynchronizationContext = new LoopSynchronizationContext(this);
         Scene = new Scene(this, sceneName);
         Services = new EngineServices();
     }
@@ -71,6 +71,12 @@ public sealed class GameLoop
     public LoopTasks Tasks { get; }
 
     public LoopSynchronizationContext SynchronizationContext { get; }
+
+    /// <summary>
+    /// The loop whose synchronisation context is current: inside a frame, in code started through
+    /// <see cref="LoopTasks.Run"/> and in a launched program; none elsewhere.
+    /// </summary>
+    public static GameLoop? Current => (System.Threading.SynchronizationContext.Current as LoopSynchronizationContext)?.Loop;
 
     /// <summary>Engine-wide services that the host and the systems share (content, templates, platform facts).</summary>
     public EngineServices Services { get; }

@@ -36,6 +36,8 @@ public sealed class Outline : Component
     {
         Clear();
         GameObject.GetComponentsInChildren(includeInactive: true, renderers);
+        // see-through parts (soft shadows, glows) would show their hull as a solid rim
+        renderers.RemoveAll(r => r.SharedMaterial.Color.A < 1f);
         Apply();
     }
 

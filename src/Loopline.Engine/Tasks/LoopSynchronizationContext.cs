@@ -10,6 +10,15 @@ public sealed class LoopSynchronizationContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
 
+    public LoopSynchronizationContext()
+    {
+    }
+
+    internal LoopSynchronizationContext(GameLoop loop) => Loop = loop;
+
+    /// <summary>The loop this context belongs to (none for a context made on its own).</summary>
+    public GameLoop? Loop { get; }
+
     public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
 
     public override void Send(SendOrPostCallback d, object? state)

@@ -95,6 +95,12 @@ public sealed class LoopTasks
         return work();
     }
 
+    /// <summary>
+    /// Continues on the loop: at once when already on its context, else in the next frame's
+    /// Update phase (for work that resumed on another thread after I/O).
+    /// </summary>
+    public LoopSwitch SwitchToLoop() => new(loop.SynchronizationContext);
+
     /// <summary>Completes when all complete (faults and cancellations propagate).</summary>
     public static Task WhenAll(params Task[] tasks) => Task.WhenAll(tasks);
 
@@ -433,4 +439,24 @@ public readonly struct PooledWait
             owner.wait.OnCompleted(owner.version, continuation);
         }
     }
+}
+
+/// <summary>What <see cref="LoopTasks.SwitchToLoop"/> returns: await it to continue on the loop's thread.</summary>
+public readonly struct LoopSwitch : System.Runtime.CompilerServices.ICriticalNotifyCompletion
+{
+    private readonly LoopSynchronizationContext context;
+
+    internal LoopSwitch(LoopSynchronizationContext context) => this.context = context;
+
+    public LoopSwitch GetAwaiter() => this;
+
+    public bool IsCompleted => SynchronizationContext.Current == context;
+
+    public void GetResult()
+    {
+    }
+
+    public void OnCompleted(Action continuation) => UnsafeOnCompleted(continuation);
+
+    public void UnsafeOnCompleted(Action continuation) => context.Post(static a => ((Action)a!)(), continuation);
 }

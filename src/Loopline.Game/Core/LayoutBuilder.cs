@@ -11,6 +11,8 @@ using Loopline.Game.Mechanics;
 using Loopline.Game.Visuals;
 using QJExtensions.SerializedTuple;
 
+using QJExtensions.Array2D;
+
 namespace Loopline.Game.Core;
 
 /// <summary>
@@ -32,26 +34,25 @@ public static class LayoutBuilder
         var t = root.Transform;
 
         var decor = new GameObject("Decor", t).Transform;
+        EnviroDecor.AddGround(decor, data);
         foreach (var item in data.Decor)
         {
             AddScenery(decor, item);
         }
-        if (data.Enviro is { } enviro)
+        // every theme's decoration, inactive until the level's theme is chosen
+        var enviroRoot = new GameObject("Enviro", t);
+        layout.Enviro = enviroRoot.Transform;
+        EnviroDecor.Build(decor, enviroRoot.Transform, data);
+        foreach (var theme in data.Enviro?.Themes ?? [])
         {
-            var enviroRoot = new GameObject("Enviro", t);
-            enviroRoot.Transform.LocalPosition = enviro.Position;
-            layout.Enviro = enviroRoot.Transform;
-            for (var i = 0; i < enviro.Themes.Count; i++)
+            var group = enviroRoot.Transform.Find(theme.Theme)?.GameObject ?? new GameObject(theme.Theme, enviroRoot.Transform);
+            var authored = new GameObject(theme.Theme + " Authored", group.Transform);
+            authored.Transform.LocalPosition = data.Enviro!.Position;
+            foreach (var item in theme.Objects)
             {
-                var theme = enviro.Themes[i];
-                var group = new GameObject(theme.Theme, enviroRoot.Transform);
-                foreach (var item in theme.Objects)
-                {
-                    AddScenery(group.Transform, item);
-                }
-                // the first theme shows until a theme is chosen
-                group.SetActive(i == 0);
+                AddScenery(authored.Transform, item);
             }
+            group.SetActive(false);
         }
 
         var tracks = new GameObject("Tracks", t).Transform;
@@ -163,12 +164,13 @@ public static class LayoutBuilder
         platform.GridLayout = grid;
         platform.HidePassengers = data.HidePassengers;
         platform.UseManualColors = data.UseManualColors;
-        var setup = new MatColor[columns, rows];
+        var setup = new Array2D<MatColor>(columns, rows);
+        var authored = data.ColorSetup;
         for (var z = 0; z < rows; z++)
         {
             for (var x = 0; x < columns; x++)
             {
-                var color = z < data.ColorSetup.Count && x < data.ColorSetup[z].Count ? data.ColorSetup[z][x] : MatColor.Red;
+                var color = authored is not null && x < authored.GridSize.X && z < authored.GridSize.Y ? authored[x, z] : MatColor.Red;
                 setup[x, z] = color == MatColor.None ? MatColor.Red : color;
             }
         }

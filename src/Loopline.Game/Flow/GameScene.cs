@@ -82,6 +82,7 @@ public sealed class GameScene : IDisposable
             // refused before anything reads or writes the save
             throw new LevelNumberException($"there is no level {(long)start + 1}: the game has levels 1 to {levelCount}.");
         }
+        Audio.SoundBank.Install(loop, folders.ContentFolder, configuration.Audio);
         levels.BuildTemplates(options.LayoutBuilder ?? Core.LayoutBuilder.CreateTemplate);
 
         if (Camera.MainOf(loop.Scene) is null)

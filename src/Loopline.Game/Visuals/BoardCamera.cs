@@ -12,7 +12,9 @@ namespace Loopline.Game.Visuals;
 public sealed class BoardCamera : Component
 {
     /// <summary>Free space around the board, in world units.</summary>
-    public const float Margin = 1.2f;
+    public const float Margin = 1.6f;
+
+    private Color ground = BoardPalette.Ground;
 
     public LayoutData? Data { get; set; }
 
@@ -27,7 +29,7 @@ public sealed class BoardCamera : Component
             camera = obj.AddComponent<Camera>();
         }
         Camera = camera;
-        var (min, max) = Bounds();
+        var (min, max) = Bounds(Data);
         var center = (min + max) * 0.5f;
         var tilt = 35f * MathUtil.Deg2Rad;
         // look down, tilted a little towards +Z so that the figures stand up
@@ -42,7 +44,7 @@ public sealed class BoardCamera : Component
         camera.Transform.Position = center - forward * 40f;
         camera.NearClipPlane = 0.5f;
         camera.FarClipPlane = 200f;
-        camera.BackgroundColor = new Color(0.54f, 0.737f, 0.443f, 1f);
+        camera.BackgroundColor = SceneLight.Shade(ground, Vector3.UnitY);
 
         // fit both the board's width and its depth (foreshortened by the tilt)
         var width = max.X - min.X + 2 * Margin;
@@ -51,9 +53,20 @@ public sealed class BoardCamera : Component
         camera.OrthographicSize = Data?.Camera is { Orthographic: true } given ? MathF.Max(given.Size, halfHeight) : halfHeight;
     }
 
+    /// <summary>The colour of the theme's ground: the camera clears to it as the light shades it, so no seam shows past the ground.</summary>
+    public void SetGround(Color color)
+    {
+        ground = color;
+        if (Camera is { } camera)
+        {
+            camera.BackgroundColor = SceneLight.Shade(ground, Vector3.UnitY);
+        }
+    }
+
     protected override void Start() => Frame();
 
-    private (Vector3 Min, Vector3 Max) Bounds()
+    /// <summary>The board's extent on the ground: tracks (the inner halves of queues and exits), platforms and tunnels.</summary>
+    public static (Vector3 Min, Vector3 Max) Bounds(LayoutData? data)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -62,9 +75,9 @@ public sealed class BoardCamera : Component
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        if (Data is not null)
+        if (data is not null)
         {
-            foreach (var piece in Data.Pieces)
+            foreach (var piece in data.Pieces)
             {
                 if (piece.Type == SplineType.Start || piece.Type == SplineType.Exit)
                 {
@@ -80,7 +93,7 @@ public sealed class BoardCamera : Component
                     Add(p);
                 }
             }
-            foreach (var platform in Data.Platforms)
+            foreach (var platform in data.Platforms)
             {
                 Add(platform.Position + new Vector3(2, 0, 2));
                 Add(platform.Position - new Vector3(2, 0, 2));

@@ -11,6 +11,8 @@ public static class BoardMeshes
     private static readonly Lazy<Mesh> LowCylinder = new(() => MeshBuilder.Cylinder(8));
     private static readonly Lazy<Mesh> LowSphere = new(() => MeshBuilder.Sphere(8, 6));
     private static readonly Lazy<Mesh> Hexagon = new(() => MeshBuilder.Cylinder(6));
+    private static readonly Lazy<Mesh> LowCone = new(() => BuildCone(8));
+    private static readonly Lazy<Mesh> SoftDisc = new(() => BuildSoftDisc(16));
 
     public static Mesh Cube => Mesh.Primitive(PrimitiveType.Cube);
 
@@ -19,6 +21,23 @@ public static class BoardMeshes
     public static Mesh Sphere => LowSphere.Value;
 
     public static Mesh Hex => Hexagon.Value;
+
+    /// <summary>A faceted cone: base diameter 1 at y 0, apex at y 1.</summary>
+    public static Mesh Cone => LowCone.Value;
+
+    /// <summary>A flat disc of diameter 1 facing up, opaque in the middle and fading to clear at the rim.</summary>
+    public static Mesh Disc => SoftDisc.Value;
+
+    /// <summary>The colour of soft shadows; the disc's own fade makes the edge soft.</summary>
+    public static readonly Color ShadowColor = new(0.05f, 0.08f, 0.12f, 0.32f);
+
+    /// <summary>A soft round shadow on the ground under a part, unlit and see-through.</summary>
+    public static MeshRenderer Shadow(Transform parent, Vector3 position, Vector2 size)
+    {
+        var renderer = Part(parent, "Shadow", Disc, ShadowColor, position, new Vector3(size.X, 1f, size.Y));
+        renderer.Material.Lit = false;
+        return renderer;
+    }
 
     /// <summary>A child part with its own renderer and material.</summary>
     public static MeshRenderer Part(Transform parent, string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Quaternion? rotation = null)
@@ -172,5 +191,59 @@ public static class BoardMeshes
                 indices.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
             }
         }
+    }
+
+    private static Mesh BuildCone(int segments)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = i * MathF.Tau / segments;
+            var a1 = (i + 1) * MathF.Tau / segments;
+            var mid = (a0 + a1) * 0.5f;
+            // one flat facet per segment, as the low-poly board looks
+            var normal = Vector3.Normalize(new Vector3(MathF.Sin(mid), 0.5f, MathF.Cos(mid)));
+            var start = vertices.Count;
+            vertices.Add(new Vector3(MathF.Sin(a0) * 0.5f, 0, MathF.Cos(a0) * 0.5f));
+            vertices.Add(new Vector3(MathF.Sin(a1) * 0.5f, 0, MathF.Cos(a1) * 0.5f));
+            vertices.Add(new Vector3(0, 1, 0));
+            normals.Add(normal);
+            normals.Add(normal);
+            normals.Add(normal);
+            indices.AddRange([start, start + 1, start + 2]);
+        }
+        return new Mesh("Cone", [.. vertices], [.. indices], [.. normals]);
+    }
+
+    private static Mesh BuildSoftDisc(int segments)
+    {
+        var vertices = new List<Vector3> { Vector3.Zero };
+        var colors = new List<Color> { new(1f, 1f, 1f, 1f) };
+        var indices = new List<int>();
+        // an inner ring at 60 % keeps most of the shade, the rim fades out
+        for (var ring = 1; ring <= 2; ring++)
+        {
+            var radius = ring == 1 ? 0.3f : 0.5f;
+            var alpha = ring == 1 ? 0.75f : 0f;
+            for (var i = 0; i <= segments; i++)
+            {
+                var a = i * MathF.Tau / segments;
+                vertices.Add(new Vector3(MathF.Sin(a) * radius, 0, MathF.Cos(a) * radius));
+                colors.Add(new Color(1f, 1f, 1f, alpha));
+            }
+        }
+        var inner = 1;
+        var outer = 1 + segments + 1;
+        for (var i = 0; i < segments; i++)
+        {
+            indices.AddRange([0, inner + i, inner + i + 1]);
+            indices.AddRange([inner + i, outer + i, outer + i + 1]);
+            indices.AddRange([inner + i, outer + i + 1, inner + i + 1]);
+        }
+        var normals = new Vector3[vertices.Count];
+        Array.Fill(normals, Vector3.UnitY);
+        return new Mesh("Soft Disc", [.. vertices], [.. indices], normals, [.. colors]);
     }
 }

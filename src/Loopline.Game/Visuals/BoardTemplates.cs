@@ -5,6 +5,7 @@ using Loopline.Engine.Rendering;
 using Loopline.Engine.Splines;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
+using Loopline.Game.Configuration;
 using Loopline.Game.Core.Train;
 
 namespace Loopline.Game.Visuals;
@@ -33,12 +34,26 @@ public static class BoardTemplates
     /// <summary>Radius of a junction's exit trigger around its node.</summary>
     public const float JunctionExitRadius = 0.2f;
 
-    public static void Register(TemplateRegistry registry, string wagon = "Wagon", string engine = "TrainEngine", string guy = "Guy", string junction = "MainJunction")
+    /// <summary>Rim width of a closed wagon's outline.</summary>
+    public const float OutlineWidth = 0.04f;
+
+    /// <summary>Registers each template under the name the assets configuration gives it.</summary>
+    public static void Register(TemplateRegistry registry, PrefabAssets prefabs)
     {
-        registry.Register(wagon, BuildWagon);
-        registry.Register(engine, BuildEngine);
-        registry.Register(guy, BuildGuy);
-        registry.Register(junction, BuildJunction);
+        registry.Register(prefabs.Wagon, BuildWagon);
+        registry.Register(prefabs.TrainEngine, BuildEngine);
+        registry.Register(prefabs.Guy, BuildGuy);
+        registry.Register(prefabs.MainJunction, BuildJunction);
+        registry.Register(prefabs.Outline, BuildOutline);
+    }
+
+    /// <summary>The outline whose colour and width closed wagons copy.</summary>
+    public static void BuildOutline(GameObject root)
+    {
+        var outline = root.AddComponent<Outline>();
+        outline.OutlineColor = BoardPalette.Outline;
+        outline.OutlineWidth = OutlineWidth;
+        outline.Enabled = false;
     }
 
     public static void BuildWagon(GameObject root)
@@ -79,6 +94,7 @@ public static class BoardTemplates
         look.Body.Add(BoardMeshes.Part(figure, "Body", BoardMeshes.Hex, BoardPalette.White, new Vector3(0, 0.24f, 0), new Vector3(0.34f, 0.2f, 0.34f)));
         look.Body.Add(BoardMeshes.Part(figure, "Shoulders", BoardMeshes.Hex, BoardPalette.White, new Vector3(0, 0.47f, 0), new Vector3(0.26f, 0.04f, 0.26f)));
         look.Face.Add(BoardMeshes.Part(figure, "Head", BoardMeshes.Sphere, BoardPalette.Skin, new Vector3(0, 0.62f, 0), new Vector3(0.26f, 0.26f, 0.26f)));
+        BoardMeshes.Shadow(root.Transform, new Vector3(0.04f, 0.02f, -0.05f), new Vector2(0.7f, 0.7f));
         var outline = root.AddComponent<Outline>();
         outline.OutlineColor = BoardPalette.White;
         outline.OutlineWidth = 0.03f;
@@ -123,6 +139,7 @@ public static class BoardTemplates
 
         BoardMeshes.Part(t, "Chassis", BoardMeshes.Cube, BoardPalette.Chassis, new Vector3(0, 0.2f, 0), new Vector3(0.72f, 0.14f, 1.0f));
         BoardMeshes.Part(t, "Wheels", BoardMeshes.Cube, BoardPalette.Chassis, new Vector3(0, 0.12f, 0), new Vector3(0.8f, 0.14f, 0.8f));
+        BoardMeshes.Shadow(t, new Vector3(0.06f, 0.075f, -0.08f), new Vector2(1.15f, 1.45f));
 
         var open = new GameObject("Open", t);
         var closed = new GameObject("Closed", t);

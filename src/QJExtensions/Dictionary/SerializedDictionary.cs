@@ -275,6 +275,8 @@ public class SerializedDictionary<TKey, TValue> :
     internal static string KeyText(TKey key) => key switch
     {
         null => "null",
+        // scene objects by name and kind, as the engine's editor shows them
+        Loopline.Engine.Component component => $"{component.Name} ({component.GetType().Name})",
         IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
         _ => key.ToString() ?? string.Empty,
     };

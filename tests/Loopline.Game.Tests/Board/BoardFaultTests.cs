@@ -16,6 +16,7 @@ public class BoardFaultTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var restart = board.Piece("Restart");
         var before = board.Signals.OfType<AudioAndHapticSignals.PlaySfxOneShot>().Count();
 
@@ -54,10 +55,23 @@ public class BoardFaultTests
     }
 
     [Fact]
+    public void ATrainOnAPieceOutsideTheLayoutIsTheRegistrysKeyNotFoundError()
+    {
+        using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
+        board.Start();
+        var stray = new GameObject("Stray Track", board.Piece("Queue").Transform).AddComponent<Spline>();
+        var train = board.Place("Queue", MatColor.Red, 1, 0.5);
+
+        var e = Assert.Throws<KeyNotFoundException>(() => board.Splines.AddToSpline(stray, train));
+        Assert.Equal("Key 'Stray Track (Spline)' not found in dictionary.", e.Message);
+    }
+
+    [Fact]
     public void AReturningTrainHidesThePieceShownForItEvenWhenItTookAnotherOfTheSameKind()
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         // a train that enters the depot and is sent back before it parks passes the second
         // from-depot restart piece first
         var train = board.Place("Depot", MatColor.Green, 2, 0.05);
@@ -80,6 +94,7 @@ public class BoardFaultTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         // registered on the main piece behind, front already at the end of the exit
         var train = board.Place("Main East", MatColor.Red, 3, 0.5, filled: 3);
         train.Follower.Spline = board.Piece("Exit").Spline;
@@ -98,6 +113,7 @@ public class BoardFaultTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var train = board.Trains.CreateTrain(board.Piece("Queue").Spline, MatColor.Red, 2, false, 0);
         board.RunUntil(() => train.GetPercentage() > 0.2, 300);
         Assert.True(train.TryMovingTrainFromSlot(true));
@@ -115,6 +131,7 @@ public class BoardFaultTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var train = board.Place("Main East", MatColor.Blue, 2, 0.85);
         train.ToggleDrive(true);
         board.RunUntil(() => train.CurrentSpline == board.Piece("Depot").Spline && train.GetPercentage() > 0.4, 600);
@@ -129,6 +146,7 @@ public class BoardFaultTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var platform = board.Platform("West");
         var first = board.Place("Queue", MatColor.Red, 4, 0.3);
         var second = board.Place("Queue", MatColor.Red, 4, 0.6);
@@ -150,6 +168,7 @@ public class BoardFaultTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var root = board.Host.Scene.CreateObject("Two Pieces");
         var layout = root.AddComponent<Layout>();
         var a = Piece(root, "A", [new(0, 0, 0), new(2, 0, 1), new(4, 0, 0)]);

@@ -96,6 +96,16 @@ public sealed class BoardHarness : IDisposable
         Host.RunSeconds(3);
     }
 
+    /// <summary>Takes the supplied trains off the board and stops the supply, for tests that place their own.</summary>
+    public void EmptyQueues()
+    {
+        // the supply starts again with no passengers to carry: its loops run, its pool is empty
+        Trains.DisposeLevel();
+        Platforms.Colors = [];
+        Trains.InitializeLevel(LevelManager.CurrentLevel!, LevelManager.CurrentLayout!);
+        Host.RunFrames(2);
+    }
+
     /// <summary>Every live train of the level.</summary>
     public IEnumerable<TrainEngine> LiveTrains => Trains.Trains.Where(t => !t.IsDestroyed);
 

@@ -18,6 +18,7 @@ public class BoardingTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var cells = PlatformExtensions.GetPassengerIndexes(board.Platform("West"), MatColor.Red, seats, vip);
         Assert.Equal(expected, string.Join(" ", cells.Select(c => $"{c.X},{c.Z}")));
     }
@@ -29,6 +30,7 @@ public class BoardingTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var platform = board.Platform("West");
         var train = board.Place("Queue", MatColor.Red, 1, 0.4);
         var wagon = train.Wagon;
@@ -46,6 +48,7 @@ public class BoardingTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var platform = board.Platform("East");
         Assert.Equal(4, platform.PassengersLeftCount);
         var train = board.Place("Queue", MatColor.Red, 4, 0.4);

@@ -19,6 +19,7 @@ public class JunctionTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var junction = Entrance(board);
         var trains = Arrive(board, junction, arrivals);
         for (var i = 0; i < trains.Count; i++)
@@ -34,6 +35,7 @@ public class JunctionTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var junction = Entrance(board);
         var trains = Arrive(board, junction, ["main", "queue"]);
         var wagons = trains[0].GetWagons();
@@ -61,6 +63,7 @@ public class JunctionTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var junction = Entrance(board);
         var trains = Arrive(board, junction, ["main"]);
         trains[0].Dispose();
@@ -79,6 +82,7 @@ public class JunctionTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var junction = Entrance(board);
         var trains = Arrive(board, junction, ["main", "queue"]);
         trains[1].Dispose();

@@ -22,6 +22,7 @@ public class LoopCapacityTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard(), gameplay: g => g.Replace("\"MaxTrainsInMove\": 4", "\"MaxTrainsInMove\": 3"));
         board.Start();
+        board.EmptyQueues();
         var percent = 0.1;
         foreach (var state in trains)
         {
@@ -38,6 +39,7 @@ public class LoopCapacityTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard(), gameplay: g => g.Replace("\"MaxTrainsInMove\": 4", "\"MaxTrainsInMove\": 3"));
         board.Start();
+        board.EmptyQueues();
         for (var i = 0; i < 3; i++)
         {
             Make(board, "main moving", 0.2 + i * 0.25);
@@ -60,6 +62,7 @@ public class LoopCapacityTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var train = board.Place(piece == "queue" ? "Queue" : "Depot", MatColor.Red, 2, 0.6);
         train.ToggleInput(true);
         if (vip)
@@ -85,6 +88,7 @@ public class LoopCapacityTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var front = board.Place("Queue", MatColor.Red, 2, 0.7);
         var back = board.Place("Queue", MatColor.Red, 2, 0.45);
         back.ToggleDrive(true);

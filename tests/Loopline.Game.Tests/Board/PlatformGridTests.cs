@@ -8,6 +8,22 @@ namespace Loopline.Game.Tests.Board;
 public class PlatformGridTests
 {
     [Fact]
+    public void TheLastRowOfAuthoredColoursIsTheFrontRow()
+    {
+        // the file: back row red, red, green, red; front row red, green, red, red
+        using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
+        board.Start();
+        var platform = board.Platform("West");
+
+        Assert.Equal(MatColor.Green, platform.ColorSetup[1, 0]);
+        Assert.Equal(MatColor.Green, platform.ColorSetup[2, 1]);
+        Assert.Equal([MatColor.Red, MatColor.Green, MatColor.Red, MatColor.Red, MatColor.Red, MatColor.Red, MatColor.Green, MatColor.Red],
+            PlatformExtensions.GetInitialColorQueue(platform));
+        Assert.Equal(MatColor.Green, platform[1, 0]!.Color);
+        Assert.Equal(MatColor.Green, platform[2, 1]!.Color);
+    }
+
+    [Fact]
     public void AfterAFrontPassengerBoardsTheOneBehindMovesUpAndTheTunnelFillsTheBackCell()
     {
         using var board = new BoardHarness(startLevel: 3);

@@ -27,6 +27,7 @@ public class RouteChoiceTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var stop = board.Piece("Depot").StopPoint;
         switch (depot)
         {
@@ -68,6 +69,7 @@ public class RouteChoiceTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var train = board.Place("Depot", MatColor.Green, 2, 0.7);
         if (returning)
         {

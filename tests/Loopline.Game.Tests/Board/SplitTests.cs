@@ -25,6 +25,7 @@ public class SplitTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var (junction, arrow) = BuildSplit(board, passengers);
         var shown = new List<int>();
         foreach (var expected in directions)
@@ -54,6 +55,7 @@ public class SplitTests
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
         board.Start();
+        board.EmptyQueues();
         var (_, arrow) = BuildSplit(board, passengers);
         board.Bus.Fire(new GameplaySignals.OnPlatformEmptied());
         Assert.Equal(removed ? 1 : 0, arrow.GetTriggerCount(DestroyId));

@@ -19,8 +19,8 @@ public static class TestLevels
         """;
 
     /// <summary>
-    /// A small round loop of three pieces that five-wagon trains fill: the passengers stand at a
-    /// platform no track passes, so the trains circle until they block each other.
+    /// A small round loop of three pieces that five-wagon trains fill: the passengers stand beside
+    /// the exit, which only full trains take, so the trains circle until they block each other.
     /// </summary>
     public static Dictionary<string, string> JamLoop()
     {
@@ -50,7 +50,7 @@ public static class TestLevels
               ],
               "Platforms": [
                 {
-                  "Name": "Far", "Position": [-16, 0, 16], "Trigger": [-16, 0, 16], "Grid": { "Size": [5, 6] }, "UseManualColors": true,
+                  "Name": "Far", "Position": {{Point((exit.X + 3, exit.Z + 11))}}, "Trigger": {{Point((exit.X + 1.5f, exit.Z + 11))}}, "Grid": { "Size": [5, 6] }, "UseManualColors": true,
                   "ColorSetup": [{{Rows(6, 5)}}]
                 }
               ]
@@ -68,7 +68,7 @@ public static class TestLevels
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip };
         var file = Path.Combine(AppContext.BaseDirectory, "content", "layouts", "DepotYard.json");
         var layout = JsonNode.Parse(File.ReadAllText(file), null, options)!;
-        var grid = """[["Green", "Green", "Green", "Green"], ["Red", "Red", "Red", "Red"]]""";
+        var grid = """[["Red", "Red", "Red", "Red"], ["Green", "Green", "Green", "Green"]]""";
         foreach (var platform in layout["Platforms"]!.AsArray())
         {
             platform!["Grid"] = JsonNode.Parse("""{ "Size": [4, 2] }""");
@@ -87,7 +87,7 @@ public static class TestLevels
     }
 
     /// <summary>
-    /// The depot yard with empty queues, for tests that place their own trains; the west platform
+    /// The depot yard for tests that place their own trains (empty the queues after the start); the west platform
     /// holds red, green, red, red in front and red, red, green, red behind; a second restart piece
     /// of the same kind leads from the depot too.
     /// </summary>
@@ -97,7 +97,7 @@ public static class TestLevels
         var file = Path.Combine(AppContext.BaseDirectory, "content", "layouts", "DepotYard.json");
         var layout = JsonNode.Parse(File.ReadAllText(file), null, options)!;
         var platforms = layout["Platforms"]!.AsArray();
-        platforms[0]!["ColorSetup"] = JsonNode.Parse("""[["Red", "Green", "Red", "Red"], ["Red", "Red", "Green", "Red"]]""");
+        platforms[0]!["ColorSetup"] = JsonNode.Parse("""[["Red", "Red", "Green", "Red"], ["Red", "Green", "Red", "Red"]]""");
         var pieces = layout["Pieces"]!.AsArray();
         foreach (var piece in pieces)
         {

@@ -71,18 +71,19 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["one point"] = ("layouts/OneLoop.json", n => n["Pieces"]![5]!["Points"] = JsonNode.Parse("[[0, 0, 5]]"), "Pieces[5].Points", "at least two points"),
         ["repeated point"] = ("layouts/OneLoop.json", n => n["Pieces"]![5]!["Points"]![1] = JsonNode.Parse("[0, 0, 5]"), "Pieces[5].Points[1]", "repeats the point before it"),
         ["no exit"] = ("layouts/OneLoop.json", n => n["Pieces"]!.AsArray().RemoveAt(5), "Pieces", "at least one Exit piece"),
-        ["loop open"] = ("layouts/OneLoop.json", n => n["Pieces"]![3]!["Points"]![8] = JsonNode.Parse("[-1.6, 0, -4]"), "Pieces[3]", "Main spline module Main Left is not connected at end"),
+        ["loop open"] = ("layouts/OneLoop.json", n => n["Pieces"]![3]!["Points"]![2] = JsonNode.Parse("[-4, 0, -1.5]"), "Pieces[3]", "Main spline module Main Left is not connected at end"),
         ["loop of two"] = ("layouts/OneLoop.json", LoopOfTwo, "Pieces", "at least three Main pieces, found 2"),
-        ["start to start"] = ("layouts/OneLoop.json", n => n["Pieces"]![3]!["Points"] = JsonNode.Parse("[[-1.6, 0, -5], [-2.4, 0, -5], [-3.53, 0, -4.53], [-4, 0, -3.4], [-4, 0, 0], [-4, 0, 3.4], [-3.53, 0, 4.53], [-2.4, 0, 5], [-1.6, 0, 5]]"), "Pieces[0]", "Main spline module Main Bottom is connected start to start"),
+        ["start to start"] = ("layouts/OneLoop.json", n => n["Pieces"]![3]!["Points"] = JsonNode.Parse("[[-4, 0, -2.5], [-4, 0, 0], [-4, 0, 2.5]]"), "Pieces[0]", "Main spline module Main Bottom is connected start to start"),
         ["queue off the loop"] = ("layouts/OneLoop.json", n => n["Junctions"]![0]!["Position"] = JsonNode.Parse("[0, 0, -6]"), "Pieces[4]", "no junction lets trains leave Start piece 'Queue'"),
         ["junction on nothing"] = ("layouts/OneLoop.json", n => n["Junctions"]![0]!["Position"] = JsonNode.Parse("[9, 0, 9]"), "Junctions[0].Position", "joins 0 piece(s)"),
         ["exit unreachable"] = ("layouts/OneLoop.json", n => n["Junctions"]!.AsArray().RemoveAt(1), "Pieces[5]", "onto Exit piece 'Exit'"),
-        ["junction on a loop joint"] = ("layouts/OneLoop.json", n => n["Junctions"]![1]!["Position"] = JsonNode.Parse("[1.6, 0, 5]"), "Junctions[1].Position", "another junction (loop joint Main Right / Main Top)"),
+        ["junction on a loop joint"] = ("layouts/OneLoop.json", n => n["Junctions"]![1]!["Position"] = JsonNode.Parse("[4, 0, 2.5]"), "Junctions[1].Position", "another junction (loop joint Main Right / Main Top)"),
         ["train colour none"] = ("layouts/OneLoop.json", n => n["Pieces"]![4]!["StartingTrains"]![0]!["Color"] = "None", "Pieces[4].StartingTrains[0].Color", "None is not a train colour"),
         ["six wagons"] = ("layouts/OneLoop.json", n => n["Pieces"]![4]!["StartingTrains"]![0]!["Wagons"] = 6, "Pieces[4].StartingTrains[0].Wagons", "must be 1 to 5, was 6"),
         ["trains on main"] = ("layouts/OneLoop.json", n => n["Pieces"]![0]!["StartingTrains"] = JsonNode.Parse("""[{"Color": "Red", "Wagons": 2}]"""), "Pieces[0].StartingTrains", "only Start pieces"),
         ["grid rows"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["ColorSetup"]!.AsArray().RemoveAt(1), "Platforms[0].ColorSetup", "needs 2 row(s)"),
-        ["grid columns"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["ColorSetup"]![1]!.AsArray().RemoveAt(0), "Platforms[0].ColorSetup[1]", "needs 4 colour(s)"),
+        ["grid columns"] = ("layouts/OneLoop.json", n => { n["Platforms"]![0]!["ColorSetup"]![0]!.AsArray().RemoveAt(0); n["Platforms"]![0]!["ColorSetup"]![1]!.AsArray().RemoveAt(0); }, "Platforms[0].ColorSetup", "needs 4 colour(s) a row"),
+        ["grid rows of two lengths"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["ColorSetup"]![1]!.AsArray().RemoveAt(0), "Platforms[0].ColorSetup", "row 1 has 3 value(s) but row 0 has 4"),
         ["lock without tunnel"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["Lock"] = JsonNode.Parse("""{"TrainsToUnlock": 2}"""), "Platforms[0].Lock", "this platform has none"),
         ["lock of zero"] = ("layouts/OneLoop.json", n => { n["Platforms"]![0]!["Tunnel"] = JsonNode.Parse("""{"Position": [-9, 0, 0], "Count": 0}"""); n["Platforms"]![0]!["Lock"] = JsonNode.Parse("""{"TrainsToUnlock": 0}"""); }, "Platforms[0].Lock.TrainsToUnlock", "must be 1 or more"),
         ["tunnel colours short"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["Tunnel"] = JsonNode.Parse("""{"Position": [-9, 0, 0], "Count": 4, "Colors": ["Red", "Red"]}"""), "Platforms[0].Tunnel.Colors", "needs one colour per queued passenger (4), found 2"),
@@ -96,6 +97,10 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["locked depot without slot"] = ("layouts/OneLoop.json", AddDepot(locked: true, slot: false, restart: true), "Pieces[6].ExtraSlot", "a locked depot needs an extra slot"),
         ["depot without restart"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: false), "Pieces", "needs a Restart piece with RestartType FromDepot"),
         ["depot stop point too early"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0.3), "Pieces[6].StopPoint", "before the stop point, less than the longest train"),
+        ["depot stop point at the middle"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0.5), "Pieces[6].StopPoint", "must lie beyond the middle of the depot (above 0.5), was 0.5"),
+        ["main piece shorter than a train"] = ("layouts/OneLoop.json", ShortMainPiece, "Pieces[0].Points", "Main piece 'Main Bottom' is 1 long, shorter than the longest train of level Level01 (4 wagons, 4.8)"),
+        ["boarding point off every track"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["Trigger"] = JsonNode.Parse("[-9, 0, 0]"), "Platforms[0].Trigger", "the boarding point is 5 from the nearest track, farther than 3"),
+        ["platform position off every track"] = ("layouts/OneLoop.json", n => { n["Platforms"]![0]!.AsObject().Remove("Trigger"); n["Platforms"]![0]!["Position"] = JsonNode.Parse("[-7.5, 0, 0]"); }, "Platforms[0].Position", "3.5 from the nearest track"),
         ["depot stop point zero"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0), "Pieces[6].StopPoint", "above 0 and at most 1"),
         ["tunnel colours miscounted"] = ("layouts/Tunnels.json", n => n["Platforms"]![0]!["Tunnel"]!["Colors"] = JsonNode.Parse("""["Green"]"""), "Platforms[0].Tunnel.Colors", "needs one colour per queued passenger (4), found 1"),
         ["split entry onto main"] = ("layouts/OneLoop.json", n => n["Junctions"]![0]!["Type"] = "SplitEnter", "Junctions[0]", "a split entry leads only onto Split pieces"),
@@ -178,12 +183,20 @@ public sealed class LevelContentLoaderTests : IDisposable
         pieces.RemoveAt(1);
     }
 
+    /// <summary>The bottom of the loop in two Main pieces, the first one 1 long.</summary>
+    private static void ShortMainPiece(JsonNode n)
+    {
+        var pieces = n["Pieces"]!.AsArray();
+        pieces[0]!["Points"] = JsonNode.Parse("[[-4, 0, -2.5], [-4, 0, -3], [-4, 0, -3.5]]");
+        pieces.Insert(1, JsonNode.Parse("""{ "Name": "Main Bottom Two", "Type": "Main", "Points": [[-4, 0, -3.5], [-3.53, 0, -4.53], [-2.4, 0, -5], [0, 0, -5], [2.4, 0, -5], [3.53, 0, -4.53], [4, 0, -3.4], [4, 0, -2.5]] }"""));
+    }
+
     private static Action<JsonNode> AddDepot(bool locked, bool slot, bool restart, double stopPoint = 0.8) => n =>
     {
         var pieces = n["Pieces"]!.AsArray();
-        // a depot beside the right-hand piece: in at a point added low on it, back in at the top joint
-        pieces[1]!["Points"] = JsonNode.Parse("[[1.6, 0, -5], [2.4, 0, -5], [3.53, 0, -4.53], [4, 0, -3.4], [4, 0, -2], [4, 0, 0], [4, 0, 3.4], [3.53, 0, 4.53], [2.4, 0, 5], [1.6, 0, 5]]");
-        var depot = JsonNode.Parse($$"""{"Name": "Depot", "Type": "Depot", "Points": [[4, 0, -2], [7, 0, -1], [7, 0, 4], [4, 0, 6.2], [1.6, 0, 5]], "StopPoint": {{stopPoint.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "DepotLocked": {{(locked ? "true" : "false")}}}""")!;
+        // a depot beside the right-hand piece: in at a point added low on it, back in at the joint above
+        pieces[1]!["Points"] = JsonNode.Parse("[[4, 0, -2.5], [4, 0, -1], [4, 0, 0], [4, 0, 2.5]]");
+        var depot = JsonNode.Parse($$"""{"Name": "Depot", "Type": "Depot", "Points": [[4, 0, -1], [7, 0, -0.5], [7, 0, 4], [4, 0, 2.5]], "StopPoint": {{stopPoint.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "DepotLocked": {{(locked ? "true" : "false")}}}""")!;
         if (slot)
         {
             depot["ExtraSlot"] = JsonNode.Parse("""{"Position": [7, 0, 1]}""");
@@ -193,7 +206,7 @@ public sealed class LevelContentLoaderTests : IDisposable
         {
             pieces.Add(JsonNode.Parse("""{"Name": "Back", "Type": "Restart", "RestartType": "FromDepot", "Points": [[7, 0, 4], [9, 0, -4], [1, 0, -12]]}"""));
         }
-        n["Junctions"]!.AsArray().Add(JsonNode.Parse("""{"Name": "Depot In", "Type": "DepotEnter", "Position": [4, 0, -2]}"""));
+        n["Junctions"]!.AsArray().Add(JsonNode.Parse("""{"Name": "Depot In", "Type": "DepotEnter", "Position": [4, 0, -1]}"""));
         n["Junctions"]!.AsArray().Add(JsonNode.Parse("""{"Name": "Depot Back", "Type": "DepotExit", "Position": [7, 0, 4]}"""));
     };
 

@@ -7,6 +7,8 @@ using Loopline.Game.Mechanics;
 using Loopline.Game.Visuals;
 using QJExtensions.AutoGUI;
 
+using QJExtensions.Array2D;
+
 namespace Loopline.Game.Core.Platforms;
 
 /// <summary>
@@ -46,7 +48,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
     public bool UseManualColors { get; set; }
 
     /// <summary>Manual colours, read as [x, z].</summary>
-    public MatColor[,] ColorSetup { get; set; } = new MatColor[0, 0];
+    public Array2D<MatColor> ColorSetup { get; set; } = new(0, 0);
 
     public GridLayout GridLayout { get; set; } = new();
 
@@ -97,7 +99,8 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
 
     public override int TotalPassengersCount => Size.X * Size.Y + tunnel.GetTunnelCount();
 
-    public override int PassengersToFillCount => (UseManualColors ? 0 : Size.X * Size.Y) + tunnel.GetTunnelCount();
+    /// <summary>The grid unless it is hand-set, plus the tunnel unless its queue is hand-set.</summary>
+    public override int PassengersToFillCount => (UseManualColors ? 0 : Size.X * Size.Y) + (AuthoredColors.Count > 0 ? 0 : tunnel.GetTunnelCount());
 
     public void DependencyInjection(GuyManager guyManager, SignalBus signalBus)
     {

@@ -103,12 +103,13 @@ public static class PlatformExtensions
     {
         var result = new List<MatColor>();
         var setup = platform.ColorSetup;
+        var size = setup.GridSize;
         var (columns, rows) = platform.Size;
         for (var z = 0; z < rows; z++)
         {
             for (var x = 0; x < columns; x++)
             {
-                result.Add(x < setup.GetLength(0) && z < setup.GetLength(1) ? setup[x, z] : MatColor.Red);
+                result.Add(x < size.X && z < size.Y ? setup[x, z] : MatColor.Red);
             }
         }
         return result;

@@ -8,6 +8,7 @@ using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Train;
 using Loopline.Game.Visuals;
 using QJExtensions.AutoGUI;
+using QJExtensions.Dictionary;
 using R3;
 
 namespace Loopline.Game.Core.Splines;
@@ -51,7 +52,7 @@ public sealed class JunctionSwitch : Component
     public BoardAnimator? ArrowAnimator { get; set; }
 
     /// <summary>Split entries: for each branch piece, the platforms and carousels along it.</summary>
-    public Dictionary<Spline, List<PassengerHolderBase>> SplitPlatforms { get; } = [];
+    public SerializedDictionary<Spline, List<PassengerHolderBase>> SplitPlatforms { get; } = [];
 
     public SplineNode? Node { get; set; }
 
@@ -326,10 +327,7 @@ public sealed class JunctionSwitch : Component
         {
             return false;
         }
-        if (!SplitPlatforms.TryGetValue(branch.Spline, out var holders))
-        {
-            throw new KeyNotFoundException($"The given key '{branch.Name}' was not present in the dictionary.");
-        }
+        var holders = SplitPlatforms[branch.Spline];
         if (holders.Count == 0)
         {
             throw new InvalidOperationException("No platforms selected for split");

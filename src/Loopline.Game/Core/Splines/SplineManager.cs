@@ -7,6 +7,7 @@ using Loopline.Game.Configuration;
 using Loopline.Game.Core.Train;
 
 using Loopline.Game.Level;
+using QJExtensions.Dictionary;
 using R3;
 
 namespace Loopline.Game.Core.Splines;
@@ -26,7 +27,7 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
     private static readonly BoosterSignals.StartBoosterHint StartHint = new();
     private static readonly BoosterSignals.StopBoosterHint StopHint = new();
 
-    private readonly Dictionary<Spline, List<TrainEngine>> splines = [];
+    private readonly SerializedDictionary<Spline, List<TrainEngine>> splines = [];
     private readonly List<Wagon> wagonScratch = [];
     private readonly List<PendingSwap> pendingSwaps = [];
     private BoardLoopSystem? loopSystem;
@@ -50,6 +51,9 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
     public int Priority => -100;
 
     public GameManager GameManager => gameManager;
+
+    /// <summary>The train supply; while it still owes trains (or reshuffles) the level is not won.</summary>
+    public TrainManager? Supply { get; set; }
 
     public SplineModule[] SplineModules => splineModules;
 
@@ -147,10 +151,7 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
         splines.Clear();
         foreach (var module in splineModules)
         {
-            if (!splines.TryAdd(module.Spline, []))
-            {
-                throw new ArgumentException($"An item with the same key has already been added. Key: {module.Name}");
-            }
+            splines.Add(module.Spline, []);
         }
         MainSplineModules = OfType(SplineType.Main);
         StartSplineModules = OfType(SplineType.Start);
@@ -179,11 +180,7 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
 
     public void AddToSpline(Spline spline, TrainEngine train)
     {
-        if (!splines.TryGetValue(spline, out var list))
-        {
-            throw new KeyNotFoundException($"The given key '{spline.Name}' was not present in the dictionary.");
-        }
-        list.Add(train);
+        splines[spline].Add(train);
     }
 
     /// <summary>The piece the train is registered on.</summary>
@@ -335,9 +332,16 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
         return true;
     }
 
-    /// <summary>Calls the win when no train is left on the main, start, depot, split and restart pieces.</summary>
+    /// <summary>
+    /// Calls the win when no train is left on the main, start, depot, split and restart pieces and
+    /// the supply owes none (no count left, no reshuffle under way).
+    /// </summary>
     public void CheckLevelWon()
     {
+        if (Supply is { HasTrainsToSpawn: true })
+        {
+            return;
+        }
         foreach (var module in splineModules)
         {
             if (module.Type != SplineType.Exit && Count(module.Spline) > 0)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Loopline.Game.Core.Splines;
+using QJExtensions.Array2D;
 
 namespace Loopline.Game.Level;
 
@@ -192,15 +193,15 @@ public sealed record PlatformData
 
     public bool UseManualColors { get; init; }
 
-    /// <summary>Manual colours, one row a line from the front row (z 0) back, each row x 0 to the last column.</summary>
-    public IReadOnlyList<IReadOnlyList<MatColor>> ColorSetup { get; init; } = [];
+    /// <summary>
+    /// Manual colours as a grid read [x, z]; in the file a list of rows, the back row first and the
+    /// front row (z 0) last, each row x 0 to the last column.
+    /// </summary>
+    public Array2D<MatColor>? ColorSetup { get; init; }
 
     public TunnelData? Tunnel { get; init; }
 
     public PlatformLockData? Lock { get; init; }
-
-    /// <summary>The manual colour of cell (x, z), z 0 being the front row.</summary>
-    public MatColor ManualColor(int x, int z) => ColorSetup[z][x];
 
     public int GridCellCount => Grid.Size.X * Grid.Size.Y;
 

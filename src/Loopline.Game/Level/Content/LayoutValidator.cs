@@ -456,6 +456,13 @@ internal sealed class LayoutValidator
             var platform = layout.Platforms[i];
             var at = $"Platforms[{i}]";
             Name(platform.Name, at);
+            var boarding = platform.Trigger ?? platform.Position;
+            var nearest = NearestTrackDistance(layout, boarding);
+            if (layout.Pieces.Count > 0 && nearest > MaxBoardingDistance)
+            {
+                Error(at + (platform.Trigger is null ? ".Position" : ".Trigger"),
+                    $"the boarding point is {Length(nearest)} from the nearest track, farther than {Length(MaxBoardingDistance)}: no train would ever reach its passengers");
+            }
             var grid = platform.Grid;
             if (grid.Size.X < 1 || grid.Size.Y < 1)
             {
@@ -471,27 +478,29 @@ internal sealed class LayoutValidator
             }
             if (platform.UseManualColors)
             {
-                if (platform.ColorSetup.Count != grid.Size.Y)
+                var setup = platform.ColorSetup;
+                var size = setup?.GridSize ?? default;
+                if (size.Y != grid.Size.Y)
                 {
-                    Error(at + ".ColorSetup", $"needs {grid.Size.Y} row(s), one per grid row, found {platform.ColorSetup.Count}");
+                    Error(at + ".ColorSetup", $"needs {grid.Size.Y} row(s), one per grid row, found {size.Y}");
                 }
-                for (var z = 0; z < platform.ColorSetup.Count; z++)
+                else if (size.X != grid.Size.X)
                 {
-                    var row = platform.ColorSetup[z];
-                    if (row.Count != grid.Size.X)
+                    Error(at + ".ColorSetup", $"needs {grid.Size.X} colour(s) a row, one per grid column, found {size.X}");
+                }
+                for (var z = 0; z < size.Y; z++)
+                {
+                    for (var x = 0; x < size.X; x++)
                     {
-                        Error($"{at}.ColorSetup[{z}]", $"needs {grid.Size.X} colour(s), one per grid column, found {row.Count}");
-                    }
-                    for (var x = 0; x < row.Count; x++)
-                    {
-                        if (!LayoutRules.IsPassengerColor(row[x]))
+                        if (!LayoutRules.IsPassengerColor(setup![x, z]))
                         {
-                            Error($"{at}.ColorSetup[{z}][{x}]", $"{row[x]} is not a passenger colour");
+                            // the file lists the back row first
+                            Error($"{at}.ColorSetup[{size.Y - 1 - z}][{x}]", $"{setup[x, z]} is not a passenger colour");
                         }
                     }
                 }
             }
-            else if (platform.ColorSetup.Count > 0)
+            else if (platform.ColorSetup is { } unread && unread.GridSize.Y > 0)
             {
                 Error(at + ".ColorSetup", "is only read with UseManualColors");
             }
@@ -625,4 +634,33 @@ internal sealed class LayoutValidator
         text.Length is 7 or 9 && text[0] == '#' && text.Skip(1).All(Uri.IsHexDigit);
 
     internal static string Length(float value) => Num(value);
+
+    /// <summary>A boarding point farther than this from every track is never reached by a train.</summary>
+    public const float MaxBoardingDistance = 3.0f;
+
+    /// <summary>Distance from a point to the nearest track, measured to the lines through each piece's points.</summary>
+    internal static float NearestTrackDistance(LayoutData layout, Vector3 point)
+    {
+        var nearest = float.PositiveInfinity;
+        foreach (var piece in layout.Pieces)
+        {
+            var points = piece.Points;
+            for (var i = 0; i < points.Count; i++)
+            {
+                var distance = i == 0
+                    ? Vector3.Distance(point, points[0])
+                    : DistanceToSegment(point, points[i - 1], points[i]);
+                nearest = MathF.Min(nearest, distance);
+            }
+        }
+        return nearest;
+    }
+
+    private static float DistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 0 ? Math.Clamp(Vector3.Dot(point - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector3.Distance(point, a + ab * t);
+    }
 }

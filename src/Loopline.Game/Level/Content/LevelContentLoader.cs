@@ -281,6 +281,11 @@ public static class LevelContentLoader
             Error("Colors.Max", $"must be Min ({colors.Min}) to the number of Available colours ({colors.Available.Count}), was {colors.Max}");
         }
         CheckCurve(colors.Curve, "Colors.Curve", errors, file);
+        if (colors.Curve.Keys.Count > 0 && colors.Curve.Evaluate(1f) < 1f)
+        {
+            // the sections would end short of the passengers the platforms hold
+            Error("Colors.Curve", string.Format(CultureInfo.InvariantCulture, "must reach 1 at time 1 (every passenger placed by the end), was {0}", colors.Curve.Evaluate(1f)));
+        }
         if (colors.TrainAdaptabilityCurves.Count == 0)
         {
             Error("Colors.TrainAdaptabilityCurves", "needs at least one curve");
@@ -356,10 +361,6 @@ public static class LevelContentLoader
         for (var i = 0; i < layout.Pieces.Count; i++)
         {
             var piece = layout.Pieces[i];
-            if (piece.Type is SplineType.Main or SplineType.Split)
-            {
-                continue;
-            }
             var length = piece.PolylineLength;
             if (length < trainLength)
             {
@@ -382,14 +383,53 @@ public static class LevelContentLoader
         foreach (var platform in layout.Platforms)
         {
             generated += platform.PassengersToFillCount;
-            var handSet = (platform.UseManualColors ? platform.ColorSetup.SelectMany(row => row) : [])
+            var handSet = (platform.UseManualColors && platform.ColorSetup is { } setup ? setup : Enumerable.Empty<MatColor>())
                 .Concat(platform.Tunnel?.Colors ?? []);
             foreach (var color in handSet)
             {
                 manual[color] = manual.GetValueOrDefault(color) + 1;
             }
         }
+        var generatedOnPlatforms = generated;
         generated += layout.Carousels.Sum(c => c.Segments.Sum(s => s.Holders));
+        if (generatedOnPlatforms > 0 && !CanSplitIntoColors(generatedOnPlatforms, level.Colors.Max, level.MinWagonCount, level.MaxWagonCount))
+        {
+            errors.Add(new ContentError(level.Name + ".json", "Colors.Max", string.Format(
+                CultureInfo.InvariantCulture,
+                "the {0} generated passengers of layout '{1}' cannot be split into {2} colour(s) that each fill trains of {3} to {4} wagons",
+                generatedOnPlatforms,
+                layout.Name,
+                level.Colors.Max,
+                level.MinWagonCount,
+                level.MaxWagonCount)));
+        }
+        for (var c = 0; c < layout.Carousels.Count; c++)
+        {
+            // segment i takes colour i mod Max: each such group must fill whole trains
+            var carousel = layout.Carousels[c];
+            var groups = Math.Max(1, level.Colors.Max);
+            for (var g = 0; g < groups && g < carousel.Segments.Count; g++)
+            {
+                var holders = 0;
+                for (var i = g; i < carousel.Segments.Count; i += groups)
+                {
+                    holders += carousel.Segments[i].Holders;
+                }
+                if (!LayoutRules.CanCarry(holders, level.MinWagonCount, level.MaxWagonCount))
+                {
+                    errors.Add(new ContentError(layoutFile, $"Carousels[{c}].Segments", string.Format(
+                        CultureInfo.InvariantCulture,
+                        "the {0} passenger(s) of one colour on carousel '{1}' (segments {2} apart from {3}) cannot fill trains of {4} to {5} wagons (level {6})",
+                        holders,
+                        carousel.Name,
+                        groups,
+                        g,
+                        level.MinWagonCount,
+                        level.MaxWagonCount,
+                        level.Name)));
+                }
+            }
+        }
         var preset = new Dictionary<MatColor, int>();
         foreach (var t in layout.Pieces.SelectMany(p => p.StartingTrains))
         {
@@ -427,6 +467,38 @@ public static class LevelContentLoader
             }
         }
         return errors.Count == before;
+    }
+
+    /// <summary>Whether <paramref name="total"/> passengers split into exactly <paramref name="colors"/> counts that each fill whole trains.</summary>
+    internal static bool CanSplitIntoColors(int total, int colors, int min, int max)
+    {
+        if (colors < 1 || total < colors * min)
+        {
+            return false;
+        }
+        // reachable[s]: s passengers split into the colours so far
+        var reachable = new bool[total + 1];
+        reachable[0] = true;
+        for (var k = 0; k < colors; k++)
+        {
+            var next = new bool[total + 1];
+            for (var s = 0; s <= total; s++)
+            {
+                if (!reachable[s])
+                {
+                    continue;
+                }
+                for (var c = min; s + c <= total; c++)
+                {
+                    if (LayoutRules.CanCarry(c, min, max))
+                    {
+                        next[s + c] = true;
+                    }
+                }
+            }
+            reachable = next;
+        }
+        return reachable[total];
     }
 
     private static LevelsConfiguration? LinkConfiguration(

@@ -1,0 +1,180 @@
+using Loopline.Engine;
+using Loopline.Engine.Signals;
+using Loopline.Engine.UI;
+using QJExtensions.AutoGUI;
+using QJExtensions.AutoGUI.Modules.Helpers;
+using R3;
+
+namespace Loopline.Game.GUI.Modules;
+
+/// <summary>
+/// The gameplay screen's booster button: one booster record in one of three looks (active,
+/// inactive, locked), with the free-use counter or a plus sign while active and the unlock level
+/// while locked. A click runs the connection's command; only an active button takes clicks.
+/// </summary>
+public sealed class BoosterButtonV2Module : GUIModule, IAutoAwake
+{
+    /// <summary>Given at creation; the widget sends nothing itself.</summary>
+    public SignalBus? SignalBus { get; private set; }
+
+    public Button? Button { get; set; }
+
+    public Image? BackgroundImage { get; set; }
+
+    public Image? IconImage { get; set; }
+
+    public Image? PlusImage { get; set; }
+
+    public GameObject? FreeUsePanel { get; set; }
+
+    public Label? LevelLabel { get; set; }
+
+    public Label? FreeUseLabel { get; set; }
+
+    public ImageSet Active { get; set; } = new(null, null);
+
+    public ImageSet Inactive { get; set; } = new(null, null);
+
+    public ImageSet Locked { get; set; } = new(null, null);
+
+    /// <summary>The record bound last; kept after the connection ends.</summary>
+    public BoosterConnection? BoosterConnection { get; private set; }
+
+    public void DependencyInjection(SignalBus signalBus) => SignalBus = signalBus;
+
+    public override IDisposable ActionConnect<T>(ReactiveCommand<T> command)
+    {
+        if (Button is null)
+        {
+            return Disposable.Empty;
+        }
+        void Click() => command.Execute(default!);
+        Button.OnClick.AddListener(Click);
+        return Disposable.Create(() => Button.OnClick.RemoveListener(Click));
+    }
+
+    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
+    {
+        BoosterConnection = pack.GetData<BoosterConnection>();
+        return ObserveValueProperties();
+    }
+
+    public IDisposable ObserveValueProperties()
+    {
+        var record = BoosterConnection ?? throw new InvalidOperationException($"{Name}: no booster record is bound.");
+        return Observable.CombineLatest(record.State, record.Price, record.Level, record.FreeUse, static (s, p, l, f) => (s, p, l, f))
+            .Subscribe(UpdateState);
+    }
+
+    public void UpdateState((BoosterState State, int Price, int Level, int FreeUse) state)
+    {
+        switch (state.State)
+        {
+            case BoosterState.Active:
+                SetupActive(state);
+                break;
+            case BoosterState.Inactive:
+                SetupInactive(state);
+                break;
+            case BoosterState.Locked:
+                SetupLocked(state);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException();
+        }
+    }
+
+    public void SetupActive((BoosterState State, int Price, int Level, int FreeUse) state)
+    {
+        SetIcons(Active);
+        SetInteractable(true);
+        SetLevelText("");
+        if (state.FreeUse > 0)
+        {
+            FreeUsePanel?.SetActive(true);
+            FreeUseLabel?.GameObject.SetActive(true);
+            if (FreeUseLabel is not null)
+            {
+                FreeUseLabel.Text = state.FreeUse.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            PlusImage?.GameObject.SetActive(false);
+        }
+        else if (state.FreeUse == 0)
+        {
+            FreeUsePanel?.SetActive(false);
+            PlusImage?.GameObject.SetActive(true);
+        }
+    }
+
+    public void SetupInactive((BoosterState State, int Price, int Level, int FreeUse) state)
+    {
+        SetLevelText("");
+        PlusImage?.GameObject.SetActive(false);
+        SetIcons(Inactive);
+        SetInteractable(false);
+        FreeUsePanel?.SetActive(false);
+    }
+
+    public void SetupLocked((BoosterState State, int Price, int Level, int FreeUse) state)
+    {
+        SetLevelText($"Level {state.Level + 1}");
+        PlusImage?.GameObject.SetActive(false);
+        SetIcons(Locked);
+        SetInteractable(false);
+        FreeUsePanel?.SetActive(false);
+    }
+
+    public void SetIcons(ImageSet set)
+    {
+        if (BackgroundImage is not null)
+        {
+            BackgroundImage.Sprite = set.Button;
+        }
+        if (IconImage is not null)
+        {
+            IconImage.Sprite = set.Icon;
+        }
+    }
+
+    /// <summary>Re-applies the look after the sprite sets changed.</summary>
+    public void UpdateOnSpriteChanged()
+    {
+        var record = BoosterConnection ?? throw new InvalidOperationException($"{Name}: no booster record is bound.");
+        UpdateState((record.State.Value, record.Price.Value, record.Level.Value, record.FreeUse.Value));
+    }
+
+    public void OnConnected()
+    {
+        if (this.IsAlive())
+        {
+            GameObject.SetActive(true);
+        }
+    }
+
+    public void OnDisconnected()
+    {
+        if (this.IsAlive())
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    private void SetInteractable(bool interactable)
+    {
+        if (Button is not null)
+        {
+            Button.Interactable = interactable;
+        }
+    }
+
+    private void SetLevelText(string text)
+    {
+        if (LevelLabel is not null)
+        {
+            LevelLabel.Text = text;
+        }
+    }
+
+    /// <summary>The sprites of one look: the button's background and its icon.</summary>
+    public readonly record struct ImageSet(UiSprite? Button, UiSprite? Icon);
+}

@@ -1,0 +1,45 @@
+using Loopline.Engine;
+
+namespace Loopline.Game.Haptics;
+
+/// <summary>What the haptics library was asked to play.</summary>
+public enum HapticCallKind
+{
+    Emphasis,
+    Constant,
+    Preset,
+    Clip,
+}
+
+/// <summary>One vibration call: its kind, amplitude, frequency, seconds, and the preset or clip it named.</summary>
+public readonly record struct HapticCall(HapticCallKind Kind, float Amplitude, float Frequency, float Duration, string Name);
+
+/// <summary>
+/// The haptics library on a desktop, which has no vibrator: every call is recorded and logged at
+/// debug level. The fallback preset is a global setting that stays set, as the library's is.
+/// </summary>
+public sealed class HapticsDevice
+{
+    private readonly List<HapticCall> calls = [];
+
+    public IReadOnlyList<HapticCall> Calls => calls;
+
+    /// <summary>The preset played for a clip the device cannot play.</summary>
+    public string FallbackPreset { get; set; } = "";
+
+    public void PlayEmphasis(float amplitude, float frequency) => Record(new HapticCall(HapticCallKind.Emphasis, amplitude, frequency, 0f, ""));
+
+    public void PlayConstant(float amplitude, float frequency, float duration) => Record(new HapticCall(HapticCallKind.Constant, amplitude, frequency, duration, ""));
+
+    public void PlayPreset(string preset) => Record(new HapticCall(HapticCallKind.Preset, 0f, 0f, 0f, preset));
+
+    public void PlayClip(string clip) => Record(new HapticCall(HapticCallKind.Clip, 0f, 0f, 0f, clip));
+
+    public void Clear() => calls.Clear();
+
+    private void Record(HapticCall call)
+    {
+        calls.Add(call);
+        Log.Debug($"Haptic {call.Kind}: amplitude {call.Amplitude}, frequency {call.Frequency}, duration {call.Duration} s{(call.Name.Length > 0 ? ", " + call.Name : "")}");
+    }
+}
