@@ -26,7 +26,7 @@ public sealed class BoardHarness : IDisposable
     /// <param name="levels">The level set to play, by level name; the shipped set when none.</param>
     /// <param name="files">Extra content files (path under content, text).</param>
     /// <param name="gameplay">Changes to the gameplay configuration's text.</param>
-    public BoardHarness(IReadOnlyList<string>? levels = null, IReadOnlyDictionary<string, string>? files = null, Func<string, string>? gameplay = null, int startLevel = 0)
+    public BoardHarness(IReadOnlyList<string>? levels = null, IReadOnlyDictionary<string, string>? files = null, Func<string, string>? gameplay = null, int startLevel = 0, int loseCount = 0)
     {
         root = Path.Combine(Path.GetTempPath(), "loopline-board-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(root, "content");
@@ -49,11 +49,12 @@ public sealed class BoardHarness : IDisposable
         }
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
-        if (startLevel > 0)
+        if (startLevel > 0 || loseCount > 0)
         {
             var store = new PlayerProgressStore(Path.Combine(data, "qjpp"));
             var progress = store.Read();
             progress.Level.Value = startLevel;
+            progress.LoseCount.Value = loseCount;
             store.Save(progress);
         }
         Host = new HeadlessHost();

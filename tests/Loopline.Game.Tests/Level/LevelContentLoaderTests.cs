@@ -58,6 +58,7 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["colour twice"] = ("levels/Level01.json", n => n["Colors"]!["Available"]![1] = "Red", "Colors.Available[1]", "Red is listed twice"),
         ["max colours past available"] = ("levels/Level01.json", n => n["Colors"]!["Max"] = 12, "Colors.Max", "was 12"),
         ["no adaptability curve"] = ("levels/Level01.json", n => n["Colors"]!["TrainAdaptabilityCurves"] = new JsonArray(), "Colors.TrainAdaptabilityCurves", "at least one curve"),
+        ["colour curve ends short"] = ("levels/Level01.json", n => n["Colors"]!["Curve"] = JsonNode.Parse("[[0, 0], [1, 0.8]]"), "Colors.Curve", "must reach 1 at time 1"),
         ["curve keys backwards"] = ("levels/Level01.json", n => n["Colors"]!["Curve"] = JsonNode.Parse("[[1, 1], [0, 0]]"), "Colors.Curve[1]", "key times must rise"),
         ["coupled five wagons"] = ("levels/Level01.json", n => { n["ConnectedVertically"] = true; n["MaxWagonCount"] = 5; }, "MaxWagonCount", "coupled trains have at most 4 wagons"),
         ["coupled hidden four"] = ("levels/Level01.json", n => { n["ConnectedVertically"] = true; n["HiddenColors"] = true; }, "MaxWagonCount", "at most 3 wagons"),
@@ -132,6 +133,34 @@ public sealed class LevelContentLoaderTests : IDisposable
         Assert.Contains(e.Errors, x => x.File == file && x.Field == field && x.Reason.Contains(reason, StringComparison.Ordinal));
         Assert.Contains($"{file}: {field}: ", e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void GeneratedPassengersThatNoColourSplitCarriesAreReportedAtTheLevel()
+    {
+        // the locked east platform now waits for one generated passenger; three colours need six at least
+        var path = Path.Combine(root, "layouts", "Tunnels.json");
+        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        var east = node["Platforms"]![1]!;
+        east["UseManualColors"] = false;
+        east["Grid"] = JsonNode.Parse("""{"Size": [1, 1]}""");
+        east.AsObject().Remove("ColorSetup");
+        File.WriteAllText(path, node.ToJsonString());
+
+        var e = Assert.Throws<LevelContentException>(() => LevelContentLoader.Load(root));
+
+        Assert.Contains(e.Errors, x => x.File == "levels/Level04.json" && x.Field == "Colors.Max"
+            && x.Reason.Contains("the 1 generated passengers of layout 'Tunnels' cannot be split into 3 colour(s)", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(12, 3, 2, 4, true)]
+    [InlineData(5, 3, 2, 4, false)]
+    [InlineData(10, 1, 3, 3, false)]
+    [InlineData(9, 1, 3, 3, true)]
+    [InlineData(13, 2, 3, 3, false)]
+    [InlineData(15, 2, 3, 3, true)]
+    public void APassengerCountSplitsIntoColoursThatEachFillWholeTrains(int total, int colors, int min, int max, bool expected) =>
+        Assert.Equal(expected, LevelContentLoader.CanSplitIntoColors(total, colors, min, max));
 
     [Fact]
     public void AMissingConfigurationIsReported()
