@@ -92,7 +92,9 @@ public sealed class ServiceInstaller : Installer
         // FailGUIManager
         // PopupManager
         Container.BindInterfacesAndSelfTo<EventSystemManager>().AsSingle().NonLazy();
-        // HandController
+        Container.BindInterfacesAndSelfTo<Tutorial.HandController>().AsSingle().NonLazy();
+        // the tutorial sequencer's creation with each tutorial level
+        Container.BindInterfacesAndSelfTo<Tutorial.TutorialLauncher>().AsSingle().NonLazy();
         // NavigationManager
         // BoosterController
         // DevMenu

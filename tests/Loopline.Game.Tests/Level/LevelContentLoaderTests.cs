@@ -105,6 +105,9 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["depot stop point zero"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0), "Pieces[6].StopPoint", "above 0 and at most 1"),
         ["tunnel colours miscounted"] = ("layouts/Tunnels.json", n => n["Platforms"]![0]!["Tunnel"]!["Colors"] = JsonNode.Parse("""["Green"]"""), "Platforms[0].Tunnel.Colors", "needs one colour per queued passenger (4), found 1"),
         ["split entry onto main"] = ("layouts/OneLoop.json", n => n["Junctions"]![0]!["Type"] = "SplitEnter", "Junctions[0]", "a split entry leads only onto Split pieces"),
+        ["tutorial trigger without steps"] = ("layouts/OneLoop.json", n => n["TutorialTriggers"] = JsonNode.Parse("""[{ "Position": [0, 0, 0], "Steps": [] }]"""), "TutorialTriggers[0].Steps", "at least one step"),
+        ["tutorial trigger step below 0"] = ("layouts/OneLoop.json", n => n["TutorialTriggers"] = JsonNode.Parse("""[{ "Position": [0, 0, 0], "Steps": [{ "Tutorial": "Depots", "Step": -1 }] }]"""), "TutorialTriggers[0].Steps[0].Step", "steps count from 0"),
+        ["tutorial trigger flat box"] = ("layouts/OneLoop.json", n => n["TutorialTriggers"] = JsonNode.Parse("""[{ "Position": [0, 0, 0], "Size": [2, 0, 2], "Steps": [{ "Tutorial": "Depots", "Step": 2 }] }]"""), "TutorialTriggers[0].Size", "above 0"),
     };
 
     public static TheoryData<string> BrokenCases => [.. Broken.Keys];
