@@ -21,7 +21,8 @@ public sealed class RemoteWarningTests
             game.RunToGameplay();
             game.Host.RunSeconds(3);
 
-            var warning = Assert.Single(RemoteWarnings(log));
+            // timers without a time server warn of their own; only the remote file's warning counts here
+            var warning = Assert.Single(log.Messages(LogLevel.Warning), m => !m.StartsWith("NTP failed", StringComparison.Ordinal));
             Assert.Contains("remote_config.json is unreadable", warning);
             Assert.Contains("built-in values", warning);
             Assert.Equal(400, game.Game.Progress.Currency.Value);
@@ -50,7 +51,7 @@ public sealed class RemoteWarningTests
                 File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(second));
                 game.Host.RunSeconds(1.5);
             }
-            Assert.Single(RemoteWarnings(log));
+            Assert.Single(log.Messages(LogLevel.Warning));
 
             File.WriteAllText(path, """{ "CoinsOnWin": 55 }""");
             File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(40));
@@ -93,15 +94,11 @@ public sealed class RemoteWarningTests
             File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(10));
             game.Host.RunSeconds(5);
 
-            Assert.Single(RemoteWarnings(log));
+            Assert.Single(log.Messages(LogLevel.Warning));
         }
         finally
         {
             Directory.Delete(folder, true);
         }
     }
-
-    // without a time server the lives and first-day timers fall back to local time with their own warning
-    private static IEnumerable<string> RemoteWarnings(LogCapture log) =>
-        log.Messages(LogLevel.Warning).Where(m => !m.StartsWith("NTP failed", StringComparison.Ordinal));
 }
