@@ -201,3 +201,31 @@ public sealed class AudioTests : IDisposable
         Assert.Single(plays, p => p.Loop);
     }
 }
+
+/// <summary>A whole level played by the auto-player with no audio device: every sound still keeps its time.</summary>
+[Collection(GameCollection.Name)]
+public sealed class SilentPlayTests
+{
+    [Fact]
+    public void ALevelIsWonWithNoAudioDeviceAndItsSoundsComeAndGoOnTheSilentClock()
+    {
+        using var board = new Board.BoardHarness();
+        var audio = AudioSystem.Of(board.Host.Loop);
+        var plays = new List<string>();
+        audio.Played += p => plays.Add(p.Clip);
+        board.Start();
+        var player = board.Host.Scene.CreateObject("Auto Player").AddComponent<Input.AutoPlayer>();
+        player.Attach(board.Scene.Container);
+
+        board.RunUntil(() => board.Over, 60 * 240);
+        board.Host.RunSeconds(2);
+
+        Assert.Equal(GameState.GameOverWin, board.Manager.GameState);
+        Assert.False(audio.Backend.Audible);
+        Assert.Contains("train_go", plays);
+        Assert.Contains(plays, p => p.StartsWith("passenger_jump", StringComparison.Ordinal));
+        Assert.Contains("win", plays);
+        Assert.Equal(0, board.Scene.Container.Resolve<QJAudioSource.Pool>().NumActive);
+        Assert.Equal(0, ((SilentAudioBackend)audio.Backend).PlayingCount);
+    }
+}
