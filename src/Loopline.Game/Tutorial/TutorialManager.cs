@@ -45,6 +45,7 @@ public sealed partial class TutorialManager : Component
     private Camera? mCam;
     private TutorialType? starting;
     private bool subscribed;
+    private bool holdingStartLock;
 
     /// <summary>Hint panels of each tutorial, by index; the tutorial screen's when none are authored here.</summary>
     public SerializedDictionary<TutorialType, List<GameObject>> TutorialPanels { get; set; } = new();
@@ -232,6 +233,12 @@ public sealed partial class TutorialManager : Component
     {
         handSequenceCancel.Cancel();
         handSequenceCancel.Dispose();
+        if (holdingStartLock)
+        {
+            // a level left before its trains stopped must not keep the board locked
+            holdingStartLock = false;
+            signalBus.Fire(new Signals.LockInput(false, InputType.All, StartLockPriority));
+        }
     }
 
     private void OnPreGameStateChange(Signals.PreGameStateChange _) => KillHand();
@@ -240,6 +247,7 @@ public sealed partial class TutorialManager : Component
     private async Task InitializeAsync(TutorialType type)
     {
         signalBus.Fire(new Signals.LockInput(true, InputType.All, StartLockPriority));
+        holdingStartLock = true;
         try
         {
             await Loop.Tasks.WaitUntil(NoTrainMoving, cancellation: DestroyCancellationToken);
@@ -248,6 +256,7 @@ public sealed partial class TutorialManager : Component
         {
             return;
         }
+        holdingStartLock = false;
         signalBus.Fire(new Signals.LockInput(false, InputType.All, StartLockPriority));
         OpenScreen(GUIScreenType.TutorialHand);
         starting = null;
