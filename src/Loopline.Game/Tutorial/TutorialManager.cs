@@ -2,6 +2,7 @@ using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
 using Loopline.Engine.Signals;
+using Loopline.Engine.UI;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
@@ -165,6 +166,8 @@ public sealed partial class TutorialManager : Component
         arrow.GameObject.SetActive(true);
         if (worldPosition is { } world)
         {
+            // laid out first, so that the layout keeps the place set here
+            UiSystem.Of(Loop).UpdateLayout();
             arrow.Position = ToScreen(world);
         }
     }
