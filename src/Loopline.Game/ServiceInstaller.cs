@@ -4,6 +4,7 @@ using Loopline.Engine.Container;
 using Loopline.Engine.Content;
 using Loopline.Engine.Signals;
 using Loopline.Engine.Splines;
+using Loopline.Game.Ads;
 using Loopline.Game.Analytics;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
@@ -68,8 +69,9 @@ public sealed class ServiceInstaller : Installer
             Container.BindInstance(PlayerProgressStore.InFolder(folders.PersistentDataFolderPath));
         }
 
-        // the desktop's stand-ins of the analytics services and the ad mediation
+        // the desktop's stand-ins of the analytics services, the ad mediation and the ads
         AnalyticsStandIns.Bind(Container);
+        AdsStandIns.Bind(Container);
 
         // 3. the services, in this order. The level manager takes its initializers, and the
         //    services take the game manager, in DependencyInjection methods: the game manager's own
@@ -92,21 +94,23 @@ public sealed class ServiceInstaller : Installer
         // FailGUIManager
         // PopupManager
         Container.BindInterfacesAndSelfTo<EventSystemManager>().AsSingle().NonLazy();
-        // HandController
+        Container.BindInterfacesAndSelfTo<Tutorial.HandController>().AsSingle().NonLazy();
+        // the tutorial sequencer's creation with each tutorial level
+        Container.BindInterfacesAndSelfTo<Tutorial.TutorialLauncher>().AsSingle().NonLazy();
         // NavigationManager
         // BoosterController
         // DevMenu
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
-        // LivesManager
+        Container.BindInterfacesAndSelfTo<LivesManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<AnalyticsController>().AsSingle().NonLazy();
-        // AdsManager
-        // InterstitialManager
-        // RvManager
+        Container.BindInterfacesAndSelfTo<AdsManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<InterstitialManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<RvManager>().AsSingle().NonLazy();
         // RateUsManager
         Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CheatTimer>().AsSingle().NonLazy();
-        // DayZeroTimeCounter
+        Container.BindInterfacesAndSelfTo<DayZeroTimeCounter>().AsSingle().NonLazy();
 
         // 4. and 5. the game manager and the board input, each on its own object under a named parent
         _ = parentController[ControllersParent];
