@@ -4,14 +4,17 @@ using Loopline.Engine.Container;
 using Loopline.Engine.Content;
 using Loopline.Engine.Signals;
 using Loopline.Engine.Splines;
+using Loopline.Engine.UI;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
 using Loopline.Game.Economy;
+using Loopline.Game.GUI;
 using Loopline.Game.Haptics;
 using Loopline.Game.Input;
 using Loopline.Game.Visuals;
 using Loopline.Game.Level;
+using Loopline.Game.Monetization;
 using QJExtensions.Audio;
 using QJExtensions.AutoGUI;
 
@@ -67,6 +70,20 @@ public sealed class ServiceInstaller : Installer
             Container.BindInstance(PlayerProgressStore.InFolder(folders.PersistentDataFolderPath));
         }
 
+        // the screens' event system and the opener of web pages, unless a test bound its own
+        if (UiSystem.Of(Container.Loop!).EventSystem is null)
+        {
+            EventSystem.Create(Container.Loop!);
+        }
+        if (!Container.HasBinding<IUrlOpener>())
+        {
+            Container.Bind<IUrlOpener>().FromInstance(new DesktopUrlOpener());
+        }
+        if (!Container.HasBinding<IReviewClient>())
+        {
+            Container.Bind<IReviewClient>().FromInstance(new DesktopReviewClient());
+        }
+
         // 3. the services, in this order. The level manager takes its initializers, and the
         //    services take the game manager, in DependencyInjection methods: the game manager's own
         //    injection asks for the level manager and the loading lists, so a constructor that
@@ -81,15 +98,15 @@ public sealed class ServiceInstaller : Installer
         // BoosterHintsManager
         Container.BindInterfacesAndSelfTo<EnviroManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<FeaturesManager>().AsSingle().NonLazy();
-        // GUIManager
-        // MenuGUIManager
-        // GameplayGUIManager
-        // WinGUIManager
-        // FailGUIManager
-        // PopupManager
+        Container.BindInterfacesAndSelfTo<GUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<MenuGUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<GameplayGUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<WinGUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<FailGUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<PopupManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<EventSystemManager>().AsSingle().NonLazy();
         // HandController
-        // NavigationManager
+        Container.BindInterfacesAndSelfTo<NavigationManager>().AsSingle().NonLazy();
         // BoosterController
         // DevMenu
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
@@ -99,7 +116,7 @@ public sealed class ServiceInstaller : Installer
         // AdsManager
         // InterstitialManager
         // RvManager
-        // RateUsManager
+        Container.BindInterfacesAndSelfTo<RateUsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
         // CheatTimer
         // DayZeroTimeCounter
