@@ -5,6 +5,8 @@ using Loopline.Engine.Content;
 using Loopline.Engine.Signals;
 using Loopline.Engine.Splines;
 using Loopline.Engine.UI;
+using Loopline.Game.Ads;
+using Loopline.Game.Analytics;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
@@ -70,6 +72,10 @@ public sealed class ServiceInstaller : Installer
             Container.BindInstance(PlayerProgressStore.InFolder(folders.PersistentDataFolderPath));
         }
 
+        // the desktop's stand-ins of the analytics services, the ad mediation and the ads
+        AnalyticsStandIns.Bind(Container);
+        AdsStandIns.Bind(Container);
+
         // the screens' event system and the opener of web pages, unless a test bound its own
         if (UiSystem.Of(Container.Loop!).EventSystem is null)
         {
@@ -105,20 +111,22 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<FailGUIManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<PopupManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<EventSystemManager>().AsSingle().NonLazy();
-        // HandController
+        Container.BindInterfacesAndSelfTo<Tutorial.HandController>().AsSingle().NonLazy();
+        // the tutorial sequencer's creation with each tutorial level
+        Container.BindInterfacesAndSelfTo<Tutorial.TutorialLauncher>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<NavigationManager>().AsSingle().NonLazy();
         // BoosterController
         // DevMenu
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
         // LivesManager
-        // AnalyticsController
-        // AdsManager
-        // InterstitialManager
-        // RvManager
+        Container.BindInterfacesAndSelfTo<AnalyticsController>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<AdsManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<InterstitialManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<RvManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<RateUsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
-        // CheatTimer
+        Container.BindInterfacesAndSelfTo<CheatTimer>().AsSingle().NonLazy();
         // DayZeroTimeCounter
 
         // 4. and 5. the game manager and the board input, each on its own object under a named parent
@@ -128,7 +136,7 @@ public sealed class ServiceInstaller : Installer
         Container.Bind<PlayerInput>().FromNewComponentOnNewGameObject().UnderTransformGroup(InputParent).AsSingle().NonLazy();
 
         // 6. the factories
-        BoardTemplates.Register(Container.Loop!.Services.Templates);
+        BoardTemplates.Register(Container.Loop!.Services.Templates, Container.Resolve<Configuration.AssetsConfiguration>().Prefabs);
         CoinAttractorTemplate.Register(Container.Loop.Services.Templates);
         Container.BindFactory<string, Spline, MatColor, Wagon, Wagon.Factory>().FromFactory<Wagon.CustomFactory>();
         Container.BindFactory<Vector3, Quaternion, MatColor, Transform?, Guy, Guy.Factory>().FromFactory<Guy.CustomFactory>();

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Loopline.Game.Time;
 
 namespace Loopline;
 
@@ -39,6 +40,35 @@ public sealed class CommandLineOptions
         Description = "Print frame-time statistics (mean, median, p95 in ms) at exit.",
     };
 
+    public Option<TimeServerSetting?> TimeServer { get; } = new("--time-server")
+    {
+        Description = "Network-time (SNTP) server for the game's countdowns, port 123 unless given "
+            + "(default: the \"timeServer\" of settings.json in the data folder; none, then the computer's clock).",
+        HelpName = "HOST[:PORT]",
+        CustomParser = TimeServerOf,
+    };
+
+    /// <summary>The --time-server value as a setting; a malformed one is an error naming the option.</summary>
+    public static TimeServerSetting? TimeServerOf(ArgumentResult result)
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        try
+        {
+            var setting = TimeServerSetting.Parse(token);
+            if (!setting.IsSet)
+            {
+                result.AddError("--time-server needs HOST or HOST:PORT.");
+                return null;
+            }
+            return setting;
+        }
+        catch (FormatException e)
+        {
+            result.AddError("--time-server: " + e.Message);
+            return null;
+        }
+    }
+
     /// <summary>A whole number from 1 up to <see cref="int.MaxValue"/>; anything else is an error naming the option.</summary>
     public static int? PositiveNumber(ArgumentResult result, string option)
     {
@@ -72,6 +102,7 @@ public sealed class CommandLineOptions
             Frames,
             Headless,
             FrameStats,
+            TimeServer,
         };
         root.Validators.Add(result =>
         {

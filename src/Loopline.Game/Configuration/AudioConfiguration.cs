@@ -22,28 +22,37 @@ public sealed class AudioConfiguration : Configuration
     public SerializedDictionary<Sound, PitchOverride> PitchOverrides = new();
 
     /// <summary>
-    /// Developer check: offers per-clip volumes only while the global volume is off, and warns of
-    /// every clip without a sound.
+    /// The clip check, run when the asset loads: offers per-clip volumes only while the global
+    /// volume is off, and reports every clip without a sound (a warning when called by hand).
     /// </summary>
     public void CheckSounds()
     {
+        foreach (var missing in MissingClips())
+        {
+            Log.Warning(missing.Message);
+        }
+    }
+
+    /// <summary>Sets each clip's volume offer and yields (field, message) for each clip without a sound.</summary>
+    private List<(string Field, string Message)> MissingClips()
+    {
+        var missing = new List<(string, string)>();
         foreach (var pair in Sounds)
         {
             for (var i = 0; i < pair.Value.Length; i++)
             {
                 var clip = pair.Value[i];
-                if (clip is null)
+                if (clip is not null)
                 {
-                    Log.Warning($"Sound clip at index {i} in {pair.Key} is null.");
-                    continue;
+                    clip.ShowVolume = !GlobalVolume;
                 }
-                clip.ShowVolume = !GlobalVolume;
-                if (string.IsNullOrEmpty(clip.AudioClip))
+                if (clip is null || string.IsNullOrEmpty(clip.AudioClip))
                 {
-                    Log.Warning($"Sound clip at index {i} in {pair.Key} is null.");
+                    missing.Add(($"Sounds.{pair.Key}[{i}]", $"Sound clip at index {i} in {pair.Key} is null."));
                 }
             }
         }
+        return missing;
     }
 
     protected internal override void Validate(ConfigurationIssues issues)
@@ -51,13 +60,16 @@ public sealed class AudioConfiguration : Configuration
         issues.Check(MaxConcurrentSFX >= 0, "MaxConcurrentSFX", "must not be negative");
         issues.Check(SfxVolume is >= 0 and <= 1, "SfxVolume", "must be from 0 to 1");
         issues.Check(MusicVolume is >= 0 and <= 1, "MusicVolume", "must be from 0 to 1");
+        // a sound without its clip stops start-up rather than playing silence
+        foreach (var (field, message) in MissingClips())
+        {
+            issues.Check(false, field, message);
+        }
         foreach (var pair in Sounds)
         {
             for (var i = 0; i < pair.Value.Length; i++)
             {
-                var clip = pair.Value[i];
-                issues.Check(clip is not null, $"Sounds.{pair.Key}[{i}]", "must not be null");
-                if (clip is not null)
+                if (pair.Value[i] is { } clip)
                 {
                     issues.Check(clip.Volume is >= 0 and <= 1, $"Sounds.{pair.Key}[{i}].Volume", "must be from 0 to 1");
                 }

@@ -18,6 +18,8 @@ public sealed class MonetizationConfiguration : Configuration
     {
         issues.Check(Lives.Max >= 1, "Lives.Max", "must be at least 1");
         issues.Check(Lives.RegenerationTime.TotalSeconds > 0, "Lives.RegenerationTime", "must be longer than 0 seconds");
+        // the lives timers show minutes and seconds only
+        issues.Check(Lives.RegenerationTime.TotalSeconds < 3600, "Lives.RegenerationTime", "must be shorter than an hour (the timers show mm:ss)");
         issues.Check(RateUsLevel >= 0, "RateUsLevel", "must not be negative");
         issues.Check(GooglePlayLink.Length == 0 || Uri.TryCreate(GooglePlayLink, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps,
             "GooglePlayLink", "must be an https address");

@@ -9,9 +9,8 @@ using Loopline.Game.Core.Splines;
 using Loopline.Game.Level;
 using Loopline.Game.Mechanics;
 using Loopline.Game.Visuals;
-using QJExtensions.SerializedTuple;
-
 using QJExtensions.Array2D;
+using QJExtensions.SerializedTuple;
 
 namespace Loopline.Game.Core;
 
@@ -83,6 +82,10 @@ public static class LayoutBuilder
         foreach (var sign in data.ExitSigns)
         {
             AddExitSign(props, sign);
+        }
+        foreach (var trigger in data.TutorialTriggers)
+        {
+            AddTutorialTrigger(props, trigger);
         }
 
         var camera = root.AddComponent<BoardCamera>();
@@ -317,6 +320,17 @@ public static class LayoutBuilder
         var pulse = obj.AddComponent<TriggerPulse>();
         pulse.Animator = animator;
         pulse.Target = board.Transform;
+    }
+
+    private static void AddTutorialTrigger(Transform parent, TutorialTriggerData data)
+    {
+        var obj = new GameObject("Tutorial Trigger", parent);
+        obj.Transform.Position = data.Position;
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = data.Size;
+        obj.AddComponent<Tutorial.TutorialTrigger>().TutorialSignals =
+            [.. data.Steps.Select(s => new STuple<TutorialType, int> { Item1 = s.Tutorial, Item2 = s.Step })];
     }
 
     private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);

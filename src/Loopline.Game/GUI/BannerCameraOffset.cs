@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
+using Loopline.Game.Ads;
 using QJExtensions.AutoGUI;
 using R3;
 

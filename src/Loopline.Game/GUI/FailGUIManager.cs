@@ -1,5 +1,6 @@
 using System.Globalization;
 using Loopline.Engine.Signals;
+using Loopline.Game.Ads;
 using Loopline.Game.Configuration;
 using Loopline.Game.Economy;
 using QJExtensions.AutoGUI;

@@ -27,6 +27,7 @@ public static class GameScreens
         settings.Add(GUIScreenType.Settings, SettingsScreen.Build);
         settings.Add(GUIScreenType.LifeRefillPopup, LifeRefillScreen.Build);
         settings.Add(GUIScreenType.RateUs, RateUsScreen.Build);
+        TutorialScreen.Register(settings);
     }
 
     /// <summary>The HUD's boosters in button order: the defaults, with each button showing the booster configured for it.</summary>

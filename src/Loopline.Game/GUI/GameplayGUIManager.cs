@@ -1,4 +1,5 @@
 using Loopline.Engine.Container;
+using Loopline.Game.Ads;
 using Loopline.Game.Economy;
 using QJExtensions.AutoGUI;
 using R3;

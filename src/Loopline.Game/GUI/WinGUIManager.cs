@@ -1,4 +1,6 @@
 using Loopline.Engine.Signals;
+using Loopline.Game.Ads;
+using Loopline.Game.Analytics;
 using Loopline.Game.Economy;
 using QJExtensions.AutoGUI;
 using R3;
@@ -80,5 +82,5 @@ public sealed class WinGUIManager : IInitializePostLoading, IDisposable
         signalBus.Fire(new Signals.PlayCoinParticles(ID.WinCollectedText, amount, false));
     }
 
-    private static object? DoubleCoinsReward(int coins) => null;
+    private static AnalyticsReward DoubleCoinsReward(int coins) => new("coin", AnalyticsProduct.Currency("coin", "soft", coins));
 }

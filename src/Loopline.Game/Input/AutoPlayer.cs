@@ -1,25 +1,62 @@
+using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Container;
+using Loopline.Engine.Rendering;
+using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
+using Loopline.Game.Mechanics;
 
 namespace Loopline.Game.Input;
 
 /// <summary>
-/// A developer's stand-in for the player's finger, for screenshots and frame measures of a level
-/// in play: taps the train at the head of a queue whenever the loop has room, and a parked depot
-/// train once nothing else is under way.
+/// A developer's stand-in for the player's finger, for screenshots, frame measures and whole-level
+/// tests. It sends a waiting train (parked ones first, then the heads of the queues) whose colour
+/// the front of a platform or carousel still wants beyond the seats already on their way; when
+/// none is wanted and nothing under way can board, it sends a queue head anyway (it may park in a
+/// depot or meet what the heads turn into). A tap is a press and a release of the pointer at the
+/// train's place on the screen, fed before the input actions run, so it goes through the board
+/// input as a player's does: the camera ray, the UI in front and the input locks all apply.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    /// <summary>Frames between two looks at the board.</summary>
+    public const int Interval = 15;
+
+    private readonly Dictionary<MatColor, int> wanted = [];
+    private readonly List<TrainEngine> heads = [];
+    private readonly List<TrainEngine> parked = [];
     private DiContainer? container;
+    private Feeder? feeder;
     private int frames;
+    private int idleLooks;
 
     public void Attach(DiContainer sceneContainer) => container = sceneContainer;
 
+    /// <summary>Taps sent so far.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Where the next press goes, in screen pixels; none while no tap is due.</summary>
+    internal Vector2? PendingTap { get; private set; }
+
+    protected override void Awake()
+    {
+        feeder = new Feeder(this);
+        // before the input actions read the device
+        Loop.AddSystem(LoopPhase.Input, feeder, -100);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (feeder is not null)
+        {
+            Loop.RemoveSystem(LoopPhase.Input, feeder);
+        }
+    }
+
     protected override void Update()
     {
-        if (container is null || ++frames % 15 != 0)
+        if (container is null || PendingTap is not null || ++frames % Interval != 0)
         {
             return;
         }
@@ -30,9 +67,12 @@ public sealed class AutoPlayer : Component
         }
         var splines = container.Resolve<SplineManager>();
         var trains = container.Resolve<TrainManager>().Trains;
-        TrainEngine? head = null;
-        TrainEngine? parked = null;
+        CountWanted(container.Resolve<PlatformManager>(), container.Resolve<CarouselManager>());
+
+        heads.Clear();
+        parked.Clear();
         var underWay = false;
+        var productive = false;
         foreach (var train in trains)
         {
             if (train.IsDestroyed)
@@ -42,24 +82,140 @@ public sealed class AutoPlayer : Component
             var waiting = !train.IsMoving && train.IsInput && train.WagonAhead is null;
             if (waiting && splines.IsOnSpline(train, SplineType.Start))
             {
-                head ??= train;
+                heads.Add(train);
             }
             else if (waiting && splines.IsOnSpline(train, SplineType.Depot))
             {
-                parked ??= train;
+                parked.Add(train);
             }
-            else if (train.IsMoving && !splines.IsOnSpline(train, SplineType.Exit))
+            else if (train.IsMoving && !splines.IsOnSpline(train, SplineType.Exit) && !train.Full)
             {
                 underWay = true;
+                productive |= wanted.GetValueOrDefault(train.Color) > 0;
+                // the seats already on their way
+                wanted[train.Color] = wanted.GetValueOrDefault(train.Color) - EmptySeats(train);
             }
         }
-        if (head is not null && !splines.StopTrains.Value && (parked is null || !underWay))
+
+        if (Pick(parked) is { } fromDepot)
         {
-            head.Wagon.OnClick();
+            Aim(fromDepot);
+            return;
         }
-        else if (parked is not null && !underWay)
+        if (!splines.StopTrains.Value && Pick(heads) is { } head)
         {
-            parked.Wagon.OnClick();
+            Aim(head);
+            return;
+        }
+        // nothing wanted: once nothing under way can board, try what waits
+        if (productive || ++idleLooks < 3)
+        {
+            if (productive)
+            {
+                idleLooks = 0;
+            }
+            return;
+        }
+        idleLooks = 0;
+        if (!splines.StopTrains.Value && heads.Count > 0 && (!underWay || !splines.DepotsFull))
+        {
+            Aim(heads[0]);
+        }
+        else if (parked.Count > 0)
+        {
+            Aim(parked[0]);
+        }
+        else if (!splines.StopTrains.Value && heads.Count > 0)
+        {
+            Aim(heads[0]);
+        }
+    }
+
+    private TrainEngine? Pick(List<TrainEngine> candidates)
+    {
+        foreach (var train in candidates)
+        {
+            if (wanted.GetValueOrDefault(train.Color) > 0)
+            {
+                return train;
+            }
+        }
+        return null;
+    }
+
+    private static int EmptySeats(TrainEngine train)
+    {
+        var seats = 0;
+        foreach (var wagon in train.GetWagons())
+        {
+            seats += wagon.SpaceLeft;
+        }
+        return seats;
+    }
+
+    // passengers that can board now: the run of one colour at the front of each column, and the
+    // passengers of each carousel's current segment
+    private void CountWanted(PlatformManager platforms, CarouselManager carousels)
+    {
+        wanted.Clear();
+        foreach (var column in platforms.GetColorColumns())
+        {
+            var color = column[0];
+            var run = 0;
+            while (run < column.Count && column[run] == color)
+            {
+                run++;
+            }
+            wanted[color] = wanted.GetValueOrDefault(color) + run;
+        }
+        foreach (var carousel in carousels.Carousels)
+        {
+            if (carousel.IsDestroyed || carousel.Segments.Count == 0)
+            {
+                continue;
+            }
+            var segment = carousel.Segments[carousel.CurrentSegmentIndex];
+            wanted[segment.Color] = wanted.GetValueOrDefault(segment.Color) + segment.Guys.Count;
+        }
+    }
+
+    private void Aim(TrainEngine train)
+    {
+        var camera = Camera.MainOf(Scene);
+        if (camera is null)
+        {
+            return;
+        }
+        // the middle of the front car's body
+        var screen = camera.WorldToScreenPoint(train.Wagon.Transform.TransformPoint(new Vector3(0, 0.45f, 0)));
+        PendingTap = new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>Presses at the pending point in one frame and lets go in the next.</summary>
+    private sealed class Feeder(AutoPlayer player) : ILoopSystem
+    {
+        private Vector2? pressed;
+
+        public void Run(GameLoop loop)
+        {
+            var device = InputDevice.Of(loop);
+            if (pressed is { } at)
+            {
+                // the window backend may already have let go for a mouse that is up
+                if (device.PointerHeld)
+                {
+                    device.ReleasePointer(at);
+                }
+                pressed = null;
+                return;
+            }
+            if (player.PendingTap is { } tap && !device.PointerHeld)
+            {
+                device.PressPointer(tap);
+                pressed = tap;
+                player.PendingTap = null;
+                player.Taps++;
+            }
         }
     }
 }

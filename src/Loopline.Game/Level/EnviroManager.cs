@@ -57,13 +57,17 @@ public sealed class EnviroManager : ILevelInitializer
         var renderers = layout.GameObject.GetComponentsInChildren<MeshRenderer>();
         var enviro = GetEnviro(levelSO.Hard);
         Current = enviro;
-        foreach (var (key, material) in MaterialsOf(enviro))
+        var themed = MaterialsOf(enviro);
+        foreach (var renderer in renderers)
         {
-            foreach (var renderer in renderers)
+            // the last key the name holds wins
+            var name = renderer.GameObject.Name.ToLowerInvariant();
+            for (var i = themed.Count - 1; i >= 0; i--)
             {
-                if (renderer.GameObject.Name.ToLowerInvariant().Contains(key, StringComparison.Ordinal))
+                if (name.Contains(themed[i].Key, StringComparison.Ordinal))
                 {
-                    renderer.SharedMaterial = material;
+                    renderer.SharedMaterial = themed[i].Material;
+                    break;
                 }
             }
         }
@@ -79,6 +83,21 @@ public sealed class EnviroManager : ILevelInitializer
 
     public void DisposeLevel()
     {
+    }
+
+    /// <summary>The material colour a theme gives an object of this name: the last key its lower-case name holds, or none.</summary>
+    public static Color? MaterialFor(QJExtensions.Dictionary.SerializedDictionary<string, Color> materials, string objectName)
+    {
+        var name = objectName.ToLowerInvariant();
+        Color? found = null;
+        foreach (var pair in materials)
+        {
+            if (name.Contains(pair.Key, StringComparison.Ordinal))
+            {
+                found = pair.Value;
+            }
+        }
+        return found;
     }
 
     /// <summary>The colour of the theme's ground ("grass"), for the sky past the board's edge.</summary>

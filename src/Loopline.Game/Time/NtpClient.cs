@@ -61,8 +61,12 @@ public sealed class NtpClient : ITimeProvider
 
     public int MaxAddresses => maxAddresses;
 
-    /// <summary>The whole query's time limit: every attempt's limit added up.</summary>
-    public TimeSpan QueryLimit => TimeSpan.FromMilliseconds((double)timeoutMs * attemptsPerAddress * maxAddresses);
+    /// <summary>
+    /// The name look-up's time limit: as long as the attempts on one address. With every attempt
+    /// bounded by its own limit (send included), a whole query ends within (addresses + 1) x
+    /// attempts x the attempt limit.
+    /// </summary>
+    public TimeSpan LookUpLimit => TimeSpan.FromMilliseconds((double)timeoutMs * attemptsPerAddress);
 
     public async Task<DateTime> GetNetworkTimeAsync(CancellationToken ct = default)
     {
@@ -70,16 +74,18 @@ public sealed class NtpClient : ITimeProvider
         {
             throw new InvalidOperationException("No time server is set.");
         }
-        using var query = CancellationTokenSource.CreateLinkedTokenSource(ct);
-        query.CancelAfter(QueryLimit);
         IPAddress[] all;
-        try
+        using (var lookUp = CancellationTokenSource.CreateLinkedTokenSource(ct))
         {
-            all = await resolver(server, query.Token).WaitAsync(query.Token).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
-        {
-            throw new InvalidOperationException($"Name look-up for '{server}' timed out.");
+            lookUp.CancelAfter(LookUpLimit);
+            try
+            {
+                all = await resolver(server, lookUp.Token).WaitAsync(lookUp.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+            {
+                throw new InvalidOperationException($"Name look-up for '{server}' timed out.");
+            }
         }
         if (all is null || all.Length == 0)
         {
@@ -93,7 +99,7 @@ public sealed class NtpClient : ITimeProvider
                 ct.ThrowIfCancellationRequested();
                 try
                 {
-                    return await QueryOnceAsync(address, query.Token).ConfigureAwait(false);
+                    return await QueryOnceAsync(address, ct).ConfigureAwait(false);
                 }
                 catch (Exception e) when (!ct.IsCancellationRequested)
                 {
@@ -152,9 +158,9 @@ public sealed class NtpClient : ITimeProvider
         return new DateTime(NtpEpoch.Ticks + seconds * TicksPerSecond + fractionTicks, DateTimeKind.Utc);
     }
 
-    private async Task<DateTime> QueryOnceAsync(IPAddress address, CancellationToken query)
+    private async Task<DateTime> QueryOnceAsync(IPAddress address, CancellationToken ct)
     {
-        using var attempt = CancellationTokenSource.CreateLinkedTokenSource(query);
+        using var attempt = CancellationTokenSource.CreateLinkedTokenSource(ct);
         attempt.CancelAfter(timeoutMs);
         using var socket = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
         if (address.AddressFamily == AddressFamily.InterNetworkV6)

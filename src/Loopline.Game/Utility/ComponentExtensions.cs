@@ -136,9 +136,13 @@ public static class TransformEx
         return transform;
     }
 
-    /// <summary>
-    /// Destroys the object of every direct child, inactive ones included. The engine has no
-    /// immediate destroy: the children count as destroyed at once and leave at the end of the frame.
-    /// </summary>
-    public static Transform QJ_DestroyImmediateAllChildren(this Transform transform) => transform.QJ_DestroyAllChildren();
+    /// <summary>Destroys the object of every direct child at once, inactive ones included, and returns the transform.</summary>
+    public static Transform QJ_DestroyImmediateAllChildren(this Transform transform)
+    {
+        foreach (var child in transform.QJ_GetFirstLevelChildren(true))
+        {
+            child.GameObject.DestroyImmediate();
+        }
+        return transform;
+    }
 }

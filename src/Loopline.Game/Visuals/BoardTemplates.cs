@@ -5,6 +5,7 @@ using Loopline.Engine.Rendering;
 using Loopline.Engine.Splines;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
+using Loopline.Game.Configuration;
 using Loopline.Game.Core.Train;
 
 namespace Loopline.Game.Visuals;
@@ -33,12 +34,26 @@ public static class BoardTemplates
     /// <summary>Radius of a junction's exit trigger around its node.</summary>
     public const float JunctionExitRadius = 0.2f;
 
-    public static void Register(TemplateRegistry registry, string wagon = "Wagon", string engine = "TrainEngine", string guy = "Guy", string junction = "MainJunction")
+    /// <summary>Rim width of a closed wagon's outline.</summary>
+    public const float OutlineWidth = 0.04f;
+
+    /// <summary>Registers each template under the name the assets configuration gives it.</summary>
+    public static void Register(TemplateRegistry registry, PrefabAssets prefabs)
     {
-        registry.Register(wagon, BuildWagon);
-        registry.Register(engine, BuildEngine);
-        registry.Register(guy, BuildGuy);
-        registry.Register(junction, BuildJunction);
+        registry.Register(prefabs.Wagon, BuildWagon);
+        registry.Register(prefabs.TrainEngine, BuildEngine);
+        registry.Register(prefabs.Guy, BuildGuy);
+        registry.Register(prefabs.MainJunction, BuildJunction);
+        registry.Register(prefabs.Outline, BuildOutline);
+    }
+
+    /// <summary>The outline whose colour and width closed wagons copy.</summary>
+    public static void BuildOutline(GameObject root)
+    {
+        var outline = root.AddComponent<Outline>();
+        outline.OutlineColor = BoardPalette.Outline;
+        outline.OutlineWidth = OutlineWidth;
+        outline.Enabled = false;
     }
 
     public static void BuildWagon(GameObject root)

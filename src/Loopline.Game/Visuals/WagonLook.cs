@@ -67,11 +67,43 @@ public sealed class WagonLook : Component
         QuestionMark?.SetActive(false);
         if (ClosedModel is not null && ClosedModel.GetComponent<Outline>() is null)
         {
+            var (color, width) = OutlineSettings();
             var outline = ClosedModel.AddComponent<Outline>();
-            outline.OutlineColor = BoardPalette.Outline;
-            outline.OutlineWidth = 0.04f;
+            outline.OutlineColor = color;
+            outline.OutlineWidth = width;
         }
     }
+
+    /// <summary>
+    /// The colour and width of the configured outline template, read once from a copy of it;
+    /// the board's own outline look without a configured template.
+    /// </summary>
+    private OutlineLook OutlineSettings()
+    {
+        var templates = Loop.Services.Templates;
+        if (assets is null || !templates.TryGet(assets.Prefabs.Outline, out var template))
+        {
+            return new OutlineLook(BoardPalette.Outline, BoardTemplates.OutlineWidth);
+        }
+        return OutlineLooks.GetValue(template, t =>
+        {
+            var copy = Scene.Instantiate(t);
+            try
+            {
+                var source = copy.GetComponentInChildren<Outline>(includeInactive: true)
+                    ?? throw new InvalidOperationException($"The outline template '{t.Name}' has no outline.");
+                return new OutlineLook(source.OutlineColor, source.OutlineWidth);
+            }
+            finally
+            {
+                copy.DestroyImmediate();
+            }
+        });
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Template, OutlineLook> OutlineLooks = new();
+
+    private sealed record OutlineLook(Color Color, float Width);
 
     private Color HiddenColor => assets?.Materials.HiddenTrain ?? BoardPalette.Hidden;
 

@@ -15,5 +15,6 @@ public enum GUIScreenType
     BoosterPopup = 12,
     RateUs = 13,
     LifeRefillPopup = 14,
+    WidgetGallery = 9998,
     Example = 9999,
 }

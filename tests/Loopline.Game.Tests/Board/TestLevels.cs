@@ -19,8 +19,8 @@ public static class TestLevels
         """;
 
     /// <summary>
-    /// A small round loop of three pieces that five-wagon trains fill: the passengers stand at a
-    /// platform no track passes, so the trains circle until they block each other.
+    /// A small round loop of three pieces that five-wagon trains fill: the passengers stand beside
+    /// the exit, which only full trains take, so the trains circle until they block each other.
     /// </summary>
     public static Dictionary<string, string> JamLoop()
     {
@@ -50,7 +50,7 @@ public static class TestLevels
               ],
               "Platforms": [
                 {
-                  "Name": "Far", "Position": [-16, 0, 16], "Trigger": [-16, 0, 16], "Grid": { "Size": [5, 6] }, "UseManualColors": true,
+                  "Name": "Far", "Position": {{Point((exit.X + 3, exit.Z + 11))}}, "Trigger": {{Point((exit.X + 1.5f, exit.Z + 11))}}, "Grid": { "Size": [5, 6] }, "UseManualColors": true,
                   "ColorSetup": [{{Rows(6, 5)}}]
                 }
               ]
@@ -111,6 +111,58 @@ public static class TestLevels
         pieces.Add(JsonNode.Parse("""{ "Name": "Back To Queue", "Type": "Restart", "RestartType": "FromStart", "Points": [[-8, 0, -14], [-11, 0, -14.5], [-15, 0, -15]] }"""));
         layout["Junctions"]!.AsArray().Add(JsonNode.Parse("""{ "Name": "Queue Restart", "Type": "Main", "Position": [-8, 0, -14] }"""));
         return new() { ["layouts/Yard.json"] = layout.ToJsonString(), ["levels/YardLevel.json"] = Level("Yard") };
+    }
+
+    /// <summary>
+    /// A square loop fed by two queues (south and west) with one platform east. Its grid is hand
+    /// set when <paramref name="grid"/> gives the rows (front first); otherwise the level generates
+    /// <paramref name="columns"/> by 2 passengers plus <paramref name="tunnel"/> queued behind.
+    /// </summary>
+    public static Dictionary<string, string> TwoQueues(
+        string name = "TwoQueues",
+        int columns = 4,
+        string? grid = null,
+        int tunnel = 0,
+        string westPresets = "[]",
+        int minWagons = 2,
+        int maxWagons = 2,
+        string curves = "[[[0, 0], [1, 0]]]",
+        string colors = "[\"Red\", \"Green\", \"Blue\"]",
+        int minColors = 1,
+        int maxColors = 2,
+        string extra = "")
+    {
+        var platform = grid is null
+            ? $$"""{ "Name": "East", "Position": [6.5, 0, 0], "Yaw": -90, "Trigger": [4.8, 0, 0], "Grid": { "Size": [{{columns}}, 2] }{{(tunnel > 0 ? $$""", "Tunnel": { "Count": {{tunnel}}, "Position": [9.5, 0, 0], "Yaw": -90 }""" : "")}} }"""
+            : $$"""{ "Name": "East", "Position": [6.5, 0, 0], "Yaw": -90, "Trigger": [4.8, 0, 0], "Grid": { "Size": [{{columns}}, 2] }, "UseManualColors": true, "ColorSetup": {{grid}} }""";
+        var layout = $$"""
+            {
+              "Pieces": [
+                { "Name": "Main Bottom", "Type": "Main", "Points": [[-4, 0, -5], [0, 0, -5], [4, 0, -5]] },
+                { "Name": "Main Right", "Type": "Main", "Points": [[4, 0, -5], [4, 0, 0], [4, 0, 5]] },
+                { "Name": "Main Top", "Type": "Main", "Points": [[4, 0, 5], [0, 0, 5], [-4, 0, 5]] },
+                { "Name": "Main Left", "Type": "Main", "Points": [[-4, 0, 5], [-4, 0, 0], [-4, 0, -5]] },
+                { "Name": "South Queue", "Type": "Start", "Points": [[0, 0, -18], [0, 0, -11.5], [0, 0, -5]] },
+                { "Name": "West Queue", "Type": "Start", "Points": [[-17, 0, 0], [-10.5, 0, 0], [-4, 0, 0]], "StartingTrains": {{westPresets}} },
+                { "Name": "Exit", "Type": "Exit", "Points": [[0, 0, 5], [0, 0, 11.5], [0, 0, 18]] }
+              ],
+              "Junctions": [
+                { "Name": "South Entrance", "Type": "Entrance", "Position": [0, 0, -5] },
+                { "Name": "West Entrance", "Type": "Entrance", "Position": [-4, 0, 0] },
+                { "Name": "Exit", "Type": "Main", "Position": [0, 0, 5] }
+              ],
+              "Platforms": [{{platform}}]
+            }
+            """;
+        var level = $$"""
+            {
+              "Colors": { "Available": {{colors}}, "Min": {{minColors}}, "Max": {{maxColors}}, "Curve": [[0, 0], [1, 1]], "TrainAdaptabilityCurves": {{curves}} },
+              "MinWagonCount": {{minWagons}},
+              "MaxWagonCount": {{maxWagons}},
+              "Layout": "{{name}}"{{extra}}
+            }
+            """;
+        return new() { [$"layouts/{name}.json"] = layout, [$"levels/{name}Level.json"] = level };
     }
 
     private static string Rows(int rows, int columns) =>

@@ -1,4 +1,5 @@
 using Loopline.Engine.Rendering;
+using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Visuals;
 
@@ -8,6 +9,38 @@ namespace Loopline.Game.Tests.Board;
 [Collection(Flow.GameCollection.Name)]
 public class WagonTests
 {
+    /// <summary>The board plays with every template renamed in the assets configuration, and closed wagons copy the configured outline.</summary>
+    [Fact]
+    public void TemplatesAndTheWagonOutlineFollowTheAssetsConfiguration()
+    {
+        var assets = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "configuration", "Assets.json"))
+            .Replace("\"Wagon\": \"Wagon\"", "\"Wagon\": \"Car\"")
+            .Replace("\"TrainEngine\": \"TrainEngine\"", "\"TrainEngine\": \"Locomotive\"")
+            .Replace("\"Guy\": \"Guy\"", "\"Guy\": \"Rider\"")
+            .Replace("\"Outline\": \"Outline\"", "\"Outline\": \"Closed Rim\"")
+            .Replace("\"MainJunction\": \"MainJunction\"", "\"MainJunction\": \"Joint\"");
+        var files = TestLevels.Yard();
+        files["configuration/Assets.json"] = assets;
+        using var board = new BoardHarness(["YardLevel"], files);
+        board.Start();
+        var templates = board.Host.Loop.Services.Templates;
+        Assert.False(templates.TryGet("Wagon", out _));
+        templates.Register("Closed Rim", root =>
+        {
+            var rim = root.AddComponent<Outline>();
+            rim.OutlineColor = Color.Red;
+            rim.OutlineWidth = 0.25f;
+        });
+
+        var train = board.Place("Queue", MatColor.Red, 2, 0.5);
+        Assert.NotEmpty(PlatformExtensions.GetColorColumns(board.Platform("West")));
+        train.Wagon.CloseWagon();
+
+        var outline = train.Wagon.Look!.ClosedModel!.GetComponent<Outline>()!;
+        Assert.Equal(Color.Red, outline.OutlineColor);
+        Assert.Equal(0.25f, outline.OutlineWidth);
+    }
+
     [Fact]
     public void AHiddenTrainShowsTheQuestionMarkAndTheHiddenLookOnItsOpenModelAndItsColourOnceClosed()
     {

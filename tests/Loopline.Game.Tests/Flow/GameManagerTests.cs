@@ -343,14 +343,28 @@ public sealed class GameManagerTests
     {
         using var game = new GameHarness();
         game.RunToGameplay();
-        using var log = Log.Capture();
-        game.Game.Progress.Level.Value = 0;
-        LevelManager.CurrentLevel!.Layout = null;
-
-        game.Game.RunLevel();
+        // the win locks input; the win screen's continue runs the next level
+        game.Game.OnLevelWin();
         game.Host.RunFrames(2);
+        Assert.Equal(GameState.GameOverWin, game.Game.GameState);
+        using var log = Log.Capture();
+        var next = game.Scene.Container.Resolve<LevelManager>().GetLevel(game.Game.Progress.Level.Value)!;
+        var layout = next.Layout;
+        next.Layout = null;
+        try
+        {
+            game.Game.RunLevel();
+            game.Host.RunFrames(2);
+        }
+        finally
+        {
+            next.Layout = layout;
+        }
 
-        Assert.Equal(GameState.Gameplay, game.Game.GameState);
+        Assert.Equal(GameState.GameOverWin, game.Game.GameState);
+        Assert.DoesNotContain(GameState.PreGameplay, game.States.SkipWhile(s => s != GameState.GameOverWin));
+        Assert.Equal(new Signals.LockInput(true, InputType.All, GameManager.LockPriority), game.Signals.OfType<Signals.LockInput>().Last());
+        Assert.False(game.Scene.Container.Resolve<Input.PlayerInput>().Input!.Player.Enabled);
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("has no board template", StringComparison.Ordinal));
     }
 

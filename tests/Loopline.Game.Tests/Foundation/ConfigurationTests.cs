@@ -21,7 +21,7 @@ public sealed class ConfigurationTests
         Assert.Equal(0.4f, set.Gameplay.TutorialHandSettings.SinglePressDuration);
         Assert.Equal(2, set.Gameplay.TutorialHandSettings.DragPathCurve.Length);
         Assert.Equal(QJExtensions.AutoGUI.ID.NewBooster1, set.Gameplay.BoosterInfos[BoosterType.ReshuffleTrains].ButtonID);
-        Assert.Equal(ButtonState.Unavailable, set.GUI.Navigation.InitialButtonStates[QJExtensions.AutoGUI.GUIScreenType.Roadmap]);
+        Assert.Equal(ButtonState.Inactive, set.GUI.Navigation.InitialButtonStates[QJExtensions.AutoGUI.GUIScreenType.Roadmap]);
         Assert.Equal(1f, set.Gameplay.Carousel.RotationCurve.Evaluate(1f), 3);
         Assert.Equal(Engine.Tweens.Ease.OutQuad, set.GUI.Win.NewFeature.FillParams.StandardEase);
     }
@@ -41,9 +41,11 @@ public sealed class ConfigurationValidationTests
         { typeof(AssetsConfiguration), """{ "Materials": { "Face": "pink" } }""", "Materials.Face", "is not a colour" },
         { typeof(AudioConfiguration), """{ "PitchOverrides": { "Win": { "PitchRange": [2.0, 1.0] } } }""", "PitchOverrides.Win.PitchRange", "not above the maximum" },
         { typeof(AudioConfiguration), """{ "PitchOverrides": { "Win": { "PitchRange": [1.0] } } }""", "PitchOverrides.Win.PitchRange", "list of 2 numbers" },
-        { typeof(AudioConfiguration), """{ "Sounds": { "Win": [ null ] } }""", "Sounds.Win[0]", "" },
+        { typeof(AudioConfiguration), """{ "Sounds": { "Win": [ null ] } }""", "Sounds.Win[0]", "Sound clip at index 0 in Win is null." },
+        { typeof(AudioConfiguration), """{ "Sounds": { "Win": [ { "AudioClip": "win" } ], "Lose": [ { "AudioClip": "lose" }, { "Volume": 0.5 } ] } }""", "Sounds.Lose[1]", "Sound clip at index 1 in Lose is null." },
         { typeof(AdsConfiguration), """{ "RvDefinitions": [ { "Placement": "Revive", "PlacementName": "" } ] }""", "RvDefinitions[0].PlacementName", "must not be empty" },
         { typeof(MonetizationConfiguration), """{ "Lives": { "Max": 0 } }""", "Lives.Max", "must be at least 1" },
+        { typeof(MonetizationConfiguration), """{ "Lives": { "RegenerationTime": { "Hours": 1 } } }""", "Lives.RegenerationTime", "shorter than an hour" },
         { typeof(MonetizationConfiguration), """{ "GooglePlayLink": "file:///etc/passwd" }""", "GooglePlayLink", "https" },
         { typeof(MonetizationConfiguration), """{ "RateUsLevel": 1, }  trailing""", "(file)", "" },
         { typeof(AnalyticsConfiguration), "null", "(file)", "null" },
@@ -60,6 +62,14 @@ public sealed class ConfigurationValidationTests
         Assert.Equal(field, e.Field);
         Assert.Contains(reason, e.Reason);
         Assert.StartsWith($"Some.json: {field}: ", e.Message);
+    }
+
+    [Fact]
+    public void ALivesRegenerationTimeJustUnderAnHourIsAccepted()
+    {
+        var asset = (MonetizationConfiguration)ConfigurationLoader.Parse(typeof(MonetizationConfiguration),
+            """{ "Lives": { "RegenerationTime": { "Minutes": 59, "Seconds": 59 } } }""", "Monetization.json");
+        Assert.Equal(TimeSpan.FromSeconds(3599), asset.Lives.RegenerationTime.ToTimeSpan());
     }
 
     [Fact]

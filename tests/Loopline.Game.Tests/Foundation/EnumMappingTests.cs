@@ -5,10 +5,10 @@ public sealed class EnumMappingTests
     [Fact]
     public void OnlyRealColoursAreColours()
     {
-        foreach (var color in Enum.GetValues<MatColor>())
-        {
-            Assert.Equal(color is not MatColor.None and not MatColor.Rainbow, color.IsColor());
-        }
+        MatColor[] real = [MatColor.Red, MatColor.Green, MatColor.Blue, MatColor.Yellow, MatColor.Pink, MatColor.Brown, MatColor.Cyan, MatColor.Indigo, MatColor.Orange];
+        Assert.Equal(real, Enum.GetValues<MatColor>().Where(c => c.IsColor()));
+        Assert.False(MatColor.None.IsColor());
+        Assert.False(MatColor.Rainbow.IsColor());
     }
 
     [Theory]
@@ -110,7 +110,14 @@ public sealed class EnumMappingTests
         Assert.Equal(8, Enum.GetValues<RvPlacement>().Length);
         Assert.Equal(15, (int)TimeSpanUnits.All);
         Assert.Equal(3, (int)HapticPresetType.Preset);
-        Assert.Equal(3, Layers.INPUT_INT);
         Assert.Equal("Ignore Raycast", Layers.IGNORE_RAYCAST);
+    }
+
+    [Fact]
+    public void TappableWagonsLieOnTheLayerTheShippedTapMaskHits()
+    {
+        var gameplay = Configuration.ConfigurationLoader.Load<Configuration.GameplayConfiguration>(Path.Combine(AppContext.BaseDirectory, "content", "configuration"));
+        Assert.Equal(Layers.INPUT_INT, Core.Train.TrainEngine.InputLayer);
+        Assert.NotEqual(0, gameplay.InputMask & (1 << Core.Train.TrainEngine.InputLayer));
     }
 }

@@ -69,6 +69,40 @@ public sealed class SceneHelperTests
     }
 
     [Fact]
+    public void DestroyImmediateAllChildrenRemovesEveryChildAtOnceInactiveOnesIncluded()
+    {
+        var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("Parent").Transform;
+        var child = host.Scene.CreateObject("child", parent);
+        var hidden = host.Scene.CreateObject("hidden", parent);
+        var grandchild = host.Scene.CreateObject("grandchild", hidden.Transform);
+        hidden.SetActive(false);
+
+        Assert.Same(parent, parent.QJ_DestroyImmediateAllChildren());
+
+        Assert.Equal(0, parent.ChildCount);
+        Assert.True(child.IsDestroyed);
+        Assert.True(hidden.IsDestroyed);
+        Assert.True(grandchild.IsDestroyed);
+        Assert.False(parent.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void TileHelpersCountAndCollectLayerZeroRowByRowFromTheLowest()
+    {
+        var host = new HeadlessHost();
+        var map = host.Scene.CreateObject("Map").AddComponent<Loopline.Engine.Tiles.Tilemap>();
+        map.SetTile(new(1, 1, 0), "top right");
+        map.SetTile(new(0, 1, 0), "top left");
+        map.SetTile(new(1, 0, 0), "bottom right");
+        map.SetTile(new(0, 0, 0), 7);
+        map.SetTile(new(0, 0, 1), "upper layer");
+
+        Assert.Equal(4, map.GetNumberOfTiles());
+        Assert.Equal(["bottom right", "top left", "top right"], map.GetTiles<string>());
+    }
+
+    [Fact]
     public void FindObjectsWalksRootsInOrderAndSkipsInactiveObjects()
     {
         var host = new HeadlessHost();

@@ -58,6 +58,7 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["colour twice"] = ("levels/Level01.json", n => n["Colors"]!["Available"]![1] = "Red", "Colors.Available[1]", "Red is listed twice"),
         ["max colours past available"] = ("levels/Level01.json", n => n["Colors"]!["Max"] = 12, "Colors.Max", "was 12"),
         ["no adaptability curve"] = ("levels/Level01.json", n => n["Colors"]!["TrainAdaptabilityCurves"] = new JsonArray(), "Colors.TrainAdaptabilityCurves", "at least one curve"),
+        ["colour curve ends short"] = ("levels/Level01.json", n => n["Colors"]!["Curve"] = JsonNode.Parse("[[0, 0], [1, 0.8]]"), "Colors.Curve", "must reach 1 at time 1"),
         ["curve keys backwards"] = ("levels/Level01.json", n => n["Colors"]!["Curve"] = JsonNode.Parse("[[1, 1], [0, 0]]"), "Colors.Curve[1]", "key times must rise"),
         ["coupled five wagons"] = ("levels/Level01.json", n => { n["ConnectedVertically"] = true; n["MaxWagonCount"] = 5; }, "MaxWagonCount", "coupled trains have at most 4 wagons"),
         ["coupled hidden four"] = ("levels/Level01.json", n => { n["ConnectedVertically"] = true; n["HiddenColors"] = true; }, "MaxWagonCount", "at most 3 wagons"),
@@ -97,9 +98,16 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["locked depot without slot"] = ("layouts/OneLoop.json", AddDepot(locked: true, slot: false, restart: true), "Pieces[6].ExtraSlot", "a locked depot needs an extra slot"),
         ["depot without restart"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: false), "Pieces", "needs a Restart piece with RestartType FromDepot"),
         ["depot stop point too early"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0.3), "Pieces[6].StopPoint", "before the stop point, less than the longest train"),
+        ["depot stop point at the middle"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0.5), "Pieces[6].StopPoint", "must lie beyond the middle of the depot (above 0.5), was 0.5"),
+        ["main piece shorter than a train"] = ("layouts/OneLoop.json", ShortMainPiece, "Pieces[0].Points", "Main piece 'Main Bottom' is 1 long, shorter than the longest train of level Level01 (4 wagons, 4.8)"),
+        ["boarding point off every track"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["Trigger"] = JsonNode.Parse("[-9, 0, 0]"), "Platforms[0].Trigger", "the boarding point is 5 from the nearest track, farther than 3"),
+        ["platform position off every track"] = ("layouts/OneLoop.json", n => { n["Platforms"]![0]!.AsObject().Remove("Trigger"); n["Platforms"]![0]!["Position"] = JsonNode.Parse("[-7.5, 0, 0]"); }, "Platforms[0].Position", "3.5 from the nearest track"),
         ["depot stop point zero"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0), "Pieces[6].StopPoint", "above 0 and at most 1"),
         ["tunnel colours miscounted"] = ("layouts/Tunnels.json", n => n["Platforms"]![0]!["Tunnel"]!["Colors"] = JsonNode.Parse("""["Green"]"""), "Platforms[0].Tunnel.Colors", "needs one colour per queued passenger (4), found 1"),
         ["split entry onto main"] = ("layouts/OneLoop.json", n => n["Junctions"]![0]!["Type"] = "SplitEnter", "Junctions[0]", "a split entry leads only onto Split pieces"),
+        ["tutorial trigger without steps"] = ("layouts/OneLoop.json", n => n["TutorialTriggers"] = JsonNode.Parse("""[{ "Position": [0, 0, 0], "Steps": [] }]"""), "TutorialTriggers[0].Steps", "at least one step"),
+        ["tutorial trigger step below 0"] = ("layouts/OneLoop.json", n => n["TutorialTriggers"] = JsonNode.Parse("""[{ "Position": [0, 0, 0], "Steps": [{ "Tutorial": "Depots", "Step": -1 }] }]"""), "TutorialTriggers[0].Steps[0].Step", "steps count from 0"),
+        ["tutorial trigger flat box"] = ("layouts/OneLoop.json", n => n["TutorialTriggers"] = JsonNode.Parse("""[{ "Position": [0, 0, 0], "Size": [2, 0, 2], "Steps": [{ "Tutorial": "Depots", "Step": 2 }] }]"""), "TutorialTriggers[0].Size", "above 0"),
     };
 
     public static TheoryData<string> BrokenCases => [.. Broken.Keys];
@@ -128,6 +136,34 @@ public sealed class LevelContentLoaderTests : IDisposable
         Assert.Contains(e.Errors, x => x.File == file && x.Field == field && x.Reason.Contains(reason, StringComparison.Ordinal));
         Assert.Contains($"{file}: {field}: ", e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void GeneratedPassengersThatNoColourSplitCarriesAreReportedAtTheLevel()
+    {
+        // the locked east platform now waits for one generated passenger; three colours need six at least
+        var path = Path.Combine(root, "layouts", "Tunnels.json");
+        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        var east = node["Platforms"]![1]!;
+        east["UseManualColors"] = false;
+        east["Grid"] = JsonNode.Parse("""{"Size": [1, 1]}""");
+        east.AsObject().Remove("ColorSetup");
+        File.WriteAllText(path, node.ToJsonString());
+
+        var e = Assert.Throws<LevelContentException>(() => LevelContentLoader.Load(root));
+
+        Assert.Contains(e.Errors, x => x.File == "levels/Level04.json" && x.Field == "Colors.Max"
+            && x.Reason.Contains("the 1 generated passengers of layout 'Tunnels' cannot be split into 3 colour(s)", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(12, 3, 2, 4, true)]
+    [InlineData(5, 3, 2, 4, false)]
+    [InlineData(10, 1, 3, 3, false)]
+    [InlineData(9, 1, 3, 3, true)]
+    [InlineData(13, 2, 3, 3, false)]
+    [InlineData(15, 2, 3, 3, true)]
+    public void APassengerCountSplitsIntoColoursThatEachFillWholeTrains(int total, int colors, int min, int max, bool expected) =>
+        Assert.Equal(expected, LevelContentLoader.CanSplitIntoColors(total, colors, min, max));
 
     [Fact]
     public void AMissingConfigurationIsReported()
@@ -177,6 +213,14 @@ public sealed class LevelContentLoaderTests : IDisposable
         pieces[2]!["Points"] = JsonNode.Parse("[[4, 0, 5], [0, 0, 5], [-4, 0, 5], [-4, 0, -5]]");
         pieces.RemoveAt(3);
         pieces.RemoveAt(1);
+    }
+
+    /// <summary>The bottom of the loop in two Main pieces, the first one 1 long.</summary>
+    private static void ShortMainPiece(JsonNode n)
+    {
+        var pieces = n["Pieces"]!.AsArray();
+        pieces[0]!["Points"] = JsonNode.Parse("[[-4, 0, -5], [-3.5, 0, -5], [-3, 0, -5]]");
+        pieces.Insert(1, JsonNode.Parse("""{ "Name": "Main Bottom Two", "Type": "Main", "Points": [[-3, 0, -5], [0, 0, -5], [4, 0, -5]] }"""));
     }
 
     private static Action<JsonNode> AddDepot(bool locked, bool slot, bool restart, double stopPoint = 0.8) => n =>

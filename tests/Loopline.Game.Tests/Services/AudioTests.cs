@@ -14,10 +14,12 @@ namespace Loopline.Game.Tests.Services;
 public sealed class AudioTests : IDisposable
 {
     private readonly GameHarness game = new();
+    private readonly LoopContext context;
     private readonly List<AudioPlay> plays = [];
 
     public AudioTests()
     {
+        context = new LoopContext(game.Host.Loop);
         AudioSystem.Of(game.Host.Loop).Played += plays.Add;
         game.RunToGameplay();
         plays.Clear();
@@ -31,7 +33,11 @@ public sealed class AudioTests : IDisposable
 
     private IEnumerable<AudioPlay> Effects => plays.Where(p => !p.Loop);
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        context.Dispose();
+        game.Dispose();
+    }
 
     [Theory]
     [InlineData(0, 0)]

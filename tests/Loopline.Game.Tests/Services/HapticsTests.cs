@@ -10,9 +10,11 @@ namespace Loopline.Game.Tests.Services;
 public sealed class HapticsTests : IDisposable
 {
     private readonly GameHarness game = new();
+    private readonly LoopContext context;
 
     public HapticsTests()
     {
+        context = new LoopContext(game.Host.Loop);
         game.RunToGameplay();
         Device.Clear();
     }
@@ -23,7 +25,11 @@ public sealed class HapticsTests : IDisposable
 
     private AssetsConfiguration Assets => game.Scene.Container.Resolve<AssetsConfiguration>();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        context.Dispose();
+        game.Dispose();
+    }
 
     [Fact]
     public void EachKindPlaysItsPresetTheWayThePresetSays()

@@ -518,15 +518,26 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
         var progress = totalTrainsCount == 0 ? 0f : (totalTrainsCount - remaining) / (float)totalTrainsCount;
         var loseCount = gameManager?.Progress.LoseCount.Value ?? 0;
         var x = currentLevel?.Colors.GetCurve(loseCount).Evaluate(progress) ?? 0f;
-        if (x > 0 && x > GameRandom.Value)
+        return ShouldHelp(x, () => GameRandom.Value) switch
         {
-            return GetAdaptedTrain(help: true);
-        }
-        if (x < 0 && GameRandom.Value < -x)
+            true => GetAdaptedTrain(help: true),
+            false => GetAdaptedTrain(help: false),
+            null => GetRandomTrain(trainsPool),
+        };
+    }
+
+    /// <summary>Help (true) when x is above a draw r, hinder (false) when r is below −x, else chance (none); no draw at x = 0.</summary>
+    public static bool? ShouldHelp(float x, Func<float> draw)
+    {
+        if (x > 0 && x > draw())
         {
-            return GetAdaptedTrain(help: false);
+            return true;
         }
-        return GetRandomTrain(trainsPool);
+        if (x < 0 && draw() < -x)
+        {
+            return false;
+        }
+        return null;
     }
 
     /// <summary>A uniform pick from <paramref name="list"/>; the first equal pool entry leaves the pool.</summary>

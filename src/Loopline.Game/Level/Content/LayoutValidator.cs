@@ -122,12 +122,38 @@ internal sealed class LayoutValidator
             // the track checks below need sound pieces
             CheckHolders();
             CheckScenery();
+            CheckTutorialTriggers();
             return;
         }
         CheckMainLoop();
         CheckJunctions();
         CheckHolders();
         CheckScenery();
+        CheckTutorialTriggers();
+    }
+
+    private void CheckTutorialTriggers()
+    {
+        for (var i = 0; i < layout.TutorialTriggers.Count; i++)
+        {
+            var trigger = layout.TutorialTriggers[i];
+            var at = $"TutorialTriggers[{i}]";
+            if (trigger.Size.X <= 0 || trigger.Size.Y <= 0 || trigger.Size.Z <= 0)
+            {
+                Error(at + ".Size", "every side of the box must be above 0");
+            }
+            if (trigger.Steps.Count == 0)
+            {
+                Error(at + ".Steps", "a trigger sends at least one step");
+            }
+            for (var s = 0; s < trigger.Steps.Count; s++)
+            {
+                if (trigger.Steps[s].Step < 0)
+                {
+                    Error($"{at}.Steps[{s}].Step", "steps count from 0");
+                }
+            }
+        }
     }
 
     private void CheckPieces()
@@ -456,6 +482,13 @@ internal sealed class LayoutValidator
             var platform = layout.Platforms[i];
             var at = $"Platforms[{i}]";
             Name(platform.Name, at);
+            var boarding = platform.Trigger ?? platform.Position;
+            var nearest = NearestTrackDistance(layout, boarding);
+            if (layout.Pieces.Count > 0 && nearest > MaxBoardingDistance)
+            {
+                Error(at + (platform.Trigger is null ? ".Position" : ".Trigger"),
+                    $"the boarding point is {Length(nearest)} from the nearest track, farther than {Length(MaxBoardingDistance)}: no train would ever reach its passengers");
+            }
             var grid = platform.Grid;
             if (grid.Size.X < 1 || grid.Size.Y < 1)
             {
@@ -627,4 +660,33 @@ internal sealed class LayoutValidator
         text.Length is 7 or 9 && text[0] == '#' && text.Skip(1).All(Uri.IsHexDigit);
 
     internal static string Length(float value) => Num(value);
+
+    /// <summary>A boarding point farther than this from every track is never reached by a train.</summary>
+    public const float MaxBoardingDistance = 3.0f;
+
+    /// <summary>Distance from a point to the nearest track, measured to the lines through each piece's points.</summary>
+    internal static float NearestTrackDistance(LayoutData layout, Vector3 point)
+    {
+        var nearest = float.PositiveInfinity;
+        foreach (var piece in layout.Pieces)
+        {
+            var points = piece.Points;
+            for (var i = 0; i < points.Count; i++)
+            {
+                var distance = i == 0
+                    ? Vector3.Distance(point, points[0])
+                    : DistanceToSegment(point, points[i - 1], points[i]);
+                nearest = MathF.Min(nearest, distance);
+            }
+        }
+        return nearest;
+    }
+
+    private static float DistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 0 ? Math.Clamp(Vector3.Dot(point - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector3.Distance(point, a + ab * t);
+    }
 }

@@ -361,10 +361,6 @@ public static class LevelContentLoader
         for (var i = 0; i < layout.Pieces.Count; i++)
         {
             var piece = layout.Pieces[i];
-            if (piece.Type is SplineType.Main or SplineType.Split)
-            {
-                continue;
-            }
             var length = piece.PolylineLength;
             if (length < trainLength)
             {
@@ -398,7 +394,7 @@ public static class LevelContentLoader
         generated += layout.Carousels.Sum(c => c.Segments.Sum(s => s.Holders));
         if (generatedOnPlatforms > 0 && !CanSplitIntoColors(generatedOnPlatforms, level.Colors.Max, level.MinWagonCount, level.MaxWagonCount))
         {
-            errors.Add(new ContentError(level.Name + ".json", "Colors.Max", string.Format(
+            errors.Add(new ContentError(LevelsFolder + "/" + level.Name + ".json", "Colors.Max", string.Format(
                 CultureInfo.InvariantCulture,
                 "the {0} generated passengers of layout '{1}' cannot be split into {2} colour(s) that each fill trains of {3} to {4} wagons",
                 generatedOnPlatforms,

@@ -87,15 +87,24 @@ public sealed class OnOffModule : GUIModule
 }
 
 /// <summary>
-/// Moves a slider towards each value over 0.2 s; a new value drops the running move where it
-/// stands and goes on from there.
+/// Moves a slider towards each value over 0.2 s of game time with the tweens' default easing; a new
+/// value drops the running move where it stands and goes on from there. The move is the widget's
+/// own, advanced each frame, so a stream of values allocates nothing.
 /// </summary>
 public sealed class ProgressbarModule : GUIModule, IAutoAwake
 {
     /// <summary>Seconds of one move.</summary>
     public const float MoveTime = 0.2f;
 
+    private bool moving;
+    private float from;
+    private float to;
+    private float elapsed;
+
     public Slider Slider { get; set; } = null!;
+
+    /// <summary>True while a move runs.</summary>
+    public bool IsMoving => moving;
 
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
     {
@@ -107,25 +116,36 @@ public sealed class ProgressbarModule : GUIModule, IAutoAwake
 
     public void OnDisconnected()
     {
-        Slider.KillTweens();
+        Stop();
         GameObject.SetActive(false);
+    }
+
+    /// <summary>Drops the running move (and any tween on the slider) where it stands.</summary>
+    public void Stop()
+    {
+        moving = false;
+        Slider.KillTweens();
+    }
+
+    protected override void Update()
+    {
+        if (!moving)
+        {
+            return;
+        }
+        elapsed += Time.DeltaTime;
+        var t = MathF.Min(elapsed / MoveTime, 1f);
+        Slider.Value = t >= 1f ? to : from + (to - from) * Easing.Evaluate(Ease.OutQuad, t);
+        moving = t < 1f;
     }
 
     private void MoveTo(float value)
     {
-        var slider = Slider;
-        slider.KillTweens();
-        TweenManager.Of(slider.Loop).Add(new SliderTween(slider, value, MoveTime)).SetTarget(slider).SetLink(slider.GameObject);
-    }
-
-    /// <summary>The slider's value from where it stands to the end, without whole-number snapping.</summary>
-    private sealed class SliderTween(Slider slider, float end, float duration) : Tween(duration)
-    {
-        private float start;
-
-        protected override void Begin() => start = slider.Value;
-
-        protected override void Apply(float t, float eased) => slider.Value = start + (end - start) * eased;
+        Stop();
+        from = Slider.Value;
+        to = value;
+        elapsed = 0f;
+        moving = true;
     }
 }
 

@@ -32,6 +32,7 @@ public sealed class FrameworkSample
 
         Settings = new GUIAPIConfigurator();
         Settings.Add(GUIScreenType.Example, BuildScreen);
+        WidgetGallery.AddScreen(Settings);
         Context = new SceneContext(loop).AddInstaller(new GUIInstaller(Settings));
         Context.Run();
 
@@ -43,6 +44,24 @@ public sealed class FrameworkSample
 
         OpenButton = BuildMenu(loop.Scene);
         OpenButton.OnClick.AddListener(Controller.ShowExampleGUI);
+        Gallery = WidgetGallery.Connect(loop, Api);
+        Screens = container.Resolve<ScreenController>();
+    }
+
+    /// <summary>The widget gallery's data, connected at build.</summary>
+    public WidgetGallery Gallery { get; }
+
+    public ScreenController Screens { get; }
+
+    /// <summary>Opens the widget gallery and starts its hand and coins.</summary>
+    public GUIScreen ShowGallery()
+    {
+        var gallery = Screens.GetGUIScreen(GUIScreenType.WidgetGallery, true, true)!;
+        gallery.GameObject.GetComponentsInChildren<Button>(true)
+            .First(b => b.Name == WidgetGallery.SampleButtonName)
+            .OnClick.AddListener(Controller.ShowExampleGUI);
+        Gallery.Animate(Controller.TutorialHandApi!);
+        return gallery;
     }
 
     public GUIAPIConfigurator Settings { get; }
@@ -62,8 +81,8 @@ public sealed class FrameworkSample
     /// <summary>Builds the sample on <paramref name="loop"/> without opening the screen.</summary>
     public static FrameworkSample Build(GameLoop loop) => new(loop);
 
-    /// <summary>The program's scene set-up: the sample, with its screen opened.</summary>
-    public static void Setup(GameLoop loop) => Build(loop).Controller.ShowExampleGUI();
+    /// <summary>The program's scene set-up: the sample with the widget gallery open.</summary>
+    public static void Setup(GameLoop loop) => Build(loop).ShowGallery();
 
     private static Button BuildMenu(Scene scene)
     {
@@ -75,7 +94,8 @@ public sealed class FrameworkSample
         return open;
     }
 
-    private static void BuildScreen(GameObject root)
+    /// <summary>A sample screen's root: canvas, scaler, screen, a full-screen backdrop and the safe area to build in.</summary>
+    internal static (GUIScreen Screen, RectTransform SafeArea) BuildScreenRoot(GameObject root, string backdropName, Color backdrop)
     {
         root.AddComponent<RectTransform>();
         root.AddComponent<CanvasGroup>();
@@ -83,13 +103,18 @@ public sealed class FrameworkSample
         root.AddComponent<GUICanvasScaler>().StandardMatch = 0.5f;
         root.AddComponent<Canvas>();
         var screen = root.AddComponent<GUIScreen>();
-        var example = root.AddComponent<ExampleGUIScreen>();
-
-        var dim = Ui.CreateImage(root.Transform, "Dim", null, UiTheme.Overlay);
-        dim.RectTransform.Stretch();
+        var back = Ui.CreateImage(root.Transform, backdropName, null, backdrop);
+        back.RectTransform.Stretch();
         var safe = Ui.CreateRect(root.Transform, "Safe Area");
         safe.Stretch();
         safe.GameObject.AddComponent<QJ_SafeAreaPanel>();
+        return (screen, safe);
+    }
+
+    private static void BuildScreen(GameObject root)
+    {
+        var (screen, safe) = BuildScreenRoot(root, "Dim", UiTheme.Overlay);
+        var example = root.AddComponent<ExampleGUIScreen>();
 
         var panel = Ui.CreateImage(safe.Transform, "Panel", UiSprites.Panel, UiTheme.PanelFill);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(880, 860));

@@ -1,0 +1,159 @@
+using System.Globalization;
+using Loopline.Engine;
+using Loopline.Engine.Container;
+using Loopline.Engine.Signals;
+using Loopline.Game.Configuration;
+using Loopline.Game.Core.Splines;
+using R3;
+
+namespace Loopline.Game.Analytics;
+
+/// <summary>
+/// Watches the trains moving on the loop: it times how long more of them move than the open
+/// depots plus one, reports a long timing ("cheating_time"), and reports when such timings follow
+/// one another too often, each within <see cref="AnalyticsConfiguration.TickTimeout"/> of the last
+/// ("cheating_ticks").
+/// </summary>
+public sealed class CheatTimer : IInitializable, IDisposable
+{
+    private readonly AnalyticsConfiguration analyticsConfiguration;
+    private readonly SplineManager splineManager;
+    private readonly SignalBus signalBus;
+    private readonly CompositeDisposable disposables = new();
+    private readonly GameLoop loop;
+    private readonly EventLogger eventLogger;
+    private readonly ProgressionAnalytics progression;
+    private CancellationTokenSource cheatTimerCancel = new();
+    private CancellationTokenSource tickCountCancel = new();
+    private float cheatTime;
+    private float tickTime;
+    private int tickCount;
+    private bool timing;
+
+    public CheatTimer(AnalyticsConfiguration analyticsConfiguration, SplineManager splineManager, SignalBus signalBus, GameLoop loop, EventLogger eventLogger, ProgressionAnalytics progression)
+    {
+        this.analyticsConfiguration = analyticsConfiguration;
+        this.splineManager = splineManager;
+        this.signalBus = signalBus;
+        this.loop = loop;
+        this.eventLogger = eventLogger;
+        this.progression = progression;
+    }
+
+    /// <summary>Seconds over the limit in the running timing; 0 when not timing.</summary>
+    public float CheatTime => cheatTime;
+
+    public int TickCount => tickCount;
+
+    public void Initialize()
+    {
+        signalBus.Subscribe<Signals.PostGameStateChange>(EndTimer);
+        splineManager.MovingTrainCount.Subscribe(this, static (count, self) => self.CheatCheck(count)).AddTo(disposables);
+    }
+
+    public void Dispose()
+    {
+        signalBus.Unsubscribe<Signals.PostGameStateChange>(EndTimer);
+        disposables.Dispose();
+        cheatTimerCancel.Cancel();
+        tickCountCancel.Cancel();
+    }
+
+    public void CheatCheck(int trainCount)
+    {
+        var depots = splineManager.DepotSplineModules;
+        if (depots.Length == 0)
+        {
+            return;
+        }
+        var limit = 1;
+        foreach (var depot in depots)
+        {
+            if (!depot.DepotLocked)
+            {
+                limit++;
+            }
+        }
+        if (trainCount < limit)
+        {
+            if (timing)
+            {
+                EndTimer();
+                AddTick();
+            }
+        }
+        else if (!timing)
+        {
+            timing = true;
+            TimeAsync(cheatTimerCancel.Token).Forget();
+        }
+    }
+
+    public void EndTimer()
+    {
+        if (cheatTime > analyticsConfiguration.MinTimeForCheatSuspicion)
+        {
+            eventLogger.LogEvent("cheating_time", ("time", cheatTime));
+            progression.Design(string.Create(CultureInfo.InvariantCulture, $"cheating_time: {cheatTime}"));
+        }
+        cheatTimerCancel.Cancel();
+        cheatTimerCancel.Dispose();
+        cheatTimerCancel = new CancellationTokenSource();
+        cheatTime = 0;
+        timing = false;
+    }
+
+    public void AddTick()
+    {
+        tickCount++;
+        tickCountCancel.Cancel();
+        tickCountCancel.Dispose();
+        tickCountCancel = new CancellationTokenSource();
+        if (tickCount >= analyticsConfiguration.TickCountToCheatSuspicion)
+        {
+            eventLogger.LogEvent("cheating_ticks");
+            progression.Design("cheating_ticks");
+            tickCount = 0;
+            return;
+        }
+        TickWindowAsync(tickCountCancel.Token).Forget();
+    }
+
+    private async Task TimeAsync(CancellationToken cancellation)
+    {
+        try
+        {
+            while (!cancellation.IsCancellationRequested)
+            {
+                cheatTime += loop.Time.DeltaTime;
+                await loop.Tasks.NextFrame(cancellation);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    private async Task TickWindowAsync(CancellationToken cancellation)
+    {
+        tickTime = 0;
+        try
+        {
+            while (tickTime <= analyticsConfiguration.TickTimeout)
+            {
+                tickTime += loop.Time.DeltaTime;
+                if (tickTime > analyticsConfiguration.TickTimeout)
+                {
+                    break;
+                }
+                await loop.Tasks.NextFrame(cancellation);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        tickCount = 0;
+        Log.Info($"Tick count: {tickCount}");
+    }
+}

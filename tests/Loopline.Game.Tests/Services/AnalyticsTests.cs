@@ -1,0 +1,221 @@
+using System.Text.Json.Nodes;
+using Loopline.Engine;
+using Loopline.Game.Ads;
+using Loopline.Game.Analytics;
+using Loopline.Game.Core.Platforms;
+using Loopline.Game.Tests.Flow;
+
+namespace Loopline.Game.Tests.Services;
+
+/// <summary>The analytics of whole game flows, read back from the analytics file.</summary>
+[Collection(GameCollection.Name)]
+public sealed class AnalyticsTests : IDisposable
+{
+    private readonly GameHarness game = new();
+
+    public AnalyticsTests() => game.RunToGameplay();
+
+    private string FilePath => Path.Combine(game.DataFolder, AnalyticsLog.FileName);
+
+    private IReadOnlyList<AnalyticsEvent> FromFile() => AnalyticsLog.ReadFile(FilePath);
+
+    private IEnumerable<string> Names => FromFile().Select(e => e.Event);
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void AFirstWinAtTheFirstTryIsMissionOneAttemptOneInTheFile()
+    {
+        var guys = game.Scene.Container.Resolve<PlatformManager>().TotalGuyCount;
+        game.Bus.Fire(new GameplaySignals.OnExitReached(4));
+        game.Bus.Fire(new GameplaySignals.OnExitReached(3));
+
+        game.Game.OnLevelWin();
+        game.Host.RunFrame();
+
+        var events = FromFile();
+        var started = Assert.Single(events, e => e.Event == "mission_started");
+        Assert.Equal(guys, (int)started["extra_data", "gameplay_data", "target_score"]!);
+        Assert.Equal(400, (int)started["extra_data", "economy_data", "coin_balance"]!);
+        Assert.Null(started["extra_data", "gameplay_data", "reached_score"]);
+        var completed = Assert.Single(events, e => e.Event == "mission_completed");
+        Assert.Equal("publisher", completed.Service);
+        Assert.Equal("main", (string)completed["mission_type"]!);
+        Assert.Equal("main_1", (string)completed["mission_name"]!);
+        Assert.Equal(1, (int)completed["mission_id"]!);
+        Assert.Equal(1, (int)completed["mission_attempt"]!);
+        Assert.Equal(7, (int)completed["user_score"]!);
+        Assert.Equal(7, (int)completed["extra_data", "gameplay_data", "reached_score"]!);
+        Assert.Equal(0, (int)completed["extra_data", "economy_data", "coin_spent"]!);
+        Assert.Equal(["gameplay_data", "moves_data", "economy_data"], completed["extra_data"]!.AsObject().Select(p => p.Key));
+        Assert.Equal("coin", (string)completed["reward", "reward_name"]!);
+        Assert.Equal(40, (int)completed["reward", "product", "virtual_currencies"]!.AsArray()[0]!["amount"]!);
+        Assert.Equal(
+            ["start 1", "complete 1"],
+            events.Where(e => e.Event == "progression").Select(e => $"{e["status"]} {e["level"]}"));
+        Assert.Equal("initialize", events.First(e => e.Service == "progression").Event);
+    }
+
+    [Fact]
+    public void ALossAReviveForCoinsAndAWinTellTheWholeStoryWithTheAttemptCounted()
+    {
+        game.Game.OnLevelLose();
+        game.Host.RunFrame();
+        Assert.Equal(GameState.GameOverLose, game.Game.GameState);
+
+        game.Game.UpdateCoins(-900);
+        game.Bus.Fire(new MonetizationSignals.OnVirtualPurchase(PurchaseType.Revive, 900));
+        game.Game.ChangeGameState(GameState.Gameplay);
+        game.Game.OnLevelWin();
+        game.Host.RunFrame();
+
+        Assert.Equal(
+            ["mission_started", "mission_failed", "mission_step", "power_up_used", "economy", "mission_started", "mission_completed"],
+            FromFile().Where(e => e.Service == "publisher").Select(e => e.Event));
+        var events = FromFile();
+        var failed = Assert.Single(events, e => e.Event == "mission_failed");
+        Assert.Equal("out_of_space", (string)failed["fail_reason"]!);
+        Assert.Equal(1, (int)failed["mission_attempt"]!);
+        var step = Assert.Single(events, e => e.Event == "mission_step");
+        Assert.Equal("revive", (string)step["step_name"]!);
+        Assert.Equal(2, (int)step["mission_attempt"]!);
+        var powerUp = Assert.Single(events, e => e.Event == "power_up_used");
+        Assert.Equal("revive", (string)powerUp["power_up_name"]!);
+        Assert.Equal("1", (string)powerUp["mission_id"]!);
+        Assert.Equal(1, (int)powerUp["extra_data", "mission_data", "mission_id"]!);
+        var economy = Assert.Single(events, e => e.Event == "economy");
+        Assert.Equal("Revive", (string)economy["transaction_name"]!);
+        Assert.Equal(0, (int)economy["spent", "virtual_currencies"]!.AsArray()[0]!["amount"]!);
+        Assert.Equal("1", (string)economy["extra_data", "mission_data", "mission_id"]!);
+        Assert.Equal(2, (int)economy["extra_data", "mission_data", "mission_attempt"]!);
+        Assert.Equal(2, (int)events.Last(e => e.Event == "mission_started")["mission_attempt"]!);
+        Assert.Equal(
+            ["start 1", "fail 1", "start 1", "complete 1"],
+            events.Where(e => e.Event == "progression").Select(e => $"{e["status"]} {e["level"]}"));
+    }
+
+    [Theory]
+    [InlineData(PurchaseType.Reshuffle, 300, "Reshuffle")]
+    [InlineData(PurchaseType.VIPTrain, 250, "VIPTrain")]
+    [InlineData(PurchaseType.ExtraSlot, 400, "ExtraSlot")]
+    [InlineData(PurchaseType.LoopCapacity, 400, "LoopCapacity")]
+    public void ABoosterBoughtWithCoinsIsAPowerUpAndABoosterTransactionOfItsPrice(PurchaseType purchase, int price, string name)
+    {
+        game.Bus.Fire(new MonetizationSignals.OnVirtualPurchase(purchase, price));
+
+        var events = FromFile();
+        Assert.Equal(name, (string)Assert.Single(events, e => e.Event == "power_up_used")["power_up_name"]!);
+        var economy = Assert.Single(events, e => e.Event == "economy");
+        Assert.Equal("Booster", (string)economy["transaction_name"]!);
+        Assert.Equal("General", (string)economy["placement"]!);
+        Assert.Equal(price, (int)economy["spent", "virtual_currencies"]!.AsArray()[0]!["amount"]!);
+        Assert.Equal("soft", (string)economy["spent", "virtual_currencies"]!.AsArray()[0]!["type"]!);
+        Assert.Equal(name, (string)economy["received", "items"]!.AsArray()[0]!["name"]!);
+        Assert.Equal("power_up", (string)economy["received", "items"]!.AsArray()[0]!["type"]!);
+    }
+
+    [Fact]
+    public void DoubleCoinsAndRewardedRevivesAreReportedAndOtherPurchasesAreNot()
+    {
+        game.Bus.Fire(new MonetizationSignals.OnVirtualPurchase(PurchaseType.OneLife));
+        game.Bus.Fire(new MonetizationSignals.OnVirtualPurchase(PurchaseType.AllLives, 900));
+        game.Bus.Fire(new MonetizationSignals.OnRVWatched(RvPlacement.GetOneLife));
+        game.Bus.Fire(new MonetizationSignals.OnRVWatched(RvPlacement.Booster_Shuffle));
+        Assert.Equal(["initialize", "mission_started", "progression"], Names);
+
+        game.Bus.Fire(new MonetizationSignals.OnRVWatched(RvPlacement.DoubleCoins));
+        game.Bus.Fire(new MonetizationSignals.OnRVWatched(RvPlacement.Revive));
+
+        var economies = FromFile().Where(e => e.Event == "economy").ToList();
+        Assert.Equal(["DoubleCoins", "Revive"], economies.Select(e => (string)e["transaction_name"]!));
+        Assert.Equal(40, (int)economies[0]["received", "items"]!.AsArray()[0]!["amount"]!);
+        Assert.Equal(["double_coins", "revive"], FromFile().Where(e => e.Event == "power_up_used").Select(e => (string)e["power_up_name"]!));
+    }
+
+    [Fact]
+    public void RestartingARunningLevelIsAbandonedAndTheMenuIsNot()
+    {
+        game.Game.RunLevel();
+        game.Host.RunFrames(3);
+        Assert.Equal(GameState.Gameplay, game.Game.GameState);
+        Assert.Equal(["mission_started", "mission_abandoned", "mission_started"], FromFile().Where(e => e.Service == "publisher").Select(e => e.Event));
+
+        game.Game.GoToMenu();
+        game.Host.RunFrames(3);
+
+        Assert.Single(FromFile(), e => e.Event == "mission_abandoned");
+    }
+
+    [Fact]
+    public void QuittingDuringALevelReportsItAbandonedWithTheSavedLevelNumber()
+    {
+        game.Game.Progress.Level.Value = 2;
+
+        game.Host.Shutdown();
+
+        var abandoned = Assert.Single(FromFile(), e => e.Event == "mission_abandoned");
+        Assert.Equal("main_3", (string)abandoned["mission_name"]!);
+        Assert.Equal(3, (int)abandoned["mission_id"]!);
+    }
+
+    [Fact]
+    public void AnAdImpressionNamesThePlatformTheNetworkTheUnitTheFormatAndTheRevenue()
+    {
+        game.Scene.Container.Resolve<AdMediation>().ReportRevenue(new AdInfo("Simulator", "sim-rewarded", AdFormats.Rewarded, 0.0125));
+
+        var impression = Assert.Single(FromFile(), e => e.Event == "ad_impression");
+        Assert.Equal("events", impression.Service);
+        Assert.Equal(["ad_platform", "ad_source", "ad_unit_name", "ad_format", "value", "currency"], impression.Args.Select(p => p.Key));
+        Assert.Equal("Simulator", (string)impression["ad_source"]!);
+        Assert.Equal("sim-rewarded", (string)impression["ad_unit_name"]!);
+        Assert.Equal(0.0125, (double)impression["value"]!);
+        Assert.Equal("USD", (string)impression["currency"]!);
+    }
+
+    [Fact]
+    public void TheMissionDataOfAdRequestsCarriesTheLevelAsText()
+    {
+        var data = OstrelAdditionalData.GetMissionData(12, 3);
+
+        Assert.Equal("""{"mission_data":{"mission_type":"main","mission_name":"main_12","mission_id":"12","mission_attempt":3}}""", data.ToJsonString());
+    }
+
+    [Fact]
+    public void EveryLineOfTheFileIsOneEventWithItsTimeServiceNameAndArguments()
+    {
+        var line = File.ReadLines(FilePath).First(l => l.Contains("mission_started", StringComparison.Ordinal));
+        var node = JsonNode.Parse(line)!.AsObject();
+
+        Assert.Equal(["utc", "service", "event", "args"], node.Select(p => p.Key));
+        Assert.True(DateTime.Parse((string)node["utc"]!, System.Globalization.CultureInfo.InvariantCulture).Year >= 2024);
+    }
+}
+
+/// <summary>The analytics file cannot be written: said once, and the game and the in-memory events go on.</summary>
+[Collection(GameCollection.Name)]
+public sealed class AnalyticsWriteFailureTests
+{
+    [Fact]
+    public void AFailedWriteIsLoggedOnceAndTheEventsAreStillKept()
+    {
+        var folder = Directory.CreateTempSubdirectory("loopline-analytics-").FullName;
+        try
+        {
+            // a folder where the file should be: every append fails
+            Directory.CreateDirectory(Path.Combine(folder, AnalyticsLog.FileName));
+            using var log = Log.Capture();
+            using var game = new GameHarness(folder);
+            game.RunToGameplay();
+            game.Game.OnLevelWin();
+            game.Host.RunFrame();
+
+            Assert.Equal(GameState.GameOverWin, game.Game.GameState);
+            Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Analytics events cannot be written", StringComparison.Ordinal));
+            Assert.Contains(game.Scene.Container.Resolve<AnalyticsLog>().Events, e => e.Event == "mission_completed");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
