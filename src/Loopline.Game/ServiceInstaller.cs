@@ -119,7 +119,7 @@ public sealed class ServiceInstaller : Installer
         // DevMenu
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
-        // LivesManager
+        Container.BindInterfacesAndSelfTo<LivesManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<AnalyticsController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<AdsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<InterstitialManager>().AsSingle().NonLazy();
@@ -127,7 +127,7 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<RateUsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CheatTimer>().AsSingle().NonLazy();
-        // DayZeroTimeCounter
+        Container.BindInterfacesAndSelfTo<DayZeroTimeCounter>().AsSingle().NonLazy();
 
         // 4. and 5. the game manager and the board input, each on its own object under a named parent
         _ = parentController[ControllersParent];

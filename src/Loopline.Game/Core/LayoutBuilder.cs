@@ -315,8 +315,8 @@ public static class LayoutBuilder
         var sign = obj.AddComponent<ExitSign>();
         sign.Anim = animator;
         BoardMeshes.Part(obj.Transform, "Post", BoardMeshes.Cube, BoardPalette.Chassis, new Vector3(0, 0.5f, 0), new Vector3(0.12f, 1.0f, 0.12f));
-        var board = BoardMeshes.Part(obj.Transform, "Board", BoardMeshes.Cube, BoardPalette.Sign, new Vector3(0, 1.1f, 0), new Vector3(1.6f, 0.06f, 0.7f));
-        BoardMeshes.FlatLabel(obj.Transform, "Text", "EXIT", new Vector3(0, 1.16f, 0), 0.45f, BoardPalette.White);
+        var board = BoardMeshes.Part(obj.Transform, "Board", BoardMeshes.Cube, BoardPalette.Sign, new Vector3(0, 1.1f, 0), new Vector3(2.2f, 0.06f, 0.9f));
+        BoardMeshes.FlatLabel(obj.Transform, "Text", "EXIT", new Vector3(0, 1.16f, 0), 0.8f, BoardPalette.White);
         var pulse = obj.AddComponent<TriggerPulse>();
         pulse.Animator = animator;
         pulse.Target = board.Transform;
