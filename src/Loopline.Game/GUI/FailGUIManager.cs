@@ -1,4 +1,5 @@
 using System.Globalization;
+using Loopline.Engine.Container;
 using Loopline.Engine.Signals;
 using Loopline.Game.Ads;
 using Loopline.Game.Configuration;
@@ -12,7 +13,7 @@ namespace Loopline.Game.GUI;
 /// Binds the fail screen: retry, coins, lives and their timer, the refill and the video life, and
 /// the revive, for coins or for a video (exactly one of the two, and only after a loss).
 /// </summary>
-public sealed class FailGUIManager : IInitializePostLoading, IDisposable
+public sealed partial class FailGUIManager : IInitializePostLoading, IDisposable
 {
     private static readonly ID[] Ids =
     [
@@ -25,7 +26,7 @@ public sealed class FailGUIManager : IInitializePostLoading, IDisposable
     private readonly PopupManager popupManager;
     private readonly LivesManager livesManager;
     private readonly RvManager rvManager;
-    private readonly BoosterController boosterController;
+    private readonly DiContainer container;
     private readonly SignalBus signalBus;
     private readonly ApiUI apiUI;
     private readonly CompositeDisposable disposables = new();
@@ -42,7 +43,7 @@ public sealed class FailGUIManager : IInitializePostLoading, IDisposable
         PopupManager popupManager,
         LivesManager livesManager,
         RvManager rvManager,
-        BoosterController boosterController,
+        DiContainer container,
         SignalBus signalBus,
         ApiUI apiUI)
     {
@@ -51,7 +52,7 @@ public sealed class FailGUIManager : IInitializePostLoading, IDisposable
         this.popupManager = popupManager;
         this.livesManager = livesManager;
         this.rvManager = rvManager;
-        this.boosterController = boosterController;
+        this.container = container;
         this.signalBus = signalBus;
         this.apiUI = apiUI;
     }
@@ -73,12 +74,8 @@ public sealed class FailGUIManager : IInitializePostLoading, IDisposable
         apiUI.Connect(ID.FailCenterLifeTimer, livesManager.OnLivesOrTimerUpdate).AddSelector((Unit _) => CenterTimerText());
         apiUI.Connect(ID.HeartCounterToggle, progress.InfiniteLives).AddSelector(static (bool infinite) => !infinite);
         apiUI.Connect(ID.FailAllLivesButton).AddAction(_ => livesManager.GetAllLives(gameManager.RunLevel));
-        getLifeButton = apiUI.Connect(ID.FailGetLifeButton).AddAction(_ => livesManager.ManageLifeButton());
-        apiUI.Connect(ID.RevivePriceText, boosterController.RevivesUsed)
-            .AddSelector((int _) => boosterController.GetPrice(BoosterType.Revive).ToString(CultureInfo.InvariantCulture));
-        boosterController.RevivesUsed.Subscribe(_ => UpdateReviveButtons()).AddTo(disposables);
-        apiUI.Connect(ID.FailReviveForCoinsButton, showReviveCoinsButton).AddAction(_ => Revive(forVideo: false));
-        apiUI.Connect(ID.FailReviveForRvButton, showReviveRvButton).AddAction(_ => Revive(forVideo: true));
+        getLifeButton = apiUI.Connect(ID.FailGetLifeButton).AddAction(_ => LifeVideo.Offer(rvManager, livesManager));
+        BindRevive();
         signalBus.Subscribe<Signals.PreGameStateChange>(OnPreGameStateChange);
         subscribed = true;
     }
@@ -142,20 +139,6 @@ public sealed class FailGUIManager : IInitializePostLoading, IDisposable
         UpdateReviveButtons();
     }
 
-    private void Revive(bool forVideo)
-    {
-        // a revive bought after the offer was withdrawn (the screen stayed up) would pay for nothing
-        if (!reviveOffered || gameManager.GameState != GameState.GameOverLose)
-        {
-            return;
-        }
-        if (forVideo)
-        {
-            boosterController.BuyBoosterForRv(BoosterType.Revive);
-        }
-        else
-        {
-            boosterController.BuyBoosterForCoins(BoosterType.Revive);
-        }
-    }
+    /// <summary>The revive's price and its two buttons, bound with the booster service.</summary>
+    partial void BindRevive();
 }

@@ -1,3 +1,4 @@
+using Loopline.Game.Ads;
 using Loopline.Game.Economy;
 using QJExtensions.AutoGUI;
 using R3;
@@ -13,14 +14,16 @@ public sealed class MenuGUIManager : Loopline.Engine.Container.IInitializable, I
     private readonly CoinsManager coinsManager;
     private readonly LivesManager livesManager;
     private readonly PopupManager popupManager;
+    private readonly RvManager rvManager;
     private readonly ApiUI apiUI;
     private GameManager gameManager = null!;
 
-    public MenuGUIManager(CoinsManager coinsManager, LivesManager livesManager, PopupManager popupManager, ApiUI apiUI)
+    public MenuGUIManager(CoinsManager coinsManager, LivesManager livesManager, PopupManager popupManager, RvManager rvManager, ApiUI apiUI)
     {
         this.coinsManager = coinsManager;
         this.livesManager = livesManager;
         this.popupManager = popupManager;
+        this.rvManager = rvManager;
         this.apiUI = apiUI;
     }
 
@@ -37,7 +40,7 @@ public sealed class MenuGUIManager : Loopline.Engine.Container.IInitializable, I
         apiUI.Connect(ID.MenuPlayButton).AddAction(_ => Play());
         apiUI.Connect(ID.MenuGetLifeButton, livesManager.Lives)
             .AddSelector(static (int lives) => lives == 0)
-            .AddAction(_ => livesManager.ManageLifeButton());
+            .AddAction(_ => LifeVideo.Offer(rvManager, livesManager));
         apiUI.Connect(ID.MenuSettingsButton).AddAction(_ => popupManager.TogglePopup(GUIScreenType.Settings, true));
     }
 

@@ -128,7 +128,7 @@ public sealed class PopupManager : IInitializable, IDisposable
 
     private void RefillFromPopup()
     {
-        livesManager.GetAllLives();
+        livesManager.GetAllLives(null);
         TogglePopup(GUIScreenType.LifeRefillPopup, false);
     }
 }
