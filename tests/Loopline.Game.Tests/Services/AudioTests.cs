@@ -218,14 +218,15 @@ public sealed class SilentPlayTests
         player.Attach(board.Scene.Container);
 
         board.RunUntil(() => board.Over, 60 * 240);
-        board.Host.RunSeconds(2);
+        var pool = board.Scene.Container.Resolve<QJAudioSource.Pool>();
+        var backend = (SilentAudioBackend)audio.Backend;
+        // the win's coins land with their own sounds; then everything falls quiet
+        Assert.True(board.Host.RunUntil(() => pool.NumActive == 0 && backend.PlayingCount == 0, 60 * 10));
 
         Assert.Equal(GameState.GameOverWin, board.Manager.GameState);
         Assert.False(audio.Backend.Audible);
         Assert.Contains("train_go", plays);
         Assert.Contains(plays, p => p.StartsWith("passenger_jump", StringComparison.Ordinal));
         Assert.Contains("win", plays);
-        Assert.Equal(0, board.Scene.Container.Resolve<QJAudioSource.Pool>().NumActive);
-        Assert.Equal(0, ((SilentAudioBackend)audio.Backend).PlayingCount);
     }
 }
