@@ -59,6 +59,18 @@ public sealed class DevSession : IConfiguratorScenes, IDisposable
 
     public void GoToSettings() => Switch(GUIConfig.SceneName).Forget();
 
+    /// <summary>Opens the configurator ("settings") or its console ("console") once the game has started (screenshots).</summary>
+    public async Task OpenAsync(string screen)
+    {
+        await loop.Tasks.Frames(5);
+        await Switch(GUIConfig.SceneName);
+        if (screen == "console" && Configurator is not null)
+        {
+            Log.Info("The console lists every captured message.");
+            ConfiguratorScreen.Console(Configurator).Open();
+        }
+    }
+
     public void GoToGame() => Switch("Main").Forget();
 
     public void Dispose()
@@ -128,6 +140,8 @@ public sealed class DevSession : IConfiguratorScenes, IDisposable
         }
         Script = loop.Scene.CreateObject("Capture Script").AddComponent<AnimationScriptCapacity>();
         game.Container.Inject(Script);
+        // the debug menu shows in a developer's run
+        game.Configuration.Gameplay.DevMenu.Value = true;
     }
 
     private void BuildOverlay()
