@@ -66,7 +66,7 @@ public static class Launcher
             }
             if (dataFolder.Warning is not null)
             {
-                SaveNotice.Show(loop, "Progress is not being saved: the data folder cannot be written.");
+                SaveNotice.Show(loop, "Your progress is not being saved:\nthe data folder cannot be written.");
             }
             if (stop.Requested)
             {
