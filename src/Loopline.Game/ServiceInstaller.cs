@@ -102,7 +102,7 @@ public sealed class ServiceInstaller : Installer
         // DevMenu
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
-        // LivesManager
+        Container.BindInterfacesAndSelfTo<LivesManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<AnalyticsController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<AdsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<InterstitialManager>().AsSingle().NonLazy();
@@ -110,7 +110,7 @@ public sealed class ServiceInstaller : Installer
         // RateUsManager
         Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CheatTimer>().AsSingle().NonLazy();
-        // DayZeroTimeCounter
+        Container.BindInterfacesAndSelfTo<DayZeroTimeCounter>().AsSingle().NonLazy();
 
         // 4. and 5. the game manager and the board input, each on its own object under a named parent
         _ = parentController[ControllersParent];
