@@ -27,6 +27,12 @@ public sealed record RaylibHostOptions
     /// <summary>The font for world texts; Raylib's built-in font when missing.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>
+    /// Step the game this many seconds each frame, whatever the real time taken (screenshot runs,
+    /// so that frame N shows the same moment of play on any machine); real time when null.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
+
     /// <summary>Collect frame times into <see cref="RaylibHost.Stats"/>.</summary>
     public bool CollectFrameStats { get; init; }
 
@@ -236,7 +242,7 @@ public sealed class RaylibHost : IDisposable
                     Stats.Add(delta * 1000.0);
                 }
                 // the first frame, and the first after a pause, last no time
-                loop.Step(frames == 0 || wasStanding ? 0f : delta);
+                loop.Step(frames == 0 || wasStanding ? 0f : options.FixedFrameSeconds ?? delta);
                 frames++;
             }
             wasStanding = standing;

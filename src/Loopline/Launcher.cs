@@ -118,6 +118,8 @@ public static class Launcher
             FontPath = Path.Combine(content.Folders.ContentFolder, "fonts", "Quicksand-Bold.ttf"),
             CollectFrameStats = options.FrameStats,
             RunInBackground = options.Frames is not null || options.Screenshot is not null,
+            // a screenshot shows the same moment of play however fast the machine draws
+            FixedFrameSeconds = options.Screenshot is not null ? 1f / 60f : null,
         });
         AddLayers(host, loop);
         var code = host.Run();
