@@ -35,6 +35,7 @@ public static class Launcher
         var loop = new GameLoop();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        RaylibHost? host = null;
         try
         {
             var content = InstallEngine(loop, options);
@@ -42,6 +43,18 @@ public static class Launcher
             {
                 Console.Error.WriteLine($"Loopline cannot start: its content folder is missing ({content.Folders.ContentFolder}); it ships next to the program.");
                 return 1;
+            }
+            if (!options.Headless)
+            {
+                // the window and a loading frame first; the game loads behind it
+                host = CreateHost(loop, options, content);
+                var opened = host.Open();
+                if (opened != 0)
+                {
+                    return opened;
+                }
+                LoadingScreen.Show(loop);
+                host.DrawLoadingFrame();
             }
             try
             {
@@ -73,10 +86,11 @@ public static class Launcher
                 // terminated while starting: quit (and save) without opening anything
                 return 0;
             }
-            return options.Headless ? RunHeadless(loop, options, stop) : RunWindow(loop, options, content);
+            return host is null ? RunHeadless(loop, options, stop) : RunWindow(host, loop, options);
         }
         finally
         {
+            host?.Dispose();
             if (!loop.QuitRequested)
             {
                 loop.Quit();
@@ -109,9 +123,9 @@ public static class Launcher
         return 0;
     }
 
-    private static int RunWindow(GameLoop loop, LaunchOptions options, EngineContent content)
+    private static RaylibHost CreateHost(GameLoop loop, LaunchOptions options, EngineContent content)
     {
-        using var host = new RaylibHost(loop, new RaylibHostOptions
+        var host = new RaylibHost(loop, new RaylibHostOptions
         {
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,
@@ -122,10 +136,17 @@ public static class Launcher
             FixedFrameSeconds = options.Screenshot is not null ? 1f / 60f : null,
         });
         AddLayers(host, loop);
+        return host;
+    }
+
+    private static int RunWindow(RaylibHost host, GameLoop loop, LaunchOptions options)
+    {
+        host.ContentShown = loop.Services.Get<SceneShown>()?.IsShown;
         var code = host.Run();
         if (options.FrameStats && code == 0)
         {
             Console.WriteLine(host.Stats);
+            Console.WriteLine(host.StartupReport);
         }
         return code;
     }
