@@ -49,13 +49,15 @@ public static class Program
     public static int Main(string[] args)
     {
         var commandLine = new CommandLineOptions();
-        var root = commandLine.Build(options =>
-            Launcher.Run(options, WithTimeServer(options.Parsed?.GetValue(commandLine.TimeServer), ChooseScene(options))));
+        var root = commandLine.Build(options => DevOptions.WantsExport(options)
+            ? DevOptions.Export(options)
+            : Launcher.Run(options, WithTimeServer(options.Parsed?.GetValue(commandLine.TimeServer), ChooseScene(options))));
         root.Options.Add(Sample);
         root.Options.Add(Placeholder);
         root.Options.Add(AutoPlay);
         root.Options.Add(Level);
         root.Options.Add(ShowAd);
+        DevOptions.Add(root);
         return CommandLineOptions.Invoke(root, args);
     }
 
@@ -85,7 +87,7 @@ public static class Program
         var autoPlay = options.Parsed?.GetValue(AutoPlay) == true;
         var level = options.Parsed?.GetValue(Level) is { } n ? n - 1 : (int?)null;
         var ad = options.Parsed?.GetValue(ShowAd);
-        return loop =>
+        GameScene StartConfigured(GameLoop loop)
         {
             var scene = Start(loop, level);
             // in a window the simulated ads wait for the player's click
@@ -100,7 +102,13 @@ public static class Program
                 var player = loop.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>();
                 player.Attach(scene.Container);
             }
-        };
+            return scene;
+        }
+        if (options.Parsed?.GetValue(DevOptions.Dev) == true)
+        {
+            return DevOptions.WithTools(StartConfigured, options.Parsed?.GetValue(DevOptions.DevScreen));
+        }
+        return loop => StartConfigured(loop);
     }
 
     /// <summary>
