@@ -90,6 +90,8 @@ public static class Program
         GameScene StartConfigured(GameLoop loop)
         {
             var scene = Start(loop, level);
+            // the loading screen stays until the loading gate has passed and the menu or board is up
+            loop.Services.Set(new SceneShown(() => scene.GameManager.IsStarted));
             // in a window the simulated ads wait for the player's click
             var ads = scene.Container.Resolve<AdsSimulator>();
             ads.Interactive = !options.Headless;
