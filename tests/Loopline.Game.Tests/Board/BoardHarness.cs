@@ -55,6 +55,8 @@ public sealed class BoardHarness : IDisposable
             var progress = store.Read();
             progress.Level.Value = startLevel;
             progress.LoseCount.Value = loseCount;
+            // a level played straight away: no rate-us prompt in front of it
+            progress.RateUsShown.Value = startLevel > 0;
             store.Save(progress);
         }
         Host = new HeadlessHost();

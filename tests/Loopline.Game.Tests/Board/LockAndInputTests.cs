@@ -13,7 +13,7 @@ public class LockAndInputTests
     [InlineData(3, "", true)]
     public void EveryTrainThatLeavesCountsTheLockDownAndAtZeroThePlatformFillsFromItsTunnel(int exits, string label, bool open)
     {
-        using var board = new BoardHarness(startLevel: 3);
+        using var board = new BoardHarness(startLevel: 16);
         board.Start();
         var platform = board.Platform("East");
         var platformLock = platform.Lock!;

@@ -26,7 +26,7 @@ public class PlatformGridTests
     [Fact]
     public void AfterAFrontPassengerBoardsTheOneBehindMovesUpAndTheTunnelFillsTheBackCell()
     {
-        using var board = new BoardHarness(startLevel: 3);
+        using var board = new BoardHarness(startLevel: 16);
         board.Start();
         var platform = board.Platform("West");
         Assert.Equal(4, platform.ColorsToRefill.Count);
