@@ -18,8 +18,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int UnusedFramesBeforeUnload = 600;
-    private const int FirstCodepoint = 32;
-    private const int LastCodepoint = 383;
 
     private const string VertexShader = """
         #version 330
@@ -63,12 +61,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> unload = [];
-    private readonly int[] glyphIndex = new int[LastCodepoint + 1];
     private readonly Shader shader;
     private Raylib_cs.Material material;
     private readonly int litLocation;
-    private Font font;
-    private bool ownFont;
+    private readonly WorldTextRenderer texts;
     private int frame;
 
     public RaylibRenderer(string? fontPath)
@@ -81,7 +77,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "sunColor"), SceneLight.Sun, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "skyColor"), SceneLight.Sky, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "groundColor"), SceneLight.Ground, ShaderUniformDataType.Vec3);
-        LoadFont(fontPath);
+        texts = new WorldTextRenderer(fontPath);
     }
 
     /// <summary>Meshes currently on the GPU.</summary>
@@ -131,12 +127,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableBackfaceCulling();
-        var texts = list.Texts;
-        for (var i = 0; i < texts.Length; i++)
-        {
-            DrawText(in texts[i]);
-        }
-        Rlgl.DrawRenderBatchActive();
+        texts.Draw(list, width, height);
 
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
@@ -153,11 +144,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             RL.UnloadMesh(gpu.Mesh);
         }
         meshes.Clear();
-        if (ownFont)
-        {
-            RL.UnloadFont(font);
-            ownFont = false;
-        }
+        texts.Dispose();
         RL.UnloadShader(shader);
     }
 
@@ -301,124 +288,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
             meshes.Remove(mesh);
         }
         unload.Clear();
-    }
-
-    private void LoadFont(string? path)
-    {
-        if (path is not null && File.Exists(path))
-        {
-            var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                codepoints[i] = FirstCodepoint + i;
-            }
-            font = RL.LoadFontEx(path, 96, codepoints, codepoints.Length);
-            ownFont = font.GlyphCount > 0 && font.Texture.Id != 0;
-            if (!ownFont)
-            {
-                Log.Warning($"Could not load the font {path}; world texts use the built-in font.");
-            }
-        }
-        else if (path is not null)
-        {
-            Log.Warning($"Font {path} not found; world texts use the built-in font.");
-        }
-        if (!ownFont)
-        {
-            font = RL.GetFontDefault();
-        }
-        RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        for (var c = 0; c <= LastCodepoint; c++)
-        {
-            glyphIndex[c] = RL.GetGlyphIndex(font, c);
-        }
-    }
-
-    private int GlyphOf(char c) => c <= LastCodepoint ? glyphIndex[c] : RL.GetGlyphIndex(font, c);
-
-    private float Advance(int index, float scale)
-    {
-        var advance = font.Glyphs[index].AdvanceX;
-        return (advance == 0 ? font.Recs[index].Width : advance) * scale;
-    }
-
-    private float LineWidth(string text, int start, float scale, float spacing)
-    {
-        var width = 0f;
-        for (var i = start; i < text.Length && text[i] != '\n'; i++)
-        {
-            width += Advance(GlyphOf(text[i]), scale) + spacing;
-        }
-        return Math.Max(0f, width - spacing);
-    }
-
-    private void DrawText(in TextDraw text)
-    {
-        var scale = text.Size / font.BaseSize;
-        var spacing = text.Size * 0.02f;
-        var lines = 1;
-        foreach (var c in text.Text)
-        {
-            if (c == '\n')
-            {
-                lines++;
-            }
-        }
-        var top = lines * text.Size * 0.5f;
-        var color = ToRaylib(text.Color);
-        var padding = font.GlyphPadding;
-        var textureWidth = (float)font.Texture.Width;
-        var textureHeight = (float)font.Texture.Height;
-        var lineStart = 0;
-        while (lineStart <= text.Text.Length)
-        {
-            var width = LineWidth(text.Text, lineStart, scale, spacing);
-            var x = text.Alignment switch
-            {
-                TextAlignment.Left => 0f,
-                TextAlignment.Right => -width,
-                _ => -width * 0.5f,
-            };
-            var i = lineStart;
-            Rlgl.CheckRenderBatchLimit(4 * (text.Text.Length + 1));
-            Rlgl.SetTexture(font.Texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            for (; i < text.Text.Length && text.Text[i] != '\n'; i++)
-            {
-                var index = GlyphOf(text.Text[i]);
-                var rec = font.Recs[index];
-                var glyph = font.Glyphs[index];
-                if (text.Text[i] != ' ')
-                {
-                    var x0 = x + (glyph.OffsetX - padding) * scale;
-                    var x1 = x0 + (rec.Width + 2 * padding) * scale;
-                    var y0 = top - (glyph.OffsetY - padding) * scale;
-                    var y1 = y0 - (rec.Height + 2 * padding) * scale;
-                    var u0 = (rec.X - padding) / textureWidth;
-                    var u1 = (rec.X + rec.Width + padding) / textureWidth;
-                    var v0 = (rec.Y - padding) / textureHeight;
-                    var v1 = (rec.Y + rec.Height + padding) / textureHeight;
-                    Vertex(text.World, x0, y0, u0, v0);
-                    Vertex(text.World, x0, y1, u0, v1);
-                    Vertex(text.World, x1, y1, u1, v1);
-                    Vertex(text.World, x1, y0, u1, v0);
-                }
-                x += Advance(index, scale) + spacing;
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            top -= text.Size;
-            lineStart = i + 1;
-        }
-    }
-
-    private static void Vertex(in Matrix4x4 world, float x, float y, float u, float v)
-    {
-        var p = Vector3.Transform(new Vector3(x, y, 0f), world);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static Matrix4x4 GlProjection(Camera camera, float aspect)

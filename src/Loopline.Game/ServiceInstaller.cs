@@ -4,15 +4,19 @@ using Loopline.Engine.Container;
 using Loopline.Engine.Content;
 using Loopline.Engine.Signals;
 using Loopline.Engine.Splines;
+using Loopline.Engine.UI;
+using Loopline.Game.Ads;
 using Loopline.Game.Analytics;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
 using Loopline.Game.Economy;
+using Loopline.Game.GUI;
 using Loopline.Game.Haptics;
 using Loopline.Game.Input;
 using Loopline.Game.Visuals;
 using Loopline.Game.Level;
+using Loopline.Game.Monetization;
 using QJExtensions.Audio;
 using QJExtensions.AutoGUI;
 
@@ -68,8 +72,23 @@ public sealed class ServiceInstaller : Installer
             Container.BindInstance(PlayerProgressStore.InFolder(folders.PersistentDataFolderPath));
         }
 
-        // the desktop's stand-ins of the analytics services and the ad mediation
+        // the desktop's stand-ins of the analytics services, the ad mediation and the ads
         AnalyticsStandIns.Bind(Container);
+        AdsStandIns.Bind(Container);
+
+        // the screens' event system and the opener of web pages, unless a test bound its own
+        if (UiSystem.Of(Container.Loop!).EventSystem is null)
+        {
+            EventSystem.Create(Container.Loop!);
+        }
+        if (!Container.HasBinding<IUrlOpener>())
+        {
+            Container.Bind<IUrlOpener>().FromInstance(new DesktopUrlOpener());
+        }
+        if (!Container.HasBinding<IReviewClient>())
+        {
+            Container.Bind<IReviewClient>().FromInstance(new DesktopReviewClient());
+        }
 
         // 3. the services, in this order. The level manager takes its initializers, and the
         //    services take the game manager, in DependencyInjection methods: the game manager's own
@@ -85,28 +104,30 @@ public sealed class ServiceInstaller : Installer
         // BoosterHintsManager
         Container.BindInterfacesAndSelfTo<EnviroManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<FeaturesManager>().AsSingle().NonLazy();
-        // GUIManager
-        // MenuGUIManager
-        // GameplayGUIManager
-        // WinGUIManager
-        // FailGUIManager
-        // PopupManager
+        Container.BindInterfacesAndSelfTo<GUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<MenuGUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<GameplayGUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<WinGUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<FailGUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<PopupManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<EventSystemManager>().AsSingle().NonLazy();
-        // HandController
-        // NavigationManager
+        Container.BindInterfacesAndSelfTo<Tutorial.HandController>().AsSingle().NonLazy();
+        // the tutorial sequencer's creation with each tutorial level
+        Container.BindInterfacesAndSelfTo<Tutorial.TutorialLauncher>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<NavigationManager>().AsSingle().NonLazy();
         // BoosterController
         // DevMenu
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
-        // LivesManager
+        Container.BindInterfacesAndSelfTo<LivesManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<AnalyticsController>().AsSingle().NonLazy();
-        // AdsManager
-        // InterstitialManager
-        // RvManager
-        // RateUsManager
+        Container.BindInterfacesAndSelfTo<AdsManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<InterstitialManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<RvManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<RateUsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CheatTimer>().AsSingle().NonLazy();
-        // DayZeroTimeCounter
+        Container.BindInterfacesAndSelfTo<DayZeroTimeCounter>().AsSingle().NonLazy();
 
         // 4. and 5. the game manager and the board input, each on its own object under a named parent
         _ = parentController[ControllersParent];

@@ -30,6 +30,8 @@ public static class Launcher
         {
             Console.Error.WriteLine("Loopline: warning: " + warning);
         }
+        // from here on a terminate or interrupt ends the run as quitting does, so the game saves
+        using var stop = new StopSignal();
         var loop = new GameLoop();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
@@ -66,7 +68,12 @@ public static class Launcher
             {
                 SaveNotice.Show(loop, "Progress is not being saved: the data folder cannot be written.");
             }
-            return options.Headless ? RunHeadless(loop, options) : RunWindow(loop, options, content);
+            if (stop.Requested)
+            {
+                // terminated while starting: quit (and save) without opening anything
+                return 0;
+            }
+            return options.Headless ? RunHeadless(loop, options, stop) : RunWindow(loop, options, content);
         }
         finally
         {
@@ -83,22 +90,13 @@ public static class Launcher
     public static EngineContent InstallEngine(GameLoop loop, LaunchOptions options) =>
         EngineSetup.Install(loop, new AppFolders(persistentDataFolder: options.DataDir));
 
-    private static int RunHeadless(GameLoop loop, LaunchOptions options)
+    private static int RunHeadless(GameLoop loop, LaunchOptions options, StopSignal stop)
     {
         var host = new HeadlessHost(loop);
         var stats = new FrameStats();
         var clock = new Stopwatch();
         var frames = options.Frames ?? 1;
-        // a terminate or interrupt ends the run as quitting does, so the game saves
-        var stop = false;
-        void Stop(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            stop = true;
-        }
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        for (var i = 0; i < frames && !loop.QuitRequested && !Volatile.Read(ref stop); i++)
+        for (var i = 0; i < frames && !loop.QuitRequested && !stop.Requested; i++)
         {
             clock.Restart();
             host.RunFrame();
@@ -134,5 +132,33 @@ public static class Launcher
     private static void AddLayers(RaylibHost host, GameLoop loop)
     {
         host.AddLayer(new UiRaylibLayer());
+    }
+
+    /// <summary>Turns SIGINT and SIGTERM into a request to stop that the run checks between frames.</summary>
+    private sealed class StopSignal : IDisposable
+    {
+        private readonly PosixSignalRegistration interrupt;
+        private readonly PosixSignalRegistration terminate;
+        private volatile bool requested;
+
+        public StopSignal()
+        {
+            interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        }
+
+        public bool Requested => requested;
+
+        public void Dispose()
+        {
+            interrupt.Dispose();
+            terminate.Dispose();
+        }
+
+        private void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            requested = true;
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using Loopline.Engine;
 using Loopline.Engine.Content;
 using Loopline.Game;
+using Loopline.Game.Ads;
 using Loopline.Game.Input;
 using Loopline.Game.Configuration;
 using Loopline.Game.Level;
@@ -38,6 +39,13 @@ public static class Program
         CustomParser = result => CommandLineOptions.WholeNumber(result, "--level"),
     };
 
+    /// <summary>Shows a simulated ad once the level is in play (screenshots of the ad overlays).</summary>
+    private static readonly Option<string?> ShowAd = new("--show-ad")
+    {
+        Description = "Show a simulated ad once the level plays: interstitial, app-open, rewarded, rewarded-done or banner.",
+        HelpName = "KIND",
+    };
+
     public static int Main(string[] args)
     {
         var commandLine = new CommandLineOptions();
@@ -47,6 +55,7 @@ public static class Program
         root.Options.Add(Placeholder);
         root.Options.Add(AutoPlay);
         root.Options.Add(Level);
+        root.Options.Add(ShowAd);
         return CommandLineOptions.Invoke(root, args);
     }
 
@@ -75,15 +84,22 @@ public static class Program
         }
         var autoPlay = options.Parsed?.GetValue(AutoPlay) == true;
         var level = options.Parsed?.GetValue(Level) is { } n ? n - 1 : (int?)null;
-        if (!autoPlay)
-        {
-            return loop => Start(loop, level);
-        }
+        var ad = options.Parsed?.GetValue(ShowAd);
         return loop =>
         {
             var scene = Start(loop, level);
-            var player = loop.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>();
-            player.Attach(scene.Container);
+            // in a window the simulated ads wait for the player's click
+            var ads = scene.Container.Resolve<AdsSimulator>();
+            ads.Interactive = !options.Headless;
+            if (ad is not null)
+            {
+                AdPreview.Show(loop, scene, ad);
+            }
+            if (autoPlay)
+            {
+                var player = loop.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>();
+                player.Attach(scene.Container);
+            }
         };
     }
 

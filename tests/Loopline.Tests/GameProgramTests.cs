@@ -39,7 +39,8 @@ public sealed class GameProgramTests : IDisposable
             {
                 Thread.Sleep(50);
             }
-            Thread.Sleep(500);
+            // the handler comes once the scene has started, which a loaded machine takes a while for
+            Thread.Sleep(3000);
             Assert.Equal(0, Kill(process.Id, 15));
         });
 

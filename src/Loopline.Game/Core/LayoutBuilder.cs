@@ -9,9 +9,8 @@ using Loopline.Game.Core.Splines;
 using Loopline.Game.Level;
 using Loopline.Game.Mechanics;
 using Loopline.Game.Visuals;
-using QJExtensions.SerializedTuple;
-
 using QJExtensions.Array2D;
+using QJExtensions.SerializedTuple;
 
 namespace Loopline.Game.Core;
 
@@ -93,6 +92,10 @@ public static class LayoutBuilder
         foreach (var sign in data.ExitSigns)
         {
             AddExitSign(props, sign);
+        }
+        foreach (var trigger in data.TutorialTriggers)
+        {
+            AddTutorialTrigger(props, trigger);
         }
 
         var camera = root.AddComponent<BoardCamera>();
@@ -454,11 +457,22 @@ public static class LayoutBuilder
         var sign = obj.AddComponent<ExitSign>();
         sign.Anim = animator;
         BoardMeshes.Part(obj.Transform, "Post", BoardMeshes.Cube, BoardPalette.Chassis, new Vector3(0, 0.5f, 0), new Vector3(0.12f, 1.0f, 0.12f));
-        var board = BoardMeshes.Part(obj.Transform, "Board", BoardMeshes.Cube, BoardPalette.Sign, new Vector3(0, 1.1f, 0), new Vector3(1.6f, 0.06f, 0.7f));
-        BoardMeshes.FlatLabel(obj.Transform, "Text", "EXIT", new Vector3(0, 1.16f, 0), 0.45f, BoardPalette.White);
+        var board = BoardMeshes.Part(obj.Transform, "Board", BoardMeshes.Cube, BoardPalette.Sign, new Vector3(0, 1.1f, 0), new Vector3(2.2f, 0.06f, 0.9f));
+        BoardMeshes.FlatLabel(obj.Transform, "Text", "EXIT", new Vector3(0, 1.16f, 0), 0.8f, BoardPalette.White);
         var pulse = obj.AddComponent<TriggerPulse>();
         pulse.Animator = animator;
         pulse.Target = board.Transform;
+    }
+
+    private static void AddTutorialTrigger(Transform parent, TutorialTriggerData data)
+    {
+        var obj = new GameObject("Tutorial Trigger", parent);
+        obj.Transform.Position = data.Position;
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = data.Size;
+        obj.AddComponent<Tutorial.TutorialTrigger>().TutorialSignals =
+            [.. data.Steps.Select(s => new STuple<TutorialType, int> { Item1 = s.Tutorial, Item2 = s.Step })];
     }
 
     private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);

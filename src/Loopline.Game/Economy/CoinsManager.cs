@@ -1,5 +1,4 @@
 using Loopline.Engine;
-using Loopline.Engine.Container;
 using Loopline.Engine.Signals;
 using QJExtensions.AutoGUI;
 using R3;
@@ -23,22 +22,23 @@ public sealed class CoinsManager : IInitializePostLoading, IDisposable
     private readonly RemoteConfigManager remoteConfigManager;
     private readonly SignalBus signalBus;
     private readonly GameLoop loop;
-    private readonly DiContainer container;
     private readonly CompositeDisposable disposables = [];
     private readonly CancellationTokenSource lifetime = new();
-    private GameManager? gameManager;
+    private GameManager gameManager = null!;
     private float coinsPool;
     private int particlesCount;
     private float displayCoins;
     private bool subscribed;
 
-    public CoinsManager(RemoteConfigManager remoteConfigManager, DiContainer container, SignalBus signalBus, GameLoop loop)
+    public CoinsManager(RemoteConfigManager remoteConfigManager, SignalBus signalBus, GameLoop loop)
     {
         this.remoteConfigManager = remoteConfigManager;
-        this.container = container;
         this.signalBus = signalBus;
         this.loop = loop;
     }
+
+    // after construction: the game manager's own injection lists this service
+    public void DependencyInjection(GameManager gameManager) => this.gameManager = gameManager;
 
     /// <summary>What every coin counter shows: the shown amount rounded, halves to the even neighbour.</summary>
     public ReactiveProperty<int> DisplayCoins { get; } = new(0);
@@ -49,8 +49,7 @@ public sealed class CoinsManager : IInitializePostLoading, IDisposable
     /// <summary>Coin images still expected to land.</summary>
     public int ParticlesCount => particlesCount;
 
-    // resolved when first needed: the game manager's own injection lists this service
-    private GameManager GameManager => gameManager ??= container.Resolve<GameManager>();
+    private GameManager GameManager => gameManager;
 
     private int Balance => GameManager.Progress.Currency.Value;
 

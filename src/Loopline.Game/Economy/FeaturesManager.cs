@@ -13,18 +13,16 @@ namespace Loopline.Game.Economy;
 public sealed class FeaturesManager : IInitializable, IDisposable
 {
     private readonly LevelsConfiguration levelsConfiguration;
-    private readonly DiContainer container;
     private readonly SignalBus signalBus;
     private readonly ApiUI apiUI;
     private readonly ReactiveProperty<FeatureType> featureType = new(FeatureType.None);
     private readonly ReactiveProperty<PercentageValues> percentageValues = new(new PercentageValues(0, 0));
-    private GameManager? gameManager;
+    private GameManager gameManager = null!;
     private bool subscribed;
 
-    public FeaturesManager(LevelsConfiguration levelsConfiguration, DiContainer container, SignalBus signalBus, ApiUI apiUI)
+    public FeaturesManager(LevelsConfiguration levelsConfiguration, SignalBus signalBus, ApiUI apiUI)
     {
         this.levelsConfiguration = levelsConfiguration;
-        this.container = container;
         this.signalBus = signalBus;
         this.apiUI = apiUI;
     }
@@ -34,8 +32,10 @@ public sealed class FeaturesManager : IInitializable, IDisposable
 
     public ReadOnlyReactiveProperty<PercentageValues> Fill => percentageValues;
 
-    // resolved when first needed: the game manager is created after the services
-    private GameManager GameManager => gameManager ??= container.Resolve<GameManager>();
+    // after construction: the game manager is created after the services
+    public void DependencyInjection(GameManager gameManager) => this.gameManager = gameManager;
+
+    private GameManager GameManager => gameManager;
 
     public void Initialize()
     {

@@ -26,7 +26,8 @@ public sealed class BoardHarness : IDisposable
     /// <param name="levels">The level set to play, by level name; the shipped set when none.</param>
     /// <param name="files">Extra content files (path under content, text).</param>
     /// <param name="gameplay">Changes to the gameplay configuration's text.</param>
-    public BoardHarness(IReadOnlyList<string>? levels = null, IReadOnlyDictionary<string, string>? files = null, Func<string, string>? gameplay = null, int startLevel = 0, int loseCount = 0)
+    /// <param name="gui">The UI settings (screen templates); the scene's default when none.</param>
+    public BoardHarness(IReadOnlyList<string>? levels = null, IReadOnlyDictionary<string, string>? files = null, Func<string, string>? gameplay = null, int startLevel = 0, int loseCount = 0, QJExtensions.AutoGUI.GUIAPIConfigurator? gui = null)
     {
         root = Path.Combine(Path.GetTempPath(), "loopline-board-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(root, "content");
@@ -64,7 +65,7 @@ public sealed class BoardHarness : IDisposable
         // what the test calls runs as game code runs: awaits resume on the loop
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Host.Loop.SynchronizationContext);
-        Scene = GameScene.Start(Host.Loop, new GameSceneOptions { Folders = new AppFolders(content, data) });
+        Scene = GameScene.Start(Host.Loop, new GameSceneOptions { Folders = new AppFolders(content, data), Gui = gui });
         Bus = Scene.Container.Resolve<SignalBus>();
         Bus.Subscribe<GameplaySignals.OnExitReached>(s => signals.Add(s));
         Bus.Subscribe<GameplaySignals.OnPlatformEmptied>(s => signals.Add(s));
@@ -93,6 +94,12 @@ public sealed class BoardHarness : IDisposable
     public void Start()
     {
         using var log = Log.Capture();
+        // a returning player starts on the menu: Play, as the player would
+        Host.RunUntil(() => Manager.IsStarted, 120);
+        if (Manager.IsStarted && Manager.GameState == GameState.Menu)
+        {
+            Manager.RunLevel();
+        }
         var reached = Host.RunUntil(() => Manager.IsStarted && Manager.GameState == GameState.Gameplay, 120);
         Assert.True(reached, "the level did not start: " + string.Join(" | ", log.Lines.Select(l => l.Message)));
         // let the first trains drive into their queues

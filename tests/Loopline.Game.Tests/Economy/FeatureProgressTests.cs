@@ -15,7 +15,8 @@ public sealed class FeatureProgressTests
     private static (FeaturesManager Features, GameHarness Game) Start(GameHarness game, IReadOnlyList<KeyValuePair<int, FeatureType>> table)
     {
         var c = game.Scene.Container;
-        var features = new FeaturesManager(new LevelsConfiguration { NewFeatures = table }, c, c.Resolve<SignalBus>(), c.Resolve<ApiUI>());
+        var features = new FeaturesManager(new LevelsConfiguration { NewFeatures = table }, c.Resolve<SignalBus>(), c.Resolve<ApiUI>());
+        features.DependencyInjection(game.Game);
         return (features, game);
     }
 
@@ -128,5 +129,27 @@ public sealed class FeatureProgressTests
         Assert.True(table.Zip(table.Skip(1)).All(p => p.First.Key < p.Second.Key));
         Assert.Equal(table[0].Value, features.NextFeature.CurrentValue);
         Assert.Equal(new PercentageValues(0f, 1f / table[0].Key), features.Fill.CurrentValue);
+    }
+}
+
+public sealed class FeatureIconTests
+{
+    [Fact]
+    public void EveryAuthoredFeatureSpriteNameHasAnIconAndItsInactiveTwinIsGrey()
+    {
+        var assets = Configuration.ConfigurationLoader.LoadAll(new Engine.Content.AppFolders(Path.Combine(AppContext.BaseDirectory, "content"), Path.GetTempPath())).Assets;
+        Assert.NotEmpty(assets.Sprites.FeatureSprites);
+        foreach (var pair in assets.Sprites.FeatureSprites)
+        {
+            var active = FeatureIcons.Get(pair.Value.Active);
+            var inactive = FeatureIcons.Get(pair.Value.Inactive);
+            Assert.NotNull(active);
+            Assert.NotNull(inactive);
+            // the centre pixel of the badge's rim area: coloured when active, equal channels when not
+            var i = (64 * FeatureIcons.Size + 10) * 4;
+            Assert.True(Math.Abs(inactive!.Pixels[i] - inactive.Pixels[i + 2]) < 20, pair.Key.ToString());
+        }
+        Assert.Null(FeatureIcons.Get("coin"));
+        Assert.Same(FeatureIcons.Get("feature_split"), FeatureIcons.Get("feature_split"));
     }
 }

@@ -21,7 +21,8 @@ public sealed class RemoteWarningTests
             game.RunToGameplay();
             game.Host.RunSeconds(3);
 
-            var warning = Assert.Single(log.Messages(LogLevel.Warning));
+            // timers without a time server warn of their own; only the remote file's warning counts here
+            var warning = Assert.Single(log.Messages(LogLevel.Warning), m => !m.StartsWith("NTP failed", StringComparison.Ordinal));
             Assert.Contains("remote_config.json is unreadable", warning);
             Assert.Contains("built-in values", warning);
             Assert.Equal(400, game.Game.Progress.Currency.Value);

@@ -72,13 +72,13 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["one point"] = ("layouts/OneLoop.json", n => n["Pieces"]![5]!["Points"] = JsonNode.Parse("[[0, 0, 5]]"), "Pieces[5].Points", "at least two points"),
         ["repeated point"] = ("layouts/OneLoop.json", n => n["Pieces"]![5]!["Points"]![1] = JsonNode.Parse("[0, 0, 5]"), "Pieces[5].Points[1]", "repeats the point before it"),
         ["no exit"] = ("layouts/OneLoop.json", n => n["Pieces"]!.AsArray().RemoveAt(5), "Pieces", "at least one Exit piece"),
-        ["loop open"] = ("layouts/OneLoop.json", n => n["Pieces"]![3]!["Points"]![2] = JsonNode.Parse("[-4, 0, -4]"), "Pieces[3]", "Main spline module Main Left is not connected at end"),
+        ["loop open"] = ("layouts/OneLoop.json", n => n["Pieces"]![3]!["Points"]![2] = JsonNode.Parse("[-4, 0, -1.5]"), "Pieces[3]", "Main spline module Main Left is not connected at end"),
         ["loop of two"] = ("layouts/OneLoop.json", LoopOfTwo, "Pieces", "at least three Main pieces, found 2"),
-        ["start to start"] = ("layouts/OneLoop.json", n => n["Pieces"]![3]!["Points"] = JsonNode.Parse("[[-4, 0, -5], [-4, 0, 0], [-4, 0, 5]]"), "Pieces[0]", "Main spline module Main Bottom is connected start to start"),
+        ["start to start"] = ("layouts/OneLoop.json", n => n["Pieces"]![3]!["Points"] = JsonNode.Parse("[[-4, 0, -2.5], [-4, 0, 0], [-4, 0, 2.5]]"), "Pieces[0]", "Main spline module Main Bottom is connected start to start"),
         ["queue off the loop"] = ("layouts/OneLoop.json", n => n["Junctions"]![0]!["Position"] = JsonNode.Parse("[0, 0, -6]"), "Pieces[4]", "no junction lets trains leave Start piece 'Queue'"),
         ["junction on nothing"] = ("layouts/OneLoop.json", n => n["Junctions"]![0]!["Position"] = JsonNode.Parse("[9, 0, 9]"), "Junctions[0].Position", "joins 0 piece(s)"),
         ["exit unreachable"] = ("layouts/OneLoop.json", n => n["Junctions"]!.AsArray().RemoveAt(1), "Pieces[5]", "onto Exit piece 'Exit'"),
-        ["junction on a loop joint"] = ("layouts/OneLoop.json", n => n["Junctions"]![1]!["Position"] = JsonNode.Parse("[4, 0, 5]"), "Junctions[1].Position", "another junction (loop joint Main Right / Main Top)"),
+        ["junction on a loop joint"] = ("layouts/OneLoop.json", n => n["Junctions"]![1]!["Position"] = JsonNode.Parse("[4, 0, 2.5]"), "Junctions[1].Position", "another junction (loop joint Main Right / Main Top)"),
         ["train colour none"] = ("layouts/OneLoop.json", n => n["Pieces"]![4]!["StartingTrains"]![0]!["Color"] = "None", "Pieces[4].StartingTrains[0].Color", "None is not a train colour"),
         ["six wagons"] = ("layouts/OneLoop.json", n => n["Pieces"]![4]!["StartingTrains"]![0]!["Wagons"] = 6, "Pieces[4].StartingTrains[0].Wagons", "must be 1 to 5, was 6"),
         ["trains on main"] = ("layouts/OneLoop.json", n => n["Pieces"]![0]!["StartingTrains"] = JsonNode.Parse("""[{"Color": "Red", "Wagons": 2}]"""), "Pieces[0].StartingTrains", "only Start pieces"),
@@ -91,7 +91,7 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["tunnel colours no train carries"] = ("layouts/OneLoop.json", n => n["Platforms"]![0]!["Tunnel"] = JsonNode.Parse("""{"Position": [-9, 0, 0], "Count": 1, "Colors": ["Red"]}"""), "Platforms", "1 Red passenger(s) left after the starting trains cannot fill trains of 2 to 4 wagons"),
         ["unknown mesh"] = ("layouts/OneLoop.json", n => n["Decor"]![0]!["Mesh"] = "Teapot", "Decor[0].Mesh", "'Teapot' is not one of"),
         ["bad hex colour"] = ("layouts/OneLoop.json", n => n["Enviro"]!["Themes"]![0]!["Objects"]![0]!["Color"] = "brown", "Enviro.Themes[0].Objects[0].Color", "not a colour #RRGGBB"),
-        ["camera on target"] = ("layouts/OneLoop.json", n => n["Camera"]!["Target"] = JsonNode.Parse("[0, 30, -10]"), "Camera.Target", "look away"),
+        ["camera on target"] = ("layouts/OneLoop.json", n => n["Camera"]!["Target"] = n["Camera"]!["Position"]!.DeepClone(), "Camera.Target", "look away"),
         ["exit too short"] = ("layouts/OneLoop.json", n => n["Pieces"]![5]!["Points"] = JsonNode.Parse("[[0, 0, 5], [0, 0, 7]]"), "Pieces[5].Points", "Exit piece 'Exit' is 2 long, shorter than the longest train of level Level01 (4 wagons, 4.8)"),
         ["preset train without passengers"] = ("layouts/OneLoop.json", n => n["Pieces"]![4]!["StartingTrains"]![0]!["Color"] = "Green", "Pieces", "starting trains have 4 Green wagon(s) but level Level01 has only 0 Green passenger(s)"),
         ["passengers no train can carry"] = ("layouts/OneLoop.json", n => n["Pieces"]![4]!["StartingTrains"]![0]!["Wagons"] = 3, "Platforms", "1 Red passenger(s) left after the starting trains cannot fill trains of 2 to 4 wagons"),
@@ -105,6 +105,9 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["depot stop point zero"] = ("layouts/OneLoop.json", AddDepot(locked: false, slot: false, restart: true, stopPoint: 0), "Pieces[6].StopPoint", "above 0 and at most 1"),
         ["tunnel colours miscounted"] = ("layouts/Tunnels.json", n => n["Platforms"]![0]!["Tunnel"]!["Colors"] = JsonNode.Parse("""["Green"]"""), "Platforms[0].Tunnel.Colors", "needs one colour per queued passenger (4), found 1"),
         ["split entry onto main"] = ("layouts/OneLoop.json", n => n["Junctions"]![0]!["Type"] = "SplitEnter", "Junctions[0]", "a split entry leads only onto Split pieces"),
+        ["tutorial trigger without steps"] = ("layouts/OneLoop.json", n => n["TutorialTriggers"] = JsonNode.Parse("""[{ "Position": [0, 0, 0], "Steps": [] }]"""), "TutorialTriggers[0].Steps", "at least one step"),
+        ["tutorial trigger step below 0"] = ("layouts/OneLoop.json", n => n["TutorialTriggers"] = JsonNode.Parse("""[{ "Position": [0, 0, 0], "Steps": [{ "Tutorial": "Depots", "Step": -1 }] }]"""), "TutorialTriggers[0].Steps[0].Step", "steps count from 0"),
+        ["tutorial trigger flat box"] = ("layouts/OneLoop.json", n => n["TutorialTriggers"] = JsonNode.Parse("""[{ "Position": [0, 0, 0], "Size": [2, 0, 2], "Steps": [{ "Tutorial": "Depots", "Step": 2 }] }]"""), "TutorialTriggers[0].Size", "above 0"),
     };
 
     public static TheoryData<string> BrokenCases => [.. Broken.Keys];
@@ -216,16 +219,16 @@ public sealed class LevelContentLoaderTests : IDisposable
     private static void ShortMainPiece(JsonNode n)
     {
         var pieces = n["Pieces"]!.AsArray();
-        pieces[0]!["Points"] = JsonNode.Parse("[[-4, 0, -5], [-3.5, 0, -5], [-3, 0, -5]]");
-        pieces.Insert(1, JsonNode.Parse("""{ "Name": "Main Bottom Two", "Type": "Main", "Points": [[-3, 0, -5], [0, 0, -5], [4, 0, -5]] }"""));
+        pieces[0]!["Points"] = JsonNode.Parse("[[-4, 0, -2.5], [-4, 0, -3], [-4, 0, -3.5]]");
+        pieces.Insert(1, JsonNode.Parse("""{ "Name": "Main Bottom Two", "Type": "Main", "Points": [[-4, 0, -3.5], [-3.53, 0, -4.53], [-2.4, 0, -5], [0, 0, -5], [2.4, 0, -5], [3.53, 0, -4.53], [4, 0, -3.4], [4, 0, -2.5]] }"""));
     }
 
     private static Action<JsonNode> AddDepot(bool locked, bool slot, bool restart, double stopPoint = 0.8) => n =>
     {
         var pieces = n["Pieces"]!.AsArray();
-        // a depot beside the right-hand piece: in at (4, 0, -5)'s neighbour point, out at the top joint
-        pieces[1]!["Points"] = JsonNode.Parse("[[4, 0, -5], [4, 0, -2], [4, 0, 0], [4, 0, 5]]");
-        var depot = JsonNode.Parse($$"""{"Name": "Depot", "Type": "Depot", "Points": [[4, 0, -2], [7, 0, -1], [7, 0, 4], [4, 0, 5]], "StopPoint": {{stopPoint.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "DepotLocked": {{(locked ? "true" : "false")}}}""")!;
+        // a depot beside the right-hand piece: in at a point added low on it, back in at the joint above
+        pieces[1]!["Points"] = JsonNode.Parse("[[4, 0, -2.5], [4, 0, -1], [4, 0, 0], [4, 0, 2.5]]");
+        var depot = JsonNode.Parse($$"""{"Name": "Depot", "Type": "Depot", "Points": [[4, 0, -1], [7, 0, -0.5], [7, 0, 4], [4, 0, 2.5]], "StopPoint": {{stopPoint.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "DepotLocked": {{(locked ? "true" : "false")}}}""")!;
         if (slot)
         {
             depot["ExtraSlot"] = JsonNode.Parse("""{"Position": [7, 0, 1]}""");
@@ -235,7 +238,7 @@ public sealed class LevelContentLoaderTests : IDisposable
         {
             pieces.Add(JsonNode.Parse("""{"Name": "Back", "Type": "Restart", "RestartType": "FromDepot", "Points": [[7, 0, 4], [9, 0, -4], [1, 0, -12]]}"""));
         }
-        n["Junctions"]!.AsArray().Add(JsonNode.Parse("""{"Name": "Depot In", "Type": "DepotEnter", "Position": [4, 0, -2]}"""));
+        n["Junctions"]!.AsArray().Add(JsonNode.Parse("""{"Name": "Depot In", "Type": "DepotEnter", "Position": [4, 0, -1]}"""));
         n["Junctions"]!.AsArray().Add(JsonNode.Parse("""{"Name": "Depot Back", "Type": "DepotExit", "Position": [7, 0, 4]}"""));
     };
 

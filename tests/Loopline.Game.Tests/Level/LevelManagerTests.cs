@@ -59,7 +59,9 @@ public sealed class LevelManagerTests
         var order = manager.Initializers.Select(i => i.GetType().Name).ToList();
         string[] known = ["SplineManager", "PlatformManager", "TrainManager", "GuyManager"];
         Assert.Equal(known, order.Where(known.Contains));
-        Assert.Same(container.Resolve<Core.Splines.SplineManager>(), manager.Initializers[0]);
+        // the interstitial pacing (-5000) goes before every other initializer, the track lists (-100) next
+        Assert.Same(container.Resolve<Ads.InterstitialManager>(), manager.Initializers[0]);
+        Assert.Same(container.Resolve<Core.Splines.SplineManager>(), manager.Initializers[1]);
         Assert.Equal(manager.Initializers, container.ResolveAll<ILevelInitializer>().OrderBy(i => i.Priority));
     }
 

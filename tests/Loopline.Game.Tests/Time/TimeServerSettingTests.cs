@@ -91,21 +91,36 @@ public sealed class TimeServerBindingTests
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, TimeServerSetting.FileName), $$"""{ "timeServer": "127.0.0.1:{{fromFile.Port}}" }""");
 
+        int fileRequests;
         using (var game = new GameHarness(folder))
         {
             var provider = game.Scene.Container.Resolve<ITimeProvider>();
+            SettleAdTimers(game);
+            var before = fromFile.Requests;
+            Assert.True(before >= 1, "the game's own timers asked the server of the file");
             Assert.Equal(TimerHarness.Start.Date, (await provider.GetNetworkTimeAsync()).Date);
-            Assert.Equal(1, fromFile.Requests);
+            Assert.Equal(before + 1, fromFile.Requests);
+            fileRequests = fromFile.Requests;
             Assert.Equal(new TimeServerSetting("127.0.0.1", fromFile.Port), game.Scene.Container.Resolve<TimeServerSetting>());
         }
 
         using (var game = new GameHarness(folder, beforeStart: loop => loop.Services.Set(new TimeServerSetting("127.0.0.1", fromCommandLine.Port))))
         {
+            SettleAdTimers(game);
+            var before = fromCommandLine.Requests;
             await game.Scene.Container.Resolve<ITimeProvider>().GetNetworkTimeAsync();
-            Assert.Equal(1, fromCommandLine.Requests);
-            Assert.Equal(1, fromFile.Requests);
+            Assert.Equal(before + 1, fromCommandLine.Requests);
+            Assert.Equal(fileRequests, fromFile.Requests);
         }
         TimeServerSetting.Current = TimeServerSetting.None;
         Directory.Delete(folder, recursive: true);
+    }
+
+    // the ad pacing's timers query at start; wait until both have their time
+    private static void SettleAdTimers(GameHarness game)
+    {
+        var interstitial = game.Scene.Container.Resolve<Ads.InterstitialManager>().Timer;
+        var day = game.Scene.Container.Resolve<Ads.RvManager>().EndDayTimer;
+        Assert.True(game.Host.RunUntil(() => interstitial.EndTimeUtc != default && day.EndTimeUtc != default, 600));
     }
 }

@@ -31,6 +31,9 @@ public sealed record LayoutData
 
     public IReadOnlyList<ExitSignData> ExitSigns { get; init; } = [];
 
+    /// <summary>Volumes that send tutorial steps when a train enters them.</summary>
+    public IReadOnlyList<TutorialTriggerData> TutorialTriggers { get; init; } = [];
+
     /// <summary>The themed decoration (the layout's Enviro root), or none.</summary>
     public EnviroData? Enviro { get; init; }
 
@@ -287,6 +290,20 @@ public sealed record ExitSignData
 
     public float Yaw { get; init; }
 }
+
+/// <summary>A box on the board that sends its tutorial steps, in order, whenever a train's engine enters it.</summary>
+public sealed record TutorialTriggerData
+{
+    public required Vector3 Position { get; init; }
+
+    /// <summary>The box's size in world units.</summary>
+    public Vector3 Size { get; init; } = new(1.5f, 1.5f, 1.5f);
+
+    public required IReadOnlyList<TutorialStepData> Steps { get; init; }
+}
+
+/// <summary>One step of a tutorial.</summary>
+public sealed record TutorialStepData(TutorialType Tutorial, int Step);
 
 /// <summary>The Enviro root: one group of decoration per theme, inactive until the theme is chosen.</summary>
 public sealed record EnviroData

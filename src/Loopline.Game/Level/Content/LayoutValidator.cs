@@ -122,12 +122,38 @@ internal sealed class LayoutValidator
             // the track checks below need sound pieces
             CheckHolders();
             CheckScenery();
+            CheckTutorialTriggers();
             return;
         }
         CheckMainLoop();
         CheckJunctions();
         CheckHolders();
         CheckScenery();
+        CheckTutorialTriggers();
+    }
+
+    private void CheckTutorialTriggers()
+    {
+        for (var i = 0; i < layout.TutorialTriggers.Count; i++)
+        {
+            var trigger = layout.TutorialTriggers[i];
+            var at = $"TutorialTriggers[{i}]";
+            if (trigger.Size.X <= 0 || trigger.Size.Y <= 0 || trigger.Size.Z <= 0)
+            {
+                Error(at + ".Size", "every side of the box must be above 0");
+            }
+            if (trigger.Steps.Count == 0)
+            {
+                Error(at + ".Steps", "a trigger sends at least one step");
+            }
+            for (var s = 0; s < trigger.Steps.Count; s++)
+            {
+                if (trigger.Steps[s].Step < 0)
+                {
+                    Error($"{at}.Steps[{s}].Step", "steps count from 0");
+                }
+            }
+        }
     }
 
     private void CheckPieces()

@@ -1,0 +1,175 @@
+using Loopline.Engine;
+using Loopline.Engine.Signals;
+using Loopline.Game.Configuration;
+using Loopline.Game.Time;
+using R3;
+
+namespace Loopline.Game.Economy;
+
+/// <summary>
+/// The player's lives across restarts: a regeneration countdown on network-corrected time gives
+/// them back one period at a time (its record lives in the save file), and lives can be had early
+/// for a video, for coins, or by skipping the countdown. The screens take lives and show them.
+/// </summary>
+public sealed class LivesManager : IInitializePostLoading, IDisposable
+{
+    /// <summary>The heart widgets' animation when a life comes back.</summary>
+    public const string GainHeartAnim = "GUI_heartUp_anim";
+
+    /// <summary>The heart widgets' animation when a life is lost.</summary>
+    public const string LoseHeartAnim = "GUI_heartBrokenPopup_anim";
+
+    private readonly RemoteConfigManager remoteConfigManager;
+    private readonly MonetizationConfiguration monetizationConfiguration;
+    private readonly SignalBus signalBus;
+    private readonly ITimeProvider timeProvider;
+    private readonly TimeProvider clock;
+    private readonly GameLoop loop;
+    private readonly CompositeDisposable disposables = [];
+    private GameManager gameManager = null!;
+    private SyncTimer? timer;
+
+    public LivesManager(
+        RemoteConfigManager remoteConfigManager,
+        MonetizationConfiguration monetizationConfiguration,
+        SignalBus signalBus,
+        ITimeProvider timeProvider,
+        TimeProvider clock,
+        GameLoop loop)
+    {
+        this.remoteConfigManager = remoteConfigManager;
+        this.monetizationConfiguration = monetizationConfiguration;
+        this.signalBus = signalBus;
+        this.timeProvider = timeProvider;
+        this.clock = clock;
+        this.loop = loop;
+    }
+
+    // after construction: the game manager's own injection lists this service
+    public void DependencyInjection(GameManager gameManager) => this.gameManager = gameManager;
+
+    /// <summary>The saved lives count, shared with the screens.</summary>
+    public ReactiveProperty<int> Lives => gameManager.Progress.Lives;
+
+    /// <summary>Time left until the next life while the countdown runs; the full period while it is idle.</summary>
+    public ReactiveProperty<TimeSpan> RegenerationTime { get; } = new(TimeSpan.Zero);
+
+    /// <summary>Copy of the first-day flag taken at start.</summary>
+    public ReactiveProperty<bool> DayZero { get; } = new(false);
+
+    public int Max => monetizationConfiguration.Lives.Max;
+
+    public TimeSpan Period => monetizationConfiguration.Lives.RegenerationTime;
+
+    /// <summary>The regeneration countdown; made at start.</summary>
+    public SyncTimer? Timer => timer;
+
+    /// <summary>A notification whenever the lives or the time left change, and once for each at subscription.</summary>
+    public Observable<Unit> OnLivesOrTimerUpdate => Observable.Merge(Lives.AsUnitObservable(), RegenerationTime.AsUnitObservable());
+
+    private PlayerProgress Progress => gameManager.Progress;
+
+    private bool TimerRunning => timer?.IsRunning.CurrentValue == true;
+
+    public void Initialize()
+    {
+        timer = new SyncTimer(Progress.LivesTimeSave, timeProvider, clock, loop);
+        timer.OnTimerUpdated += OnTimerUpdated;
+        timer.OnTimerCompleted += OnTimerCompleted;
+        LoopStart.Run(loop, timer.Initialize);
+        Lives.Subscribe(ManageLivesChange).AddTo(disposables);
+        if (Lives.Value > Max)
+        {
+            Lives.Value = Max;
+        }
+        DayZero.Value = Progress.DayZero;
+        if (!DayZero.Value && Progress.InfiniteLives.Value)
+        {
+            Progress.InfiniteLives.Value = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (timer is not null)
+        {
+            timer.OnTimerUpdated -= OnTimerUpdated;
+            timer.OnTimerCompleted -= OnTimerCompleted;
+        }
+        disposables.Dispose();
+    }
+
+    public (int Lives, TimeSpan TimeLeft) GetLivesAndTimeLeft() => (Lives.Value, RegenerationTime.Value);
+
+    /// <summary>Takes one life (giving up, quitting a level), never below 0.</summary>
+    public void TakeLife() => Lives.Value = Math.Max(0, Lives.Value - 1);
+
+    /// <summary>The reward of a life video: one more life, up to the maximum, and the level runs.</summary>
+    public void GetLife()
+    {
+        if (Lives.Value >= Max)
+        {
+            return;
+        }
+        Lives.Value += 1;
+        gameManager.RunLevel();
+    }
+
+    /// <summary>Refills every life for coins; nothing at full lives or when the balance is short.</summary>
+    public void GetAllLives(Action? onSuccess)
+    {
+        var price = remoteConfigManager.PurchasePrices.GetValueOrDefault(PurchaseType.AllLives, remoteConfigManager.DefaultPrices[PurchaseType.AllLives]);
+        if (Lives.Value >= Max || price < 0 || Progress.Currency.Value < price)
+        {
+            return;
+        }
+        Lives.Value = Max;
+        gameManager.UpdateCoins(-price);
+        signalBus.Fire(new MonetizationSignals.OnVirtualPurchase(PurchaseType.AllLives, price));
+        onSuccess?.Invoke();
+    }
+
+    /// <summary>Skips a day of a running countdown: every period that fits comes back at once.</summary>
+    public void SkipTimer()
+    {
+        if (TimerRunning)
+        {
+            timer!.Skip(TimeSpan.FromDays(1));
+        }
+    }
+
+    private void ManageLivesChange(int lives)
+    {
+        if (lives < 0)
+        {
+            // lives never go below none, whoever took them
+            Lives.Value = 0;
+            return;
+        }
+        if (!TimerRunning)
+        {
+            RegenerationTime.Value = Period;
+        }
+        if (lives < Max && !TimerRunning)
+        {
+            timer!.StartTimer(Period).Forget();
+        }
+    }
+
+    private void OnTimerUpdated(TimeSpan left) => RegenerationTime.Value = left;
+
+    private void OnTimerCompleted(SyncTimer.TimerCycleInfo info)
+    {
+        timer!.Stop();
+        Lives.Value = Math.Min(Lives.Value + info.CompletedCycles, Max);
+        if (Lives.Value < Max && !TimerRunning)
+        {
+            timer.StartTimer(Period).Forget();
+        }
+        if (!TimerRunning)
+        {
+            // idle again: the screens show a whole period
+            RegenerationTime.Value = Period;
+        }
+    }
+}

@@ -1,0 +1,332 @@
+using System.Numerics;
+using Loopline.Engine;
+using Loopline.Game.Core.Splines;
+using Loopline.Game.Core.Train;
+using Loopline.Game.Level;
+using QJExtensions.AutoGUI;
+
+namespace Loopline.Game.Tutorial;
+
+/// <summary>The step handlers, one per tutorial; each takes the step number that is due.</summary>
+public sealed partial class TutorialManager
+{
+    /// <summary>Where the Target tutorial's arrow stands from the first platform, in world units.</summary>
+    public static readonly Vector3 TargetArrowOffset = new(-2, 0, 0);
+
+    /// <summary>The locked extra slot from the last depot track's midpoint, in world units.</summary>
+    public static readonly Vector3 ExtraSlotOffset = new(1, -2, 0);
+
+    private void InputStep(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                ShowPanel(TutorialType.Input, 0);
+                PressAt(FirstTrain.Position);
+                break;
+            case 1:
+                handController.KillAll();
+                HidePanel(TutorialType.Input, 0);
+                Initialize(TutorialType.Target);
+                EndTutorial(TutorialType.Input);
+                break;
+        }
+    }
+
+    private void TargetStep(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                ShowPanel(TutorialType.Target, 0);
+                ShowArrow(TutorialType.Target, 0, platformManager.Platforms[0].Position + TargetArrowOffset);
+                break;
+            case 1:
+                HideArrow(TutorialType.Target, 0);
+                HidePanel(TutorialType.Target, 0);
+                EndTutorial(TutorialType.Target);
+                break;
+        }
+    }
+
+    private void DepotsStep(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                PressAt(FirstTrain.Position);
+                break;
+            case 1:
+                KillHand();
+                signalBus.Fire(new Signals.LockInput(true, InputType.All, StepLockPriority));
+                break;
+            case 2:
+                ShowPanel(TutorialType.Depots, 0);
+                ShowPanel(TutorialType.Depots, 1);
+                signalBus.Fire(new Signals.LockInput(false, InputType.All, StepLockPriority));
+                ShowArrow(TutorialType.Depots, 0, Mean(DepotTracks.Select(Midpoint)));
+                break;
+            case 3:
+                HideArrow(TutorialType.Depots, 0);
+                HidePanel(TutorialType.Depots, 0);
+                break;
+            case 4:
+                // the first two depot tracks; a yard with one depot presses that one
+                var parked = DepotTracks.Take(2).Select(Midpoint).ToArray();
+                if (parked.Length == 0)
+                {
+                    throw new InvalidOperationException("the Depots tutorial needs a depot track");
+                }
+                HidePanel(TutorialType.Depots, 1);
+                ShowPanel(TutorialType.Depots, 2);
+                TapTrainsAsync(parked).Forget();
+                break;
+            case 5:
+                HidePanel(TutorialType.Depots, 2);
+                KillHand();
+                EndTutorial(TutorialType.Depots);
+                break;
+        }
+    }
+
+    private void ExtraSlotStep(int step)
+    {
+        switch (step)
+        {
+            case 1:
+                var depots = DepotTracks;
+                if (depots.Length == 0)
+                {
+                    throw new InvalidOperationException("the ExtraSlot tutorial needs a depot track");
+                }
+                ShowPanel(TutorialType.ExtraSlot, 0);
+                PressAt(Midpoint(depots[^1]) + ExtraSlotOffset);
+                ToggleTrainInput(false);
+                break;
+            case 2:
+                foreach (var train in trainManager.Trains)
+                {
+                    if (train.IsAlive() && splineManager.IsOnSpline(train, SplineType.Start) && train.GetPercentage() > 0.5)
+                    {
+                        train.ToggleInput(true);
+                    }
+                }
+                handController.KillAll();
+                HidePanel(TutorialType.ExtraSlot, 0);
+                EndTutorial(TutorialType.ExtraSlot);
+                break;
+        }
+    }
+
+    private void VipTrainStep(int step)
+    {
+        switch (step)
+        {
+            case 1:
+                ShowPanel(TutorialType.VIPTrain, 0);
+                ToggleTrainInput(false);
+                PointAtWidget(ID.Booster3Position);
+                break;
+            case 2:
+                var second = trainManager.Trains[1];
+                HidePanel(TutorialType.VIPTrain, 0);
+                second.ToggleInput(true);
+                apiUI.Disconnect(ID.Booster3Position);
+                PressAt(second.Position);
+                break;
+            case 3:
+                foreach (var start in splineManager.StartSplineModules)
+                {
+                    var first = splineManager[start.Spline].First();
+                    if (!first.IsMoving && first.GetPercentage() > 0.5)
+                    {
+                        first.ToggleInput(true);
+                    }
+                }
+                handController.KillAll();
+                EndTutorial(TutorialType.VIPTrain);
+                break;
+        }
+    }
+
+    private void ReshuffleStep(int step)
+    {
+        switch (step)
+        {
+            case 1:
+                ShowPanel(TutorialType.Reshuffle, 0);
+                signalBus.Fire(new Signals.LockInput(true, InputType.All, StepLockPriority));
+                ToggleTrainInput(false);
+                PointAtWidget(ID.Booster2Position);
+                break;
+            case 2:
+                HidePanel(TutorialType.Reshuffle, 0);
+                signalBus.Fire(new Signals.LockInput(false, InputType.All, StepLockPriority));
+                apiUI.Disconnect(ID.Booster2Position);
+                handController.KillAll();
+                EndTutorial(TutorialType.Reshuffle);
+                break;
+        }
+    }
+
+    private void LoopCapacityStep(int step)
+    {
+        switch (step)
+        {
+            case 1:
+                ShowPanel(TutorialType.LoopCapacity, 0);
+                signalBus.Fire(new Signals.LockInput(true, InputType.All, StepLockPriority));
+                PointAtWidget(ID.Booster1Position);
+                break;
+            case 2:
+                signalBus.Fire(new Signals.LockInput(false, InputType.All, StepLockPriority));
+                HidePanel(TutorialType.LoopCapacity, 0);
+                apiUI.Disconnect(ID.Booster1Position);
+                handController.KillAll();
+                EndTutorial(TutorialType.LoopCapacity);
+                break;
+        }
+    }
+
+    private void TunnelStep(TutorialType type, int step)
+    {
+        switch (step)
+        {
+            case 0:
+                var tunnel = platformManager.Platforms.First(p => p.HasTunnel).Tunnel!;
+                ShowPanel(type, 0);
+                ShowArrow(type, 0, tunnel.SpawnPoint);
+                break;
+            case 1:
+                HideArrow(type, 0);
+                HidePanel(type, 0);
+                EndTutorial(type);
+                break;
+        }
+    }
+
+    private void HiddenColorsStep(int step)
+    {
+        const TutorialType type = TutorialType.HiddenColors;
+        switch (step)
+        {
+            case 0:
+                var hidden = trainManager.Trains.Where(t => t.IsAlive() && t.Hidden).Take(3).ToArray();
+                var arrows = ArrowCount(type);
+                if (hidden.Length < arrows + 1)
+                {
+                    throw new InvalidOperationException($"the HiddenColors tutorial needs {arrows + 1} hidden trains, the board has {hidden.Length}");
+                }
+                ShowPanel(type, 0);
+                for (var i = 0; i < arrows; i++)
+                {
+                    ShowArrow(type, i, (hidden[i].Position + hidden[i + 1].Position) * 0.5f);
+                }
+                break;
+            case 1:
+                HidePanel(type, 0);
+                for (var i = 0; i < ArrowCount(type); i++)
+                {
+                    HideArrow(type, i);
+                }
+                EndTutorial(type);
+                break;
+        }
+    }
+
+    private void SplitStep(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                var arrow = LevelManager.CurrentLayout?.GetComponentInChildren<SwitchArrow>()
+                    ?? throw new InvalidOperationException("the Split tutorial needs a junction arrow on the board");
+                ShowPanel(TutorialType.Split, 0);
+                ShowArrow(TutorialType.Split, 0, arrow.Transform.Position);
+                break;
+            case 1:
+                HidePanel(TutorialType.Split, 0);
+                HideArrow(TutorialType.Split, 0);
+                EndTutorial(TutorialType.Split);
+                break;
+        }
+    }
+
+    private void CarouselStep(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                var carousel = carouselManager.Carousels[0];
+                ShowPanel(TutorialType.Carousel, 0);
+                ShowArrow(TutorialType.Carousel, 0, carousel.Transform.Position);
+                break;
+            case 1:
+                HidePanel(TutorialType.Carousel, 0);
+                HideArrow(TutorialType.Carousel, 0);
+                EndTutorial(TutorialType.Carousel);
+                break;
+        }
+    }
+
+    private void HiddenPassengersStep(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                var platform = platformManager.Platforms.First(p => p.HidePassengers);
+                ShowPanel(TutorialType.HiddenPassengers, 0);
+                ShowArrow(TutorialType.HiddenPassengers, 0, platform.Position);
+                break;
+            case 1:
+                HidePanel(TutorialType.HiddenPassengers, 0);
+                HideArrow(TutorialType.HiddenPassengers, 0);
+                EndTutorial(TutorialType.HiddenPassengers);
+                break;
+        }
+    }
+
+    private void ConnectedVerticallyStep(int step)
+    {
+        const TutorialType type = TutorialType.ConnectedVertically;
+        switch (step)
+        {
+            case 0:
+                ShowPanel(type, 0);
+                ShowArrow(type, 0, null);
+                ShowArrow(type, 1, null);
+                break;
+            case 1:
+                HidePanel(type, 0);
+                HideArrow(type, 0);
+                HideArrow(type, 1);
+                EndTutorial(type);
+                break;
+        }
+    }
+
+    private TrainEngine FirstTrain => trainManager.Trains.Count > 0
+        ? trainManager.Trains[0]
+        : throw new InvalidOperationException("the tutorial needs a train on the board");
+
+    private SplineModule[] DepotTracks => splineManager.DepotSplineModules;
+
+    private static Vector3 Midpoint(SplineModule track) => track.Spline.EvaluatePosition(0.5);
+
+    private static Vector3 Mean(IEnumerable<Vector3> points)
+    {
+        var sum = Vector3.Zero;
+        var count = 0;
+        foreach (var point in points)
+        {
+            sum += point;
+            count++;
+        }
+        return count > 0 ? sum / count : throw new InvalidOperationException("the tutorial needs a depot track");
+    }
+
+    private void PressAt(Vector3 world) => handController.PressInfinite(ToScreen(world));
+
+    /// <summary>Connects a position widget near a booster button: when it reports its screen position, the hand presses there.</summary>
+    private void PointAtWidget(ID id) => apiUI.Connect<Vector3>(id).AddAction(handController.PressInfinite);
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Loopline.Game;
+
+namespace Loopline.Tests;
+
+/// <summary>
+/// The real program's window on the game's first level: its trains, platforms and passengers are
+/// drawn at the pixels the camera predicts, in their colours.
+/// </summary>
+public sealed class FirstLevelWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "loopline-level1-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void TheFirstLevelIsDrawnWhereTheCameraPutsIt()
+    {
+        Assert.True(xvfb.Display is not null, "Xvfb is installed but could not start a display");
+        var shot = Path.Combine(folder, "level1.png");
+        // long enough for every train that fits to have driven into the queue
+        var result = ProgramRunner.Run(
+            ["--level", "1", "--screenshot", shot, "--frames", "480", "--data-dir", Path.Combine(folder, "data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display });
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var png = Png.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+
+        using var level = new FirstLevel();
+        var trains = level.Trains;
+        Assert.NotEmpty(trains);
+        foreach (var train in trains)
+        {
+            foreach (var wagon in train.GetWagons())
+            {
+                var at = level.Pixel(FirstLevel.CarTop(wagon));
+                Assert.True(Near(png, at, 3, Looks(train.Color)), $"no {train.Color} car drawn near {at}, found {png[at.X, at.Y]}");
+            }
+        }
+        foreach (var platform in level.Platforms)
+        {
+            var slab = platform.Transform.Find("Slab")!;
+            // the corner of the slab beside the track, which no passenger covers
+            var corner = level.Pixel(slab.TransformPoint(new Vector3(0.45f, 0.5f, 0.45f)));
+            Assert.True(Near(png, corner, 4, p => p.R > 170 && p.G > 165 && p.B > 150 && Math.Abs(p.R - p.B) < 45), $"no platform drawn near {corner} ({platform.Name})");
+        }
+        var passengers = level.Passengers;
+        Assert.Equal(16, passengers.Count);
+        foreach (var guy in passengers)
+        {
+            var at = level.Pixel(guy.Transform.TransformPoint(new Vector3(0, 0.3f, 0)));
+            Assert.True(Near(png, at, 4, Looks(guy.Color)), $"no {guy.Color} passenger drawn near {at}");
+        }
+        // and the ground between them is the board's green
+        var ground = png[270, 480];
+        Assert.True(ground.G > ground.R + 30 && ground.G > ground.B + 30, $"the loop's middle {ground} is not the ground");
+    }
+
+    private static Func<(byte R, byte G, byte B, byte A), bool> Looks(MatColor color) => color switch
+    {
+        MatColor.Red => p => p.R > p.G + 70 && p.R > p.B + 70,
+        MatColor.Blue => p => p.B > p.R + 60 && p.B > p.G + 20,
+        _ => throw new ArgumentOutOfRangeException(nameof(color), color, "the first level has red and blue only"),
+    };
+
+    private static bool Near(Png png, (int X, int Y) at, int radius, Func<(byte R, byte G, byte B, byte A), bool> looks)
+    {
+        for (var y = Math.Max(0, at.Y - radius); y <= Math.Min(png.Height - 1, at.Y + radius); y++)
+        {
+            for (var x = Math.Max(0, at.X - radius); x <= Math.Min(png.Width - 1, at.X + radius); x++)
+            {
+                if (looks(png[x, y]))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+}
