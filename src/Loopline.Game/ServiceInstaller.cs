@@ -116,7 +116,7 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<Tutorial.TutorialLauncher>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<NavigationManager>().AsSingle().NonLazy();
         // BoosterController
-        // DevMenu
+        Container.BindInterfacesAndSelfTo<DevTools.DevMenu>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<LivesManager>().AsSingle().NonLazy();
