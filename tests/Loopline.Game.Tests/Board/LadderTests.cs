@@ -19,7 +19,7 @@ public class LadderTests
     public void EveryLevelIsWonByTheAutoPlayer(int level)
     {
         using var _ = GameRandom.Seed(1000 + level);
-        using var board = new BoardHarness(startLevel: level, tutorialsDone: true);
+        using var board = new BoardHarness(startLevel: level, tutorialsDone: true, save: p => p.RateUsShown.Value = true);
         board.Start();
         var player = board.Scene.GameManager.GameObject.AddComponent<AutoPlayer>();
         player.Attach(board.Scene.Container);
