@@ -31,12 +31,18 @@ public sealed class DevSession : IConfiguratorScenes, IDisposable
         var folders = EngineContent.Install(loop).Folders;
         Folders = folders;
         sender = new HttpsLogSender(HttpsLogSenderSettings.Load(folders.PersistentDataFolder));
+        // one set of assets for the configurator and every game scene of the run
+        Configuration = loop.Services.Get<ConfigurationSet>() ?? ConfigurationLoader.LoadAll(folders);
+        loop.Services.Set(Configuration);
         Catcher = GUIConfigSceneManager.Create(loop, folders.PersistentDataFolder, this, sender)!;
         kept.Add(Catcher.GameObject);
         BuildOverlay();
     }
 
     public AppFolders Folders { get; }
+
+    /// <summary>The configuration assets the configurator edits and the game plays with.</summary>
+    public ConfigurationSet Configuration { get; }
 
     public GUIConfigSceneManager Catcher { get; }
 
@@ -117,9 +123,9 @@ public sealed class DevSession : IConfiguratorScenes, IDisposable
     /// <summary>The game's configuration assets, each named as its file.</summary>
     private List<ConfigurationAsset> ConfigurationAssets()
     {
-        var set = ConfigurationLoader.LoadAll(Folders);
+        var set = Configuration;
         object[] assets = [set.Assets, set.Gameplay, set.Audio, set.Editor, set.GUI, set.Analytics, set.Ads, set.Monetization];
-        return [.. assets.Select(a => new ConfigurationAsset(Path.GetFileNameWithoutExtension(Configuration.Configuration.FileNameOf(a.GetType())), a))];
+        return [.. assets.Select(a => new ConfigurationAsset(Path.GetFileNameWithoutExtension(Loopline.Game.Configuration.Configuration.FileNameOf(a.GetType())), a))];
     }
 
     private void ClearPreferences()
