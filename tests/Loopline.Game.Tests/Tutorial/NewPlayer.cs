@@ -45,7 +45,7 @@ internal sealed class NewPlayer(BoardHarness board)
             {
                 board.Tap(head);
             }
-            else if (board.Parked is { } parked && board.Splines.MovingTrainCount.Value == 0)
+            else if (board.Parked is { } parked && board.Idle)
             {
                 board.Tap(parked);
             }
