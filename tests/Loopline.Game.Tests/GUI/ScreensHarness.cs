@@ -16,7 +16,8 @@ internal sealed class ScreensHarness : IDisposable
 {
     public ScreensHarness(int startLevel = 0, Action<PlayerProgress>? save = null, IReadOnlyList<string>? levels = null)
     {
-        Board = new BoardHarness(levels, startLevel: startLevel, save: save);
+        // the screens as a player past the tutorials sees them
+        Board = new BoardHarness(levels, startLevel: startLevel, save: save, tutorialsDone: true);
         Sounds = [];
         Board.Bus.Subscribe<AudioAndHapticSignals.PlaySfxAndHaptic>(s => Sounds.Add(s));
     }
