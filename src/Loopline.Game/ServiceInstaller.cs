@@ -9,6 +9,7 @@ using Loopline.Game.Analytics;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
+using Loopline.Game.Boosters;
 using Loopline.Game.Economy;
 using Loopline.Game.Haptics;
 using Loopline.Game.Input;
@@ -84,7 +85,7 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<PlatformManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<Mechanics.CarouselManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<GuyManager>().AsSingle().NonLazy();
-        // BoosterHintsManager
+        Container.BindInterfacesAndSelfTo<BoosterHintsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<EnviroManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<FeaturesManager>().AsSingle().NonLazy();
         // GUIManager
@@ -98,7 +99,7 @@ public sealed class ServiceInstaller : Installer
         // the tutorial sequencer's creation with each tutorial level
         Container.BindInterfacesAndSelfTo<Tutorial.TutorialLauncher>().AsSingle().NonLazy();
         // NavigationManager
-        // BoosterController
+        Container.BindInterfacesAndSelfTo<BoosterController>().AsSingle().NonLazy();
         // DevMenu
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
