@@ -4,6 +4,7 @@ using Loopline.Engine.Container;
 using Loopline.Engine.Content;
 using Loopline.Engine.Signals;
 using Loopline.Engine.Splines;
+using Loopline.Engine.UI;
 using Loopline.Game.Ads;
 using Loopline.Game.Analytics;
 using Loopline.Game.Core.Platforms;
@@ -11,10 +12,12 @@ using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
 using Loopline.Game.Boosters;
 using Loopline.Game.Economy;
+using Loopline.Game.GUI;
 using Loopline.Game.Haptics;
 using Loopline.Game.Input;
 using Loopline.Game.Visuals;
 using Loopline.Game.Level;
+using Loopline.Game.Monetization;
 using QJExtensions.Audio;
 using QJExtensions.AutoGUI;
 
@@ -74,6 +77,20 @@ public sealed class ServiceInstaller : Installer
         AnalyticsStandIns.Bind(Container);
         AdsStandIns.Bind(Container);
 
+        // the screens' event system and the opener of web pages, unless a test bound its own
+        if (UiSystem.Of(Container.Loop!).EventSystem is null)
+        {
+            EventSystem.Create(Container.Loop!);
+        }
+        if (!Container.HasBinding<IUrlOpener>())
+        {
+            Container.Bind<IUrlOpener>().FromInstance(new DesktopUrlOpener());
+        }
+        if (!Container.HasBinding<IReviewClient>())
+        {
+            Container.Bind<IReviewClient>().FromInstance(new DesktopReviewClient());
+        }
+
         // 3. the services, in this order. The level manager takes its initializers, and the
         //    services take the game manager, in DependencyInjection methods: the game manager's own
         //    injection asks for the level manager and the loading lists, so a constructor that
@@ -88,17 +105,17 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<BoosterHintsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<EnviroManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<FeaturesManager>().AsSingle().NonLazy();
-        // GUIManager
-        // MenuGUIManager
-        // GameplayGUIManager
-        // WinGUIManager
-        // FailGUIManager
-        // PopupManager
+        Container.BindInterfacesAndSelfTo<GUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<MenuGUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<GameplayGUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<WinGUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<FailGUIManager>().AsSingle().NonLazy();
+        Container.BindInterfacesAndSelfTo<PopupManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<EventSystemManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<Tutorial.HandController>().AsSingle().NonLazy();
         // the tutorial sequencer's creation with each tutorial level
         Container.BindInterfacesAndSelfTo<Tutorial.TutorialLauncher>().AsSingle().NonLazy();
-        // NavigationManager
+        Container.BindInterfacesAndSelfTo<NavigationManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<BoosterController>().AsSingle().NonLazy();
         // DevMenu
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
@@ -108,7 +125,7 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<AdsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<InterstitialManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<RvManager>().AsSingle().NonLazy();
-        // RateUsManager
+        Container.BindInterfacesAndSelfTo<RateUsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<QJHapticController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CheatTimer>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<DayZeroTimeCounter>().AsSingle().NonLazy();

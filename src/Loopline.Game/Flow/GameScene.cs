@@ -15,7 +15,7 @@ public sealed class GameSceneOptions
     /// <summary>Content and data folders; the loop's (or the defaults) when none.</summary>
     public AppFolders? Folders { get; init; }
 
-    /// <summary>The UI framework's settings.</summary>
+    /// <summary>The UI framework's settings; the game's screens with the menu on when none.</summary>
     public GUIAPIConfigurator? Gui { get; init; }
 
     /// <summary>Turns a layout into its board template; the real board when none.</summary>
@@ -102,7 +102,7 @@ public sealed class GameScene : IDisposable
         }
         context
             .AddInstaller(new ConfiguratorInstaller(configuration, levels.Configuration))
-            .AddInstaller(new GUIInstaller(options.Gui ?? new GUIAPIConfigurator()))
+            .AddInstaller(new GUIInstaller(options.Gui ?? GUI.GameScreens.CreateSettings(configuration.Gameplay)))
             .AddInstaller<ServiceInstaller>()
             .AddInstaller<GlobalInstaller>();
         foreach (var installer in options.ExtraInstallers)

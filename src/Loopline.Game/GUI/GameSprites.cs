@@ -1,7 +1,7 @@
 using System.Numerics;
 using Loopline.Engine.Rendering;
 using Loopline.Engine.UI;
-//PENDING-USING
+using Loopline.Game.Economy;
 using static Loopline.Game.GUI.SpritePainter;
 
 namespace Loopline.Game.GUI;
@@ -123,7 +123,7 @@ public static class GameSprites
             };
             return shape is null ? null : PaintIcon(name, Color.White, shape);
         }
-        return null; //PENDING-FEATUREICONS
+        return FeatureIcons.Get(name);
     }
 
     // icons live in a 128 x 128 frame, y up
@@ -316,12 +316,12 @@ public static class GameSprites
         }
         // far, mid and near hills
         Hill(painter, y => 300 + 26 * MathF.Sin(y / 46f) + 14 * MathF.Sin(y / 17f + 1), Hex(0xA8DB8A), Hex(0x94CE76));
-        Trees(painter, [new(40, 300), new(120, 318), new(300, 300)], 0.7f, Hex(0x5DAA52));
+        Trees(painter, [new(40, 300), new(120, 318), new(196, 306)], 0.7f, Hex(0x5DAA52));
         Hill(painter, x => 238 + 36 * MathF.Sin(x / 70f + 2.1f), Hex(0x7CC767), Hex(0x6AB857));
         Trees(painter, [new(250, 262), new(330, 240), new(18, 214)], 1f, Hex(0x3F9448));
         Hill(painter, x => 150 + 14 * MathF.Sin(x / 90f + 0.3f), Hex(0x66B956), Hex(0x58AA4B));
         // the station on the mid hill
-        Station(painter, new Vector2(96, 214));
+        Station(painter, new Vector2(262, 292));
         // the railway across the near field, with a little train on it
         Func<float, float> track = x => 118 + 30 * MathF.Sin(x / 95f + 0.8f);
         Func<float, float> slope = x => 30 / 95f * MathF.Cos(x / 95f + 0.8f);

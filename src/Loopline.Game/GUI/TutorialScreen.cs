@@ -88,7 +88,11 @@ public static class TutorialScreen
             var arrows = new List<Transform>();
             for (var i = 0; i < count; i++)
             {
-                arrows.Add(Arrow(root.Transform, $"{type} Arrow {i}"));
+                // the Target arrow starts left of the first platform and points across onto it;
+                // the others point down with their tip on the point
+                arrows.Add(type == TutorialType.Target
+                    ? Arrow(root.Transform, $"{type} Arrow {i}", Vector2.UnitX, 75)
+                    : Arrow(root.Transform, $"{type} Arrow {i}", -Vector2.UnitY, -92));
             }
             board.Arrows[type] = arrows;
         }
@@ -148,19 +152,24 @@ public static class TutorialScreen
         return shadow.GameObject;
     }
 
-    /// <summary>An arrow whose tip is its point, bobbing down at it; hidden until shown.</summary>
-    private static Transform Arrow(Transform parent, string name)
+    /// <summary>
+    /// An arrow pointing along <paramref name="direction"/>, its centre <paramref name="along"/> units
+    /// from its point (about -92 puts the tip on the point, 75 the tail), bobbing; hidden until shown.
+    /// </summary>
+    private static Transform Arrow(Transform parent, string name, Vector2 direction, float along)
     {
         var rect = Ui.CreateRect(parent, name);
         rect.SizeDelta = new Vector2(10, 10);
         var bob = Ui.CreateRect(rect.Transform, "Bob");
         bob.SizeDelta = new Vector2(10, 10);
         var pointer = Ui.CreateImage(bob.Transform, "Pointer", UiSprites.Arrow, Accent);
-        // the sprite points right: turned a quarter clockwise it points down onto the tip
-        pointer.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 92), new Vector2(150, 150));
-        pointer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+        // the sprite points right: turned to the direction, its head ends on the tip
+        pointer.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), direction * along, new Vector2(150, 150));
+        pointer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(direction.Y, direction.X));
         pointer.RaycastTarget = false;
-        rect.GameObject.AddComponent<ArrowBob>().Bob = bob.Transform;
+        var arrowBob = rect.GameObject.AddComponent<ArrowBob>();
+        arrowBob.Bob = bob.Transform;
+        arrowBob.Back = -direction;
         rect.GameObject.SetActive(false);
         return rect.Transform;
     }
@@ -177,12 +186,15 @@ public static class TutorialScreen
     {
         public Transform? Bob { get; set; }
 
+        /// <summary>Away from the tip.</summary>
+        public Vector2 Back { get; set; } = Vector2.UnitY;
+
         protected override void Update()
         {
             if (Bob is not null)
             {
                 var lift = 18f * (0.5f + 0.5f * MathF.Sin((float)Time.UnscaledTime * 6f));
-                Bob.LocalPosition = new Vector3(0, lift, 0);
+                Bob.LocalPosition = new Vector3(Back * lift, 0);
             }
         }
     }

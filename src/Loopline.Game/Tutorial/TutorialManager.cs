@@ -2,6 +2,7 @@ using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
 using Loopline.Engine.Signals;
+using Loopline.Engine.UI;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
@@ -45,6 +46,7 @@ public sealed partial class TutorialManager : Component
     private Camera? mCam;
     private TutorialType? starting;
     private bool subscribed;
+    private bool holdingStartLock;
 
     /// <summary>Hint panels of each tutorial, by index; the tutorial screen's when none are authored here.</summary>
     public SerializedDictionary<TutorialType, List<GameObject>> TutorialPanels { get; set; } = new();
@@ -164,6 +166,8 @@ public sealed partial class TutorialManager : Component
         arrow.GameObject.SetActive(true);
         if (worldPosition is { } world)
         {
+            // laid out first, so that the layout keeps the place set here
+            UiSystem.Of(Loop).UpdateLayout();
             arrow.Position = ToScreen(world);
         }
     }
@@ -232,6 +236,12 @@ public sealed partial class TutorialManager : Component
     {
         handSequenceCancel.Cancel();
         handSequenceCancel.Dispose();
+        if (holdingStartLock)
+        {
+            // a level left before its trains stopped must not keep the board locked
+            holdingStartLock = false;
+            signalBus.Fire(new Signals.LockInput(false, InputType.All, StartLockPriority));
+        }
     }
 
     private void OnPreGameStateChange(Signals.PreGameStateChange _) => KillHand();
@@ -240,6 +250,7 @@ public sealed partial class TutorialManager : Component
     private async Task InitializeAsync(TutorialType type)
     {
         signalBus.Fire(new Signals.LockInput(true, InputType.All, StartLockPriority));
+        holdingStartLock = true;
         try
         {
             await Loop.Tasks.WaitUntil(NoTrainMoving, cancellation: DestroyCancellationToken);
@@ -248,6 +259,7 @@ public sealed partial class TutorialManager : Component
         {
             return;
         }
+        holdingStartLock = false;
         signalBus.Fire(new Signals.LockInput(false, InputType.All, StartLockPriority));
         OpenScreen(GUIScreenType.TutorialHand);
         starting = null;

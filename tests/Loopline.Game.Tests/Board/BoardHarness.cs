@@ -92,6 +92,12 @@ public sealed class BoardHarness : IDisposable
     public void Start()
     {
         using var log = Log.Capture();
+        // a returning player starts on the menu: Play, as the player would
+        Host.RunUntil(() => Manager.IsStarted, 120);
+        if (Manager.IsStarted && Manager.GameState == GameState.Menu)
+        {
+            Manager.RunLevel();
+        }
         var reached = Host.RunUntil(() => Manager.IsStarted && Manager.GameState == GameState.Gameplay, 120);
         Assert.True(reached, "the level did not start: " + string.Join(" | ", log.Lines.Select(l => l.Message)));
         // let the first trains drive into their queues

@@ -56,6 +56,12 @@ public sealed class GameHarness : IDisposable
     public void RunToGameplay()
     {
         using var log = Log.Capture();
+        // a returning player starts on the menu: Play, as the player would
+        Host.RunUntil(() => Game.IsStarted, 60);
+        if (Game.IsStarted && Game.GameState == GameState.Menu)
+        {
+            Game.RunLevel();
+        }
         var reached = Host.RunUntil(() => Game.IsStarted && Game.GameState == GameState.Gameplay, 60);
         Assert.True(reached, $"the game did not reach Gameplay: started {Game.IsStarted}, state {Game.GameState}, remote loaded {Scene.Container.Resolve<RemoteConfigManager>().IsLoaded}; "
             + string.Join(" | ", log.Lines.Select(l => l.Message)));

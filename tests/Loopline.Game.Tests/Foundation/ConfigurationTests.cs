@@ -21,7 +21,7 @@ public sealed class ConfigurationTests
         Assert.Equal(0.4f, set.Gameplay.TutorialHandSettings.SinglePressDuration);
         Assert.Equal(2, set.Gameplay.TutorialHandSettings.DragPathCurve.Length);
         Assert.Equal(QJExtensions.AutoGUI.ID.NewBooster1, set.Gameplay.BoosterInfos[BoosterType.ReshuffleTrains].ButtonID);
-        Assert.Equal(ButtonState.Unavailable, set.GUI.Navigation.InitialButtonStates[QJExtensions.AutoGUI.GUIScreenType.Roadmap]);
+        Assert.Equal(ButtonState.Inactive, set.GUI.Navigation.InitialButtonStates[QJExtensions.AutoGUI.GUIScreenType.Roadmap]);
         Assert.Equal(1f, set.Gameplay.Carousel.RotationCurve.Evaluate(1f), 3);
         Assert.Equal(Engine.Tweens.Ease.OutQuad, set.GUI.Win.NewFeature.FillParams.StandardEase);
     }

@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Numerics;
+using Loopline.Engine;
+using Loopline.Engine.Rendering;
+using Loopline.Engine.Tweens;
+using Loopline.Engine.UI;
+using Loopline.Game.Configuration;
+using Loopline.Game.Core.Splines;
+using Loopline.Game.Visuals;
+using R3;
+
+namespace Loopline.Game.GUI;
+
+/// <summary>The moving-trains badge: "count/capacity", its animator told when the loop is full and when the capacity rises.</summary>
+public sealed class FillCounter : Component
+{
+    public static readonly int State = BoardAnimator.StringToHash("State");
+    public static readonly int CapacityIncrease = BoardAnimator.StringToHash("CapacityIncrease");
+
+    private GameplayConfiguration? gameplayConfiguration;
+    private SplineManager? splineManager;
+    private CompositeDisposable disposables = new();
+
+    public Label? CounterLabel { get; set; }
+
+    public BoardAnimator? Animator { get; set; }
+
+    public void DependencyInjection(GameplayConfiguration gameplayConfiguration, SplineManager splineManager)
+    {
+        this.gameplayConfiguration = gameplayConfiguration;
+        this.splineManager = splineManager;
+    }
+
+    public void OnMovingTrainsUpdated(int count) => SetLabel(count, splineManager?.MaxTrainsMoving.Value ?? 0);
+
+    public void OnMaxUpdated(int max)
+    {
+        if (gameplayConfiguration is not null && max > gameplayConfiguration.Train.MaxTrainsInMove)
+        {
+            Animator?.SetTrigger(CapacityIncrease);
+        }
+        SetLabel(splineManager?.MovingTrainCount.Value ?? 0, max);
+    }
+
+    public void PlayAnimation(bool stop) => Animator?.SetInteger(State, stop ? 1 : 0);
+
+    protected override void OnEnable()
+    {
+        if (splineManager is null)
+        {
+            return;
+        }
+        disposables = new CompositeDisposable();
+        splineManager.StopTrains.Subscribe(PlayAnimation).AddTo(disposables);
+        splineManager.MovingTrainCount.Subscribe(OnMovingTrainsUpdated).AddTo(disposables);
+        splineManager.MaxTrainsMoving.Subscribe(OnMaxUpdated).AddTo(disposables);
+    }
+
+    // the count shown on the first frame is the current one, so a reopened display is right at once
+    protected override void Start() => OnMovingTrainsUpdated(splineManager?.MovingTrainCount.Value ?? 0);
+
+    protected override void OnDisable() => disposables.Dispose();
+
+    private void SetLabel(int count, int max)
+    {
+        if (CounterLabel is not null)
+        {
+            CounterLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, max);
+        }
+    }
+}
+
+/// <summary>The badge's look for its animator: a red pulse while the loop is full, a pop when the capacity rises.</summary>
+public sealed class FillCounterLook : Component
+{
+    private BoardAnimator? animator;
+    private Color restColor;
+    private bool full;
+    private Tween? pulse;
+
+    public Image? Background { get; set; }
+
+    public GUIAnimation? Pop { get; set; }
+
+    public Color FullColor { get; set; } = new(0.93f, 0.27f, 0.27f, 0.9f);
+
+    protected override void Awake()
+    {
+        animator = GetComponent<BoardAnimator>();
+        restColor = Background?.Color ?? Color.White;
+        if (animator is not null)
+        {
+            animator.Changed += OnChanged;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (animator is not null)
+        {
+            animator.Changed -= OnChanged;
+        }
+    }
+
+    private void OnChanged(int id)
+    {
+        if (id == FillCounter.CapacityIncrease)
+        {
+            Pop?.Play(GUIClips.Pop);
+            return;
+        }
+        if (id != FillCounter.State || animator is null)
+        {
+            return;
+        }
+        var nowFull = animator.GetInteger(FillCounter.State) == 1;
+        if (nowFull == full)
+        {
+            return;
+        }
+        full = nowFull;
+        pulse?.Kill();
+        if (Background is null)
+        {
+            return;
+        }
+        if (full)
+        {
+            Background.Color = FullColor;
+            Pulse();
+        }
+        else
+        {
+            Background.Color = restColor;
+            Transform.LocalScale = Vector3.One;
+        }
+    }
+
+    private void Pulse()
+    {
+        if (!full)
+        {
+            return;
+        }
+        pulse = this.TweenFloat(() => 0f, t => Transform.LocalScale = new Vector3(1 + 0.08f * MathF.Sin(t * MathF.PI), 1 + 0.08f * MathF.Sin(t * MathF.PI), 1), 1f, 0.6f)
+            .OnComplete(Pulse);
+    }
+}
+
+/// <summary>The hard-level ribbon: it starts at its rest place and slides to its end mark when told.</summary>
+public sealed class HardLevelPanel : Component
+{
+    public RectTransform? ImageRT { get; set; }
+
+    public RectTransform? EndPosRT { get; set; }
+
+    public void MoveImage()
+    {
+        if (ImageRT is null || EndPosRT is null)
+        {
+            return;
+        }
+        var image = ImageRT;
+        var end = EndPosRT.Transform.Position;
+        image.Transform.TweenMove(end, 0.15f);
+    }
+
+    protected override void OnEnable()
+    {
+        if (ImageRT is not null)
+        {
+            ImageRT.AnchoredPosition = Vector2.Zero;
+        }
+    }
+}
+
+/// <summary>Calls an action a while after its object is enabled (a template's event).</summary>
+public sealed class OnEnableCall : Component
+{
+    public Action? Call { get; set; }
+
+    public float Delay { get; set; }
+
+    protected override void OnEnable()
+    {
+        if (Call is { } call)
+        {
+            this.DelayedCall(Delay, call, unscaled: true);
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Loopline.Engine;
+using Loopline.Engine.Rendering;
+using Loopline.Engine.UI;
+using Loopline.Game.GUI.Modules;
+using Loopline.Game.Visuals;
+using QJExtensions.AutoGUI;
+using QJExtensions.AutoGUI.Modules;
+using static Loopline.Game.GUI.Screens.ScreenBuilder;
+
+namespace Loopline.Game.GUI.Screens;
+
+/// <summary>One booster button of the HUD: its identifier, the booster it shows, and its hint's identifier.</summary>
+public sealed record HudBooster(ID Button, BoosterType Booster, ID Hint);
+
+/// <summary>
+/// The heads-up display over the board: the level top left, the coins and the gear top right,
+/// the moving-trains badge, the hard-level ribbon and the booster buttons along the bottom.
+/// Only its buttons take the pointer: every other tap reaches the board.
+/// </summary>
+public static class GameplayScreen
+{
+    public const int SortOrder = 20;
+
+    /// <summary>The HUD's three boosters, left to right, and the hint each one pulses with.</summary>
+    public static readonly IReadOnlyList<HudBooster> DefaultBoosters =
+    [
+        new(ID.NewBooster1, BoosterType.ReshuffleTrains, ID.Booster2HintAnimation),
+        new(ID.NewBooster2, BoosterType.IgnoreQueues, ID.Booster3HintAnimation),
+        new(ID.NewBooster3, BoosterType.LoopCapacity, ID.Booster1HintAnimation),
+    ];
+
+    public static Action<GameObject> Template(IReadOnlyList<HudBooster> boosters) => root => Build(root, boosters);
+
+    public static void Build(GameObject root, IReadOnlyList<HudBooster> boosters)
+    {
+        var b = Begin(root, SortOrder);
+        var safe = b.Safe.Transform;
+
+        // level, top left
+        var levelPill = Pill(safe, "Level", TopLeft, new Vector2(36, TopBar.Y + 56), new Vector2(330, TopBar.Height - 18));
+        var level = Text(levelPill.Transform, "Number", "Level 1", 56, Color.White, Center, Vector2.Zero, new Vector2(300, 90), 4);
+        TopBar.Steady(Module<TextModule>(level, ID.GameplayLevelNumber, m => m.Label = level));
+
+        // coins and settings, top right
+        TopBar.Coins(safe, ID.GameplayCoinsDisplay, TopRight, new Vector2(-180, TopBar.Y + 56));
+        var gear = TopBar.Gear(safe, ID.GameplaySettingsButton, TopRight, new Vector2(-36, TopBar.Y + 62));
+        Module<OnOffModule>(gear, ID.GameplaySettingsToggle);
+
+        FillBadge(safe);
+        HardRibbon(safe);
+
+        // the space a banner ad takes at the bottom, shown while one is up
+        var bannerSpace = Rect(safe, "Banner Space", Bottom, Vector2.Zero, new Vector2(1080, 160));
+        Module<OnOffModule>(bannerSpace, ID.ToggleBanner);
+
+        CameraSetups(root);
+
+        var x = -(boosters.Count - 1) * 150f;
+        foreach (var booster in boosters)
+        {
+            BoosterButton(safe, booster, new Vector2(x, 150));
+            x += 300;
+        }
+
+        b.Finish();
+    }
+
+    /// <summary>The board keeps clear of the top bar and the booster row, and of the banner too while one shows.</summary>
+    private static void CameraSetups(GameObject root)
+    {
+        GameObject Setup(string name, float bottom)
+        {
+            var setup = new GameObject(name, root.Transform).AddComponent<CameraSetup>();
+            setup.TopInset = 0.12f;
+            setup.BottomInset = bottom;
+            setup.GameObject.SetActive(false);
+            return setup.GameObject;
+        }
+        var offset = root.AddComponent<BannerCameraOffset>();
+        offset.NoBannerCameraAndroid = Setup("No Banner Camera", 0.15f);
+        offset.BannerCameraAndroid = Setup("Banner Camera", 0.22f);
+        offset.NoBannerCameraiOS = Setup("No Banner Camera iOS", 0.15f);
+        offset.BannerCameraiOS = Setup("Banner Camera iOS", 0.22f);
+    }
+
+    private static void FillBadge(Transform safe)
+    {
+        var badge = Pill(safe, "Moving Trains", Top, new Vector2(0, -230), new Vector2(250, 100));
+        Image(badge.Transform, "Train", GameSprites.Train, Color.White, Left, new Vector2(22, 2), new Vector2(70, 70));
+        var label = Text(badge.Transform, "Count", "0/1", 56, Color.White, Right, new Vector2(-28, 0), new Vector2(140, 80), 4);
+        var animator = badge.GameObject.AddComponent<BoardAnimator>();
+        var counter = badge.GameObject.AddComponent<FillCounter>();
+        counter.CounterLabel = label;
+        counter.Animator = animator;
+        var look = badge.GameObject.AddComponent<FillCounterLook>();
+        look.Background = badge;
+        look.Pop = badge.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Pop);
+    }
+
+    private static void HardRibbon(Transform safe)
+    {
+        // the ribbon waits off the left edge and slides in when the level is hard
+        var holder = Rect(safe, "Hard Level", TopLeft, new Vector2(0, -340), new Vector2(1080, 120));
+        var ribbon = Image(holder.Transform, "Ribbon", UiSprites.Pill, Red, Left, new Vector2(-520, 0), new Vector2(520, 110));
+        Image(ribbon.Transform, "Flame", GameSprites.Flame, Color.White, Left, new Vector2(40, 2), new Vector2(74, 74));
+        Text(ribbon.Transform, "Text", "HARD LEVEL", 56, Color.White, Left, new Vector2(130, 2), new Vector2(360, 90), 4, TextAnchor.MiddleLeft);
+        var end = Rect(holder.Transform, "End", Left, new Vector2(-40, 0), new Vector2(520, 110));
+        var panel = holder.GameObject.AddComponent<HardLevelPanel>();
+        // the ribbon's rest place is its authored one: its parent keeps it, the panel slides it
+        var slot = Rect(holder.Transform, "Slot", Left, new Vector2(-520, 0), new Vector2(520, 110));
+        ribbon.Transform.SetParent(slot.Transform, false);
+        ribbon.RectTransform.Place(Center, Center, Vector2.Zero, new Vector2(520, 110));
+        panel.ImageRT = ribbon.RectTransform;
+        panel.EndPosRT = end;
+        var slide = holder.GameObject.AddComponent<OnEnableCall>();
+        slide.Call = panel.MoveImage;
+        slide.Delay = 0.35f;
+        Module<OnOffModule>(holder, ID.GameplayHardLevelToggle);
+    }
+
+    private static void BoosterButton(Transform safe, HudBooster booster, Vector2 position)
+    {
+        const float size = 200;
+        var holder = Rect(safe, "Booster " + booster.Booster, Bottom, position, new Vector2(size, size + 60));
+        var face = Ui.CreateImage(holder.Transform, "Button", GameSprites.RoundButton, Color.White);
+        face.RectTransform.Place(Top, Top, Vector2.Zero, new Vector2(size, size * 1.06f));
+        var button = face.GameObject.AddComponent<Button>();
+        var icon = Image(face.Transform, "Icon", null, Color.White, Center, new Vector2(0, 10), new Vector2(size * 0.55f, size * 0.55f));
+
+        var plus = Image(face.Transform, "Plus", UiSprites.Circle, UiTheme.Green, TopRight, new Vector2(8, 8), new Vector2(72, 72));
+        Image(plus.Transform, "Sign", UiSprites.Plus, Color.White, Center, Vector2.Zero, new Vector2(38, 38));
+        var free = Image(face.Transform, "Free Uses", UiSprites.Circle, Red, TopRight, new Vector2(8, 8), new Vector2(76, 76));
+        var freeCount = Text(free.Transform, "Count", "1", 46, Color.White, Center, new Vector2(0, 2), new Vector2(70, 70), 3);
+
+        var levelPill = Pill(holder.Transform, "Unlock", Bottom, new Vector2(0, 0), new Vector2(190, 64));
+        var levelText = Text(levelPill.Transform, "Level", "", 38, Color.White, Center, Vector2.Zero, new Vector2(180, 60), 3);
+
+        // hidden until the booster service binds it
+        face.GameObject.SetActive(false);
+        var type = booster.Booster;
+        var blue = new Color(0.30f, 0.62f, 1f);
+        Module<BoosterButtonV2Module>(face, booster.Button, m =>
+        {
+            m.Button = button;
+            m.BackgroundImage = face;
+            m.IconImage = icon;
+            m.PlusImage = plus;
+            m.FreeUsePanel = free.GameObject;
+            m.FreeUseLabel = freeCount;
+            m.LevelLabel = levelText;
+            m.Active = new(GameSprites.Tinted(GameSprites.RoundButton, blue, "booster_button_active"), GameSprites.BoosterIcon(type));
+            m.Inactive = new(GameSprites.Tinted(GameSprites.RoundButton, new Color(0.62f, 0.66f, 0.74f), "booster_button_inactive"),
+                GameSprites.Tinted(GameSprites.BoosterIcon(type), new Color(0.86f, 0.88f, 0.92f), "booster_icon_inactive_" + type));
+            m.Locked = new(GameSprites.Tinted(GameSprites.RoundButton, new Color(0.42f, 0.45f, 0.55f), "booster_button_locked"), UiSprites.Lock);
+        });
+        // the unlock level's pill shows only with text in it
+        levelPill.GameObject.AddComponent<HideWhenEmpty>().Label = levelText;
+
+        var hint = face.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Pulse);
+        Module<AnimationModule>(face, booster.Hint, m => m.Animation = hint);
+    }
+}
+
+/// <summary>Hides its object's images while a label is empty (a pill around an optional text).</summary>
+public sealed class HideWhenEmpty : Component
+{
+    private Image? image;
+
+    public Label? Label { get; set; }
+
+    protected override void Awake() => image = GetComponent<Image>();
+
+    protected override void LateUpdate()
+    {
+        if (image is not null && Label is not null)
+        {
+            var show = Label.Text.Length > 0;
+            image.Enabled = show;
+            Label.Enabled = show;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using Loopline.Engine.Signals;
+using Loopline.Game.Ads;
+using Loopline.Game.Analytics;
+using Loopline.Game.Economy;
+using QJExtensions.AutoGUI;
+using R3;
+
+namespace Loopline.Game.GUI;
+
+/// <summary>Binds the win screen: the level won, the coins, the double-coins offer and Next.</summary>
+public sealed class WinGUIManager : IInitializePostLoading, IDisposable
+{
+    private static readonly ID[] Ids =
+        [ID.WinNextLevelButton, ID.WinLevelNumber, ID.WinCoinsDisplay, ID.WinCollectedText, ID.WinRewardButton, ID.WinRewardOnOff];
+
+    private readonly RemoteConfigManager remoteConfig;
+    private readonly CoinsManager coinsManager;
+    private readonly RvManager rvManager;
+    private readonly SignalBus signalBus;
+    private readonly ApiUI apiUI;
+    private readonly ReactiveProperty<bool> doubleCoinActive = new(true);
+    private GameManager gameManager = null!;
+    private bool subscribed;
+
+    public WinGUIManager(RemoteConfigManager remoteConfig, CoinsManager coinsManager, RvManager rvManager, SignalBus signalBus, ApiUI apiUI)
+    {
+        this.remoteConfig = remoteConfig;
+        this.coinsManager = coinsManager;
+        this.rvManager = rvManager;
+        this.signalBus = signalBus;
+        this.apiUI = apiUI;
+    }
+
+    /// <summary>Whether the double-coins offer shows.</summary>
+    public ReadOnlyReactiveProperty<bool> DoubleCoinActive => doubleCoinActive;
+
+    public void DependencyInjection(GameManager gameManager) => this.gameManager = gameManager;
+
+    public void Initialize()
+    {
+        apiUI.Connect(ID.WinNextLevelButton).AddAction(_ => gameManager.RunLevel());
+        // the level rises right after the win is announced: the label shows the level just won
+        apiUI.Connect(ID.WinLevelNumber, gameManager.Progress.Level).AddSelector(static (int level) => $"Level {level}");
+        apiUI.Connect(ID.WinCoinsDisplay, coinsManager.DisplayCoins);
+        apiUI.Connect(ID.WinCollectedText, remoteConfig.CoinsOnWin).AddSelector(static (int coins) => $"x{coins}");
+        apiUI.Connect(ID.WinRewardButton).AddAction(_ => ManageDoubleCoins());
+        apiUI.Connect(ID.WinRewardOnOff, doubleCoinActive);
+        signalBus.Subscribe<Signals.PostGameStateChange>(ManageGameStateChange);
+        subscribed = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var id in Ids)
+        {
+            apiUI.Disconnect(id);
+        }
+        if (subscribed)
+        {
+            signalBus.Unsubscribe<Signals.PostGameStateChange>(ManageGameStateChange);
+            subscribed = false;
+        }
+    }
+
+    public void ManageGameStateChange(Signals.PostGameStateChange signal)
+    {
+        if (signal.NewGameState == GameState.GameOverWin)
+        {
+            doubleCoinActive.Value = rvManager.IsRvReady;
+        }
+    }
+
+    public void ManageDoubleCoins() =>
+        rvManager.TryShowRewarded(RvPlacement.DoubleCoins, GetDoubleCoins, DoubleCoinsReward(remoteConfig.CoinsOnWin.Value));
+
+    public void GetDoubleCoins()
+    {
+        doubleCoinActive.Value = false;
+        var amount = remoteConfig.CoinsOnWin.Value;
+        gameManager.UpdateCoins(amount);
+        coinsManager.AddToPool(amount, CoinsManager.ParticlesPerGrant);
+        signalBus.Fire(new Signals.PlayCoinParticles(ID.WinCollectedText, amount, false));
+    }
+
+    private static AnalyticsReward DoubleCoinsReward(int coins) => new("coin", AnalyticsProduct.Currency("coin", "soft", coins));
+}
