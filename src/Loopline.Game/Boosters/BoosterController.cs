@@ -7,6 +7,7 @@ using Loopline.Game.Analytics;
 using Loopline.Game.Configuration;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
+using Loopline.Game.GUI;
 using Loopline.Game.Level;
 using Loopline.Game.Mechanics;
 using QJExtensions.AutoGUI;
@@ -405,8 +406,8 @@ public sealed class BoosterController : IInitializePostLoading, ILevelInitialize
         }
     }
 
-    private string ClipOf(BoosterType type) =>
-        assetsConfiguration.Prefabs.BoosterAnimations.TryGetValue(type, out var clip) ? clip : "";
+    private VideoClip? ClipOf(BoosterType type) =>
+        assetsConfiguration.Prefabs.BoosterAnimations.TryGetValue(type, out var clip) && clip.Length > 0 ? new VideoClip(clip) : null;
 
     private void AcceptIntroduction()
     {

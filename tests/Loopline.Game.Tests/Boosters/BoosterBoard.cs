@@ -1,9 +1,11 @@
 using Loopline.Engine;
 using Loopline.Engine.UI;
 using Loopline.Game.Boosters;
+using Loopline.Game.GUI;
 using Loopline.Game.GUI.BoosterPopup;
 using Loopline.Game.Tests.Board;
 using QJExtensions.AutoGUI;
+using Loopline.Game.GUI.Modules;
 using QJExtensions.AutoGUI.Modules;
 
 namespace Loopline.Game.Tests.Boosters;
@@ -19,19 +21,11 @@ public static class BoosterBoard
 {
     public static readonly string LevelText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "Level01.json"));
 
+    /// <summary>The game's own screens; the level runs at once instead of the menu.</summary>
     public static GUIAPIConfigurator Screens()
     {
-        var gui = new GUIAPIConfigurator();
-        BoosterPopupScreen.Register(gui);
-        gui.Add(GUIScreenType.Gameplay, root =>
-        {
-            root.AddComponent<RectTransform>();
-            root.AddComponent<CanvasGroup>();
-            root.AddComponent<Canvas>();
-            root.AddComponent<GUIScreen>();
-            BoosterPopupScreen.BuildVipPrompt(root.Transform);
-            root.GetComponent<GUIScreen>()!.CollectModules();
-        });
+        var gui = GameScreens.CreateSettings();
+        gui.MenuEnabled = false;
         return gui;
     }
 
@@ -47,14 +41,6 @@ public static class BoosterBoard
                 .Replace("\"TutorialType\": \"Input\"", $"\"TutorialType\": \"{tutorial}\"", StringComparison.Ordinal);
         }
         var board = new BoardHarness(levels: [levelName], files: files, gameplay: gameplay, startLevel: level, gui: Screens());
-        var screens = board.Scene.Container.Resolve<ScreenController>();
-        board.Bus.Subscribe<Signals.PostGameStateChange>(s =>
-        {
-            if (s.NewGameState == GameState.Gameplay)
-            {
-                screens.GetGUIScreen(GUIScreenType.Gameplay);
-            }
-        });
         board.Start();
         return board;
     }
@@ -73,9 +59,13 @@ public static class BoosterBoard
     public static void Click(this BoardHarness board, ID id)
     {
         var popup = board.Popup() ?? throw new InvalidOperationException("the booster popup is not open");
-        popup.Widget<PopupButtonModule>(id).Button.OnPointerClick(null!);
+        popup.Widget<OnOffButtonModule>(id).Button!.OnPointerClick(null!);
         board.Host.RunFrame();
     }
+
+    /// <summary>A booster button of the gameplay screen.</summary>
+    public static BoosterButtonV2Module HudButton(this BoardHarness board, ID id) =>
+        board.Scene.Container.Resolve<ScreenController>().OpenedScreens.First(s => s.GUIScreenType == GUIScreenType.Gameplay).Widget<BoosterButtonV2Module>(id);
 
     public static string Text(this GUIScreen screen, ID id) => screen.Widget<TextModule>(id).Label.Text;
 

@@ -5,6 +5,8 @@ using Loopline.Game.GUI.BoosterPopup;
 using Loopline.Game.Tests.Flow;
 using QJExtensions.AutoGUI;
 using QJExtensions.AutoGUI.Modules.Helpers;
+using Loopline.Game.GUI.Modules;
+using QJExtensions.AutoGUI.Modules;
 
 namespace Loopline.Game.Tests.Boosters;
 
@@ -24,16 +26,17 @@ public sealed class BoosterControllerTests
         board.Bus.Subscribe<Signals.LockInput>(locks.Add);
         var coins = board.Manager.Progress.Currency.Value;
 
-        controller.GetBooster(BoosterType.ReshuffleTrains);
+        // the HUD's reshuffle button
+        board.HudButton(ID.NewBooster1).Button!.OnPointerClick(null!);
         board.Host.RunFrames(2);
 
         var popup = board.Popup();
         Assert.NotNull(popup);
         Assert.Equal("Reshuffle", popup!.Text(ID.BoosterPopupTitle));
         Assert.Equal("300", popup.Text(ID.BoosterPopupPrice));
-        Assert.True(popup.Widget<PopupButtonModule>(ID.BoosterForCoinsButton).GameObject.ActiveSelf);
-        Assert.True(popup.Widget<PopupButtonModule>(ID.BoosterPopupExitButton).GameObject.ActiveSelf);
-        Assert.True(popup.Widget<LayoutSwapModule>(ID.BoosterPopupStateSwap).Layouts[BoosterPopupScreen.BuyLayout].ActiveSelf);
+        Assert.True(popup.Widget<OnOffButtonModule>(ID.BoosterForCoinsButton).GameObject.ActiveSelf);
+        Assert.True(popup.Widget<OnOffButtonModule>(ID.BoosterPopupExitButton).GameObject.ActiveSelf);
+        Assert.True(popup.Widget<SwapModule>(ID.BoosterPopupStateSwap).Objects[BoosterPopupScreen.BuyLayout].ActiveSelf);
         Assert.Equal("booster_reshuffle", popup.Widget<BoosterClipModule>(ID.BoosterPopupVideoClip).Clip);
         // while the popup is open nothing else can start
         Assert.Equal(BoosterState.Inactive, board.State(BoosterType.LoopCapacity));
@@ -82,13 +85,15 @@ public sealed class BoosterControllerTests
         var popup = board.Popup();
         Assert.NotNull(popup);
         Assert.Equal(BoosterType.LoopCapacity, controller.CurrentBoosterTutorial.CurrentValue);
-        Assert.True(popup!.Widget<LayoutSwapModule>(ID.BoosterPopupStateSwap).Layouts[BoosterPopupScreen.OnboardingLayout].ActiveSelf);
-        Assert.False(popup.Widget<PopupButtonModule>(ID.BoosterPopupExitButton).GameObject.ActiveSelf);
+        Assert.True(popup!.Widget<SwapModule>(ID.BoosterPopupStateSwap).Objects[BoosterPopupScreen.OnboardingLayout].ActiveSelf);
+        Assert.False(popup.Widget<OnOffButtonModule>(ID.BoosterPopupExitButton).GameObject.ActiveSelf);
 
         board.Click(ID.OnboardingBoosterButton);
 
         var button = controller.BoosterConnections[BoosterType.LoopCapacity];
         Assert.Equal(2, button.FreeUse.Value);
+        board.Host.RunFrames(2);
+        Assert.Equal("2", board.HudButton(ID.NewBooster3).FreeUseLabel!.Text);
         Assert.Equal(2, board.Manager.Progress.FreeBoostersCount[BoosterType.LoopCapacity]);
         Assert.Equal(BoosterType.None, controller.CurrentBoosterType.CurrentValue);
         // only the introduced booster may be used until it has been once
@@ -326,8 +331,8 @@ public sealed class BoosterControllerTests
 
         Assert.Equal(BoosterType.ExtraSlot, controller.CurrentBoosterType.CurrentValue);
         Assert.False(controller.ShowCoinsButton.CurrentValue);
-        Assert.False(board.Popup()!.Widget<PopupButtonModule>(ID.BoosterForCoinsButton).GameObject.ActiveSelf);
-        Assert.True(board.Popup()!.Widget<PopupButtonModule>(ID.BoosterForRvButton).GameObject.ActiveSelf);
+        Assert.False(board.Popup()!.Widget<OnOffButtonModule>(ID.BoosterForCoinsButton).GameObject.ActiveSelf);
+        Assert.True(board.Popup()!.Widget<OnOffButtonModule>(ID.BoosterForRvButton).GameObject.ActiveSelf);
 
         // the target is no slot on the board: neither a video nor a free use is spent on it
         var ads = board.Scene.Container.Resolve<Ads.AdsSimulator>();
@@ -383,6 +388,34 @@ public sealed class BoosterControllerTests
 
         Assert.Equal(3, board.Controller().BoosterConnections[BoosterType.ReshuffleTrains].FreeUse.Value);
         Assert.Equal(0, board.Controller().BoosterConnections[BoosterType.LoopCapacity].FreeUse.Value);
+    }
+
+    [Fact]
+    public void TheFailScreenSellsTheReviveAtItsRisingPrice()
+    {
+        using var board = BoosterBoard.Start(level: 2, levelName: "Level03");
+        board.Manager.Progress.Currency.Value = 5_000;
+        var screens = board.Scene.Container.Resolve<ScreenController>();
+        GUIScreen Fail() => screens.OpenedScreens.First(s => s.GUIScreenType == GUIScreenType.GameOverLose);
+
+        board.Manager.OnLevelLose();
+        Assert.True(board.RunUntil(() => board.Manager.GameState == GameState.GameOverLose, 60));
+        board.Host.RunFrames(3);
+        Assert.Equal("900", Fail().Text(ID.RevivePriceText));
+        var forCoins = Fail().Widget<OnOffButtonModule>(ID.FailReviveForCoinsButton);
+        var forVideo = Fail().Widget<OnOffButtonModule>(ID.FailReviveForRvButton);
+        // exactly one of the two is offered
+        Assert.NotEqual(forCoins.GameObject.ActiveSelf, forVideo.GameObject.ActiveSelf);
+
+        board.Controller().BuyBoosterForCoins(BoosterType.Revive);
+        board.Host.RunFrames(3);
+        Assert.Equal(GameState.Gameplay, board.Manager.GameState);
+        Assert.Equal(4_100, board.Manager.Progress.Currency.Value);
+
+        board.Manager.OnLevelLose();
+        Assert.True(board.RunUntil(() => board.Manager.GameState == GameState.GameOverLose, 60));
+        board.Host.RunFrames(3);
+        Assert.Equal("1900", Fail().Text(ID.RevivePriceText));
     }
 
     /// <summary>The trains standing in the queues and those the queues are still owed.</summary>

@@ -8,47 +8,6 @@ using R3;
 
 namespace Loopline.Game.GUI.BoosterPopup;
 
-/// <summary>A popup button: a click runs the connection's action; a bound flag shows or hides it.</summary>
-public sealed class PopupButtonModule : GUIModule
-{
-    public Button Button { get; set; } = null!;
-
-    public override IDisposable ActionConnect<T>(ReactiveCommand<T> command) => command.BindTo(Button);
-
-    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
-    {
-        var shown = pack.GetSelector<bool>();
-        return pack.Observable.Subscribe(this, (x, self) => self.GameObject.SetActive(shown(x)));
-    }
-}
-
-/// <summary>Shows exactly one of its layouts, chosen by a bound index; an index past the end changes nothing.</summary>
-public sealed class LayoutSwapModule : GUIModule
-{
-    public GameObject[] Layouts { get; set; } = [];
-
-    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
-    {
-        var index = pack.GetSelector<int>();
-        return pack.Observable.Subscribe(this, (x, self) => self.Show(index(x)));
-    }
-
-    public void Show(int index)
-    {
-        if (index >= Layouts.Length)
-        {
-            return;
-        }
-        for (var k = 0; k < Layouts.Length; k++)
-        {
-            if (Layouts[k].IsAlive())
-            {
-                Layouts[k].SetActive(k == index);
-            }
-        }
-    }
-}
-
 /// <summary>
 /// The popup's booster video: a looping animation of the booster on a little loop of track, chosen
 /// by the bound clip name. No clip hides the picture.
@@ -75,11 +34,11 @@ public sealed class BoosterClipModule : GUIModule
 
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
     {
-        var clip = pack.GetSelector<string>();
-        return pack.Observable.Subscribe(this, (x, self) => self.Play(clip(x)));
+        var clip = pack.GetSelector<VideoClip?>();
+        return pack.Observable.Subscribe(this, (x, self) => self.Play(clip(x)?.Name));
     }
 
-    public void Play(string clip)
+    public void Play(string? clip)
     {
         Clip = clip ?? "";
         clock = 0f;

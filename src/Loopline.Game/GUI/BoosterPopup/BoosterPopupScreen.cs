@@ -3,6 +3,7 @@ using Loopline.Engine;
 using Loopline.Engine.Rendering;
 using Loopline.Engine.UI;
 using QJExtensions.AutoGUI;
+using Loopline.Game.GUI.Modules;
 using QJExtensions.AutoGUI.Modules;
 
 namespace Loopline.Game.GUI.BoosterPopup;
@@ -85,9 +86,9 @@ public static class BoosterPopupScreen
         buy.Stretch();
         var onboarding = Ui.CreateRect(swapRoot.Transform, "Onboarding");
         onboarding.Stretch();
-        var swap = swapRoot.GameObject.AddComponent<LayoutSwapModule>();
+        var swap = swapRoot.GameObject.AddComponent<SwapModule>();
         swap.ID = ID.BoosterPopupStateSwap;
-        swap.Layouts = [buy.GameObject, onboarding.GameObject];
+        swap.Objects = [buy.GameObject, onboarding.GameObject];
 
         BuildBuyRow(buy);
 
@@ -95,7 +96,7 @@ public static class BoosterPopupScreen
         accept.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(640, 170));
         ButtonModule(accept, ID.OnboardingBoosterButton);
 
-        swap.Show(BuyLayout);
+        swap.Apply(BuyLayout);
         screen.CollectModules();
     }
 
@@ -156,7 +157,7 @@ public static class BoosterPopupScreen
 
     private static void ButtonModule(Button button, ID id)
     {
-        var module = button.GameObject.AddComponent<PopupButtonModule>();
+        var module = button.GameObject.AddComponent<OnOffButtonModule>();
         module.ID = id;
         module.Button = button;
     }
