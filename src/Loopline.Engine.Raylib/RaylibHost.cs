@@ -27,6 +27,12 @@ public sealed record RaylibHostOptions
     /// <summary>The font for world texts; Raylib's built-in font when missing.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>
+    /// Step the game this many seconds each frame, whatever the real time taken (screenshot runs,
+    /// so that frame N shows the same moment of play on any machine); real time when null.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
+
     /// <summary>Collect frame times into <see cref="RaylibHost.Stats"/>.</summary>
     public bool CollectFrameStats { get; init; }
 
@@ -58,6 +64,7 @@ public sealed class RaylibHost : IDisposable
     private bool wasStanding;
     private int appliedTargetFps = int.MinValue;
     private bool? appliedVSync;
+    private readonly DateTime processStart = ProcessStart();
 
     public RaylibHost(GameLoop loop, RaylibHostOptions? options = null)
     {
@@ -84,12 +91,29 @@ public sealed class RaylibHost : IDisposable
 
     public void RemoveLayer(IRaylibLayer layer) => layers.Remove(layer);
 
+    /// <summary>Time from the process's start to the first frame drawn; null before it.</summary>
+    public TimeSpan? FirstFrameAfterStart { get; private set; }
+
+    /// <summary>Time from the process's start to the first frame drawn once <see cref="ContentShown"/> held.</summary>
+    public TimeSpan? ContentFrameAfterStart { get; private set; }
+
+    /// <summary>Tells when the frames show what the program is for (the game's menu or board); every frame does when null.</summary>
+    public Func<bool>? ContentShown { get; set; }
+
+    /// <summary>The start-up figures for <see cref="FrameStats"/> output.</summary>
+    public string StartupReport =>
+        $"start: first frame {Seconds(FirstFrameAfterStart)}, board or menu {Seconds(ContentFrameAfterStart)} after the process started";
+
     /// <summary>
-    /// Opens the window and runs until the window closes, the game quits or the frame count is
-    /// reached. Returns the process exit code: 0, or 2 when no window can be opened.
+    /// Opens the window (once). Returns 0, or 2 with the reason on the error stream when no window
+    /// can be opened.
     /// </summary>
-    public int Run()
+    public int Open()
     {
+        if (open)
+        {
+            return 0;
+        }
         using (var display = DisplayCheck.Connect(out var reason, out var available))
         {
             if (!available)
@@ -97,12 +121,43 @@ public sealed class RaylibHost : IDisposable
                 Console.Error.WriteLine("Loopline cannot open its window: " + reason);
                 return 2;
             }
-            Open();
+            OpenWindow();
         }
         if (!open)
         {
             Console.Error.WriteLine("Loopline cannot open its window: Raylib could not create an OpenGL 3.3 context.");
             return 2;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Draws one frame of the scene as it stands, after a step that lasts no time: the frame shown
+    /// while the program loads behind it.
+    /// </summary>
+    public void DrawLoadingFrame()
+    {
+        if (!open)
+        {
+            return;
+        }
+        loop.Step(0f);
+        RL.BeginDrawing();
+        DrawScene();
+        RL.EndDrawing();
+        NoteFrameDrawn(content: false);
+    }
+
+    /// <summary>
+    /// Opens the window when it is not open yet and runs until the window closes, the game quits
+    /// or the frame count is reached. Returns the process exit code: 0, or 2 when no window can be opened.
+    /// </summary>
+    public int Run()
+    {
+        var opened = Open();
+        if (opened != 0)
+        {
+            return opened;
         }
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
@@ -121,6 +176,12 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose() => Close();
 
+    private static DateTime ProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.StartTime.ToUniversalTime();
+    }
+
     // Ctrl+C or a polite kill ends the run like closing the window, so the quit calls (and saves) still happen
     private void OnInterrupt(PosixSignalContext context)
     {
@@ -128,8 +189,38 @@ public sealed class RaylibHost : IDisposable
         interrupted = true;
     }
 
-    private void Open()
+    private static string Seconds(TimeSpan? time) => time is { } t ? $"{t.TotalSeconds:0.000} s" : "never";
+
+    private void NoteFrameDrawn(bool content)
     {
+        var now = DateTime.UtcNow - processStart;
+        FirstFrameAfterStart ??= now;
+        if (content && ContentFrameAfterStart is null && (ContentShown?.Invoke() ?? true))
+        {
+            ContentFrameAfterStart = now;
+        }
+    }
+
+    private void DrawScene()
+    {
+        var list = RenderWorld.Of(loop).Build();
+        renderer!.Draw(list, loop.Services.ScreenWidth, loop.Services.ScreenHeight);
+        foreach (var layer in layers)
+        {
+            try
+            {
+                layer.Draw(loop);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private void OpenWindow()
+    {
+        AllocatorTuning.Apply();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.AntiAliasing)
@@ -236,25 +327,13 @@ public sealed class RaylibHost : IDisposable
                     Stats.Add(delta * 1000.0);
                 }
                 // the first frame, and the first after a pause, last no time
-                loop.Step(frames == 0 || wasStanding ? 0f : delta);
+                loop.Step(frames == 0 || wasStanding ? 0f : options.FixedFrameSeconds ?? delta);
                 frames++;
             }
             wasStanding = standing;
 
             RL.BeginDrawing();
-            var list = RenderWorld.Of(loop).Build();
-            renderer!.Draw(list, loop.Services.ScreenWidth, loop.Services.ScreenHeight);
-            foreach (var layer in layers)
-            {
-                try
-                {
-                    layer.Draw(loop);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e);
-                }
-            }
+            DrawScene();
             var finalFrame = !standing && limit > 0 && frames >= limit;
             if (finalFrame && options.ScreenshotPath is { } path)
             {
@@ -265,6 +344,7 @@ public sealed class RaylibHost : IDisposable
                 }
             }
             RL.EndDrawing();
+            NoteFrameDrawn(content: true);
             if (finalFrame)
             {
                 loop.Quit();

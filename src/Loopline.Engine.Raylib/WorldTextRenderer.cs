@@ -29,12 +29,21 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
+    /// <summary>
+    /// Glyph size the font is rasterised at: near the sizes labels take on screen, so that plain
+    /// bilinear filtering reads well without mipmaps (which cost a frame's worth of CPU at start).
+    /// </summary>
+    private const int RasterSize = 48;
+
     private readonly int[] glyphIndex = new int[LastCodepoint + 1];
+    private readonly string? fontPath;
     private Font font;
     private bool ownFont;
+    private bool loaded;
     private float capRatio = 0.7f;
 
-    public WorldTextRenderer(string? fontPath) => LoadFont(fontPath);
+    /// <summary>The font is loaded when the first text is drawn, so a frame without texts costs nothing.</summary>
+    public WorldTextRenderer(string? fontPath) => this.fontPath = fontPath;
 
     /// <summary>Draws the list's texts; the list's camera matrices are current in rlgl.</summary>
     public void Draw(DrawList list, int width, int height)
@@ -43,6 +52,11 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         if (texts.Length == 0)
         {
             return;
+        }
+        if (!loaded)
+        {
+            loaded = true;
+            LoadFont(fontPath);
         }
         var viewProjection = list.View * list.Projection;
         Rlgl.DrawRenderBatchActive();
@@ -187,7 +201,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
             {
                 codepoints[i] = FirstCodepoint + i;
             }
-            font = RL.LoadFontEx(path, 96, codepoints, codepoints.Length);
+            font = RL.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
             ownFont = font.GlyphCount > 0 && font.Texture.Id != 0;
             if (!ownFont)
             {
@@ -202,8 +216,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         {
             font = RL.GetFontDefault();
         }
-        RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         for (var c = 0; c <= LastCodepoint; c++)
         {
             glyphIndex[c] = RL.GetGlyphIndex(font, c);

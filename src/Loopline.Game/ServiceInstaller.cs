@@ -117,7 +117,7 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<Tutorial.TutorialLauncher>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<NavigationManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<BoosterController>().AsSingle().NonLazy();
-        // DevMenu
+        Container.BindInterfacesAndSelfTo<DevTools.DevMenu>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<LivesManager>().AsSingle().NonLazy();

@@ -34,7 +34,10 @@ public static class AdPreview
                 }
                 break;
             case "banner":
-                ads.ShowBanner();
+                // as a player past the first day at any level sees it, with the board moved up for it
+                scene.Container.Resolve<Loopline.Game.Configuration.AdsConfiguration>().MinLevelForInterstitial = 0;
+                scene.GameManager.Progress.DayZero = false;
+                scene.Container.Resolve<AdsManager>().ToggleBanner();
                 break;
             default:
                 Log.Warning($"--show-ad: \"{kind}\" is not interstitial, app-open, rewarded, rewarded-done or banner.");

@@ -19,7 +19,7 @@ public sealed class CommandLineOptions
 
     public Option<string?> Screenshot { get; } = new("--screenshot")
     {
-        Description = "Draw --frames frames (default 3), save the last one as a PNG to FILE and exit.",
+        Description = "Draw --frames frames (default 3) of 1/60 s of play each, save the last one as a PNG to FILE and exit.",
         HelpName = "FILE",
     };
 

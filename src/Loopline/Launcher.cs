@@ -35,6 +35,7 @@ public static class Launcher
         var loop = new GameLoop();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        RaylibHost? host = null;
         try
         {
             var content = InstallEngine(loop, options);
@@ -42,6 +43,18 @@ public static class Launcher
             {
                 Console.Error.WriteLine($"Loopline cannot start: its content folder is missing ({content.Folders.ContentFolder}); it ships next to the program.");
                 return 1;
+            }
+            if (!options.Headless)
+            {
+                // the window and a loading frame first; the game loads behind it
+                host = CreateHost(loop, options, content);
+                var opened = host.Open();
+                if (opened != 0)
+                {
+                    return opened;
+                }
+                LoadingScreen.Show(loop);
+                host.DrawLoadingFrame();
             }
             try
             {
@@ -66,17 +79,18 @@ public static class Launcher
             }
             if (dataFolder.Warning is not null)
             {
-                SaveNotice.Show(loop, "Progress is not being saved: the data folder cannot be written.");
+                SaveNotice.Show(loop, "Your progress is not being saved:\nthe data folder cannot be written.");
             }
             if (stop.Requested)
             {
                 // terminated while starting: quit (and save) without opening anything
                 return 0;
             }
-            return options.Headless ? RunHeadless(loop, options, stop) : RunWindow(loop, options, content);
+            return host is null ? RunHeadless(loop, options, stop) : RunWindow(host, loop, options);
         }
         finally
         {
+            host?.Dispose();
             if (!loop.QuitRequested)
             {
                 loop.Quit();
@@ -109,21 +123,30 @@ public static class Launcher
         return 0;
     }
 
-    private static int RunWindow(GameLoop loop, LaunchOptions options, EngineContent content)
+    private static RaylibHost CreateHost(GameLoop loop, LaunchOptions options, EngineContent content)
     {
-        using var host = new RaylibHost(loop, new RaylibHostOptions
+        var host = new RaylibHost(loop, new RaylibHostOptions
         {
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,
             FontPath = Path.Combine(content.Folders.ContentFolder, "fonts", "Quicksand-Bold.ttf"),
             CollectFrameStats = options.FrameStats,
             RunInBackground = options.Frames is not null || options.Screenshot is not null,
+            // a screenshot shows the same moment of play however fast the machine draws
+            FixedFrameSeconds = options.Screenshot is not null ? 1f / 60f : null,
         });
         AddLayers(host, loop);
+        return host;
+    }
+
+    private static int RunWindow(RaylibHost host, GameLoop loop, LaunchOptions options)
+    {
+        host.ContentShown = loop.Services.Get<SceneShown>()?.IsShown;
         var code = host.Run();
         if (options.FrameStats && code == 0)
         {
             Console.WriteLine(host.Stats);
+            Console.WriteLine(host.StartupReport);
         }
         return code;
     }

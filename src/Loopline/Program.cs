@@ -49,13 +49,15 @@ public static class Program
     public static int Main(string[] args)
     {
         var commandLine = new CommandLineOptions();
-        var root = commandLine.Build(options =>
-            Launcher.Run(options, WithTimeServer(options.Parsed?.GetValue(commandLine.TimeServer), ChooseScene(options))));
+        var root = commandLine.Build(options => DevOptions.WantsExport(options)
+            ? DevOptions.Export(options)
+            : Launcher.Run(options, WithTimeServer(options.Parsed?.GetValue(commandLine.TimeServer), ChooseScene(options))));
         root.Options.Add(Sample);
         root.Options.Add(Placeholder);
         root.Options.Add(AutoPlay);
         root.Options.Add(Level);
         root.Options.Add(ShowAd);
+        DevOptions.Add(root);
         return CommandLineOptions.Invoke(root, args);
     }
 
@@ -85,9 +87,11 @@ public static class Program
         var autoPlay = options.Parsed?.GetValue(AutoPlay) == true;
         var level = options.Parsed?.GetValue(Level) is { } n ? n - 1 : (int?)null;
         var ad = options.Parsed?.GetValue(ShowAd);
-        return loop =>
+        GameScene StartConfigured(GameLoop loop)
         {
             var scene = Start(loop, level);
+            // the loading screen stays until the loading gate has passed and the menu or board is up
+            loop.Services.Set(new SceneShown(() => scene.GameManager.IsStarted));
             // in a window the simulated ads wait for the player's click
             var ads = scene.Container.Resolve<AdsSimulator>();
             ads.Interactive = !options.Headless;
@@ -100,7 +104,13 @@ public static class Program
                 var player = loop.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>();
                 player.Attach(scene.Container);
             }
-        };
+            return scene;
+        }
+        if (options.Parsed?.GetValue(DevOptions.Dev) == true)
+        {
+            return DevOptions.WithTools(StartConfigured, options.Parsed?.GetValue(DevOptions.DevScreen));
+        }
+        return loop => StartConfigured(loop);
     }
 
     /// <summary>

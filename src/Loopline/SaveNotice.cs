@@ -5,7 +5,7 @@ using Loopline.Engine.UI;
 namespace Loopline;
 
 /// <summary>
-/// A banner along the bottom of the window telling the player that nothing is being saved; it
+/// A banner along the top of the window telling the player that nothing is being saved; it
 /// stays for <see cref="Seconds"/> of real time, then fades out.
 /// </summary>
 public sealed class SaveNotice : Component
@@ -20,8 +20,8 @@ public sealed class SaveNotice : Component
     {
         var canvas = Ui.CreateCanvas(loop.Scene, "Save Notice", sortingOrder: 1000);
         var banner = Ui.CreateImage(canvas.Transform, "Banner", UiSprites.Pill, UiTheme.Pink);
-        banner.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(980f, 120f));
-        var label = Ui.CreateLabel(banner.Transform, "Message", message, 34f, UiTheme.TextLight);
+        banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(1000f, 150f));
+        var label = Ui.CreateLabel(banner.Transform, "Message", message, 46f, UiTheme.TextLight);
         label.Wrap = true;
         label.RectTransform.Stretch(30f, 10f, 30f, 10f);
         var notice = canvas.GameObject.AddComponent<SaveNotice>();

@@ -62,6 +62,21 @@ public sealed class FirstLevelWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDis
         Assert.True(ground.G > ground.R + 30 && ground.G > ground.B + 30, $"the loop's middle {ground} is not the ground");
     }
 
+    [WindowFact]
+    public void FrameStatisticsTellHowLongTheStartTook()
+    {
+        Assert.True(xvfb.Display is not null, "Xvfb is installed but could not start a display");
+        var result = ProgramRunner.Run(
+            ["--level", "1", "--screenshot", Path.Combine(folder, "shot.png"), "--frames", "5", "--frame-stats", "--data-dir", Path.Combine(folder, "data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var match = System.Text.RegularExpressions.Regex.Match(result.Output, @"start: first frame (\d+\.\d+) s, board or menu (\d+\.\d+) s after the process started");
+        Assert.True(match.Success, result.ToString());
+        // the loading frame comes first, the board after the game has loaded behind it
+        Assert.True(double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < double.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), result.Output);
+    }
+
     private static Func<(byte R, byte G, byte B, byte A), bool> Looks(MatColor color) => color switch
     {
         MatColor.Red => p => p.R > p.G + 70 && p.R > p.B + 70,

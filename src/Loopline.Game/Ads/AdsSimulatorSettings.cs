@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Loopline.Game.Configuration;
 
 namespace Loopline.Game.Ads;
@@ -57,35 +56,7 @@ public sealed class AdsSimulatorSettings
     public static AdsSimulatorSettings Load(string contentFolder)
     {
         var path = PathIn(contentFolder);
-        if (!File.Exists(path))
-        {
-            return new AdsSimulatorSettings();
-        }
-        AdsSimulatorSettings? settings;
-        try
-        {
-            settings = JsonSerializer.Deserialize<AdsSimulatorSettings>(File.ReadAllText(path), ConfigurationJson.Options);
-        }
-        catch (JsonException e)
-        {
-            throw new ConfigurationException(FileName, string.IsNullOrEmpty(e.Path) ? "(file)" : e.Path, e.Message.Split(" Path:")[0], e);
-        }
-        catch (IOException e)
-        {
-            throw new ConfigurationException(FileName, "(file)", "cannot be read: " + e.Message, e);
-        }
-        if (settings is null)
-        {
-            throw new ConfigurationException(FileName, "(file)", "must hold a JSON object, not null");
-        }
-        var issues = new ConfigurationIssues();
-        settings.Validate(issues);
-        if (issues.Faults.Count > 0)
-        {
-            var (field, reason) = issues.Faults[0];
-            throw new ConfigurationException(FileName, field, reason);
-        }
-        return settings;
+        return File.Exists(path) ? ConfigurationLoader.LoadData<AdsSimulatorSettings>(path, (settings, issues) => settings.Validate(issues)) : new AdsSimulatorSettings();
     }
 
     internal void Validate(ConfigurationIssues issues)

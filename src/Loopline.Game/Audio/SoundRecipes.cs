@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Loopline.Game.Configuration;
 using NAudio.Wave.SampleProviders;
 
@@ -17,45 +16,9 @@ public sealed class SoundRecipeBook
 
     /// <summary>Reads and checks the book; a fault names the file, the field and the reason.</summary>
     /// <exception cref="ConfigurationException">The file is missing, unreadable or invalid.</exception>
-    public static SoundRecipeBook Load(string path)
-    {
-        var file = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ConfigurationException(file, "(file)", File.Exists(path) ? "cannot be read: " + e.Message : "the file is missing", e);
-        }
-        return Parse(text, file);
-    }
+    public static SoundRecipeBook Load(string path) => ConfigurationLoader.LoadData<SoundRecipeBook>(path, (book, issues) => book.Validate(issues));
 
-    public static SoundRecipeBook Parse(string json, string file)
-    {
-        SoundRecipeBook? book;
-        try
-        {
-            book = JsonSerializer.Deserialize<SoundRecipeBook>(json, ConfigurationJson.Options);
-        }
-        catch (JsonException e)
-        {
-            throw new ConfigurationException(file, string.IsNullOrEmpty(e.Path) ? "(file)" : e.Path, e.Message.Split(" Path:")[0], e);
-        }
-        if (book is null)
-        {
-            throw new ConfigurationException(file, "(file)", "must hold a JSON object, not null");
-        }
-        var issues = new ConfigurationIssues();
-        book.Validate(issues);
-        if (issues.Faults.Count > 0)
-        {
-            var (field, reason) = issues.Faults[0];
-            throw new ConfigurationException(file, field, reason);
-        }
-        return book;
-    }
+    public static SoundRecipeBook Parse(string json, string file) => ConfigurationLoader.ParseData<SoundRecipeBook>(json, file, (book, issues) => book.Validate(issues));
 
     internal void Validate(ConfigurationIssues issues)
     {

@@ -145,7 +145,8 @@ public sealed class BoosterHintsManager : IInitializable, ILevelInitializer, IDi
                 {
                     continue;
                 }
-                var pick = available.RandomElement();
+                // a single candidate needs no draw from the shared generator
+                var pick = available.Count == 1 ? available[0] : available.RandomElement();
                 if (pick == BoosterType.ExtraSlot)
                 {
                     signalBus.Fire(SlotHint);

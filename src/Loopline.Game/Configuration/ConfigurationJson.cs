@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Loopline.Engine.Rendering;
 using Loopline.Engine.Tweens;
 using R3;
@@ -27,6 +28,8 @@ public static class ConfigurationJson
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             RespectNullableAnnotations = true,
             WriteIndented = true,
+            // generated code for the assets' own types; what their converters read inside falls back to reflection
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(ConfigurationJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: false));
         options.Converters.Add(new ColorConverter());
@@ -175,3 +178,18 @@ public static class ConfigurationJson
             JsonSerializer.Serialize(writer, value.Value, options);
     }
 }
+
+/// <summary>
+/// Serialisation code for the configuration assets, generated at build time: they are read at
+/// every start, and building the same by reflection at run time costs more than reading them.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(AssetsConfiguration))]
+[JsonSerializable(typeof(GameplayConfiguration))]
+[JsonSerializable(typeof(AudioConfiguration))]
+[JsonSerializable(typeof(EditorConfiguration))]
+[JsonSerializable(typeof(GUIConfiguration))]
+[JsonSerializable(typeof(AnalyticsConfiguration))]
+[JsonSerializable(typeof(AdsConfiguration))]
+[JsonSerializable(typeof(MonetizationConfiguration))]
+internal sealed partial class ConfigurationJsonContext : JsonSerializerContext;

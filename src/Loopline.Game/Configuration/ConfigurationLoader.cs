@@ -53,12 +53,40 @@ public static class ConfigurationLoader
     }
 
     /// <summary>One asset of <paramref name="type"/> from JSON text; <paramref name="file"/> names it in messages.</summary>
-    public static Configuration Parse(Type type, string json, string file)
+    public static Configuration Parse(Type type, string json, string file) =>
+        (Configuration)ParseData(type, json, file, (asset, issues) => ((Configuration)asset).Validate(issues));
+
+    /// <summary>
+    /// Any authored data file in the configuration files' JSON form, checked by
+    /// <paramref name="validate"/>; a fault names the file, the field and the reason.
+    /// </summary>
+    /// <exception cref="ConfigurationException">The text is no valid <typeparamref name="T"/>.</exception>
+    public static T ParseData<T>(string json, string file, Action<T, ConfigurationIssues> validate)
+        where T : class => (T)ParseData(typeof(T), json, file, (data, issues) => validate((T)data, issues));
+
+    /// <summary>Reads an authored data file with <see cref="ParseData{T}"/>; a missing or unreadable file is a fault too.</summary>
+    public static T LoadData<T>(string path, Action<T, ConfigurationIssues> validate)
+        where T : class
     {
-        Configuration? asset;
+        var file = Path.GetFileName(path);
+        string text;
         try
         {
-            asset = (Configuration?)JsonSerializer.Deserialize(json, type, ConfigurationJson.Options);
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ConfigurationException(file, "(file)", File.Exists(path) ? "cannot be read: " + e.Message : "the file is missing", e);
+        }
+        return ParseData(text, file, validate);
+    }
+
+    private static object ParseData(Type type, string json, string file, Action<object, ConfigurationIssues> validate)
+    {
+        object? data;
+        try
+        {
+            data = JsonSerializer.Deserialize(json, type, ConfigurationJson.Options);
         }
         catch (JsonException e)
         {
@@ -69,18 +97,18 @@ public static class ConfigurationLoader
         {
             throw new ConfigurationException(file, "(file)", e.Message, e);
         }
-        if (asset is null)
+        if (data is null)
         {
             throw new ConfigurationException(file, "(file)", "must hold a JSON object, not null");
         }
         var issues = new ConfigurationIssues();
-        asset.Validate(issues);
+        validate(data, issues);
         if (issues.Faults.Count > 0)
         {
             var (field, reason) = issues.Faults[0];
             throw new ConfigurationException(file, field, reason);
         }
-        return asset;
+        return data;
     }
 
     private static string ReasonOf(JsonException e)

@@ -63,7 +63,8 @@ public sealed class BoardCamera : Component
         }
     }
 
-    protected override void Start() => Frame();
+    // framed as soon as it is built, so its first frame already shows the whole board
+    protected override void Awake() => Frame();
 
     /// <summary>The board's extent on the ground: tracks (the inner halves of queues and exits), platforms and tunnels.</summary>
     public static (Vector3 Min, Vector3 Max) Bounds(LayoutData? data)

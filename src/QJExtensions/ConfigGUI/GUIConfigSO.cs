@@ -29,20 +29,16 @@ public sealed class GUIConfigSO
     /// <summary>Not read at run time.</summary>
     public List<string> Scenes { get; set; } = [];
 
-    /// <summary>The eight row kinds, each a bare row (no widgets) unless a screen gives it some.</summary>
+    /// <summary>The eight row kinds with their widgets.</summary>
     public static List<RowKind> DefaultRows() =>
     [
-        Kind<BoolType>(typeof(bool)),
-        Kind<FloatType>(typeof(float)),
-        Kind<IntType>(typeof(int)),
-        Kind<StringType>(typeof(string)),
-        Kind<Vector2Type>(typeof(System.Numerics.Vector2)),
-        Kind<Vector2IntType>(typeof(Vector2Int)),
-        Kind<Vector3Type>(typeof(System.Numerics.Vector3)),
-        Kind<Vector3IntType>(typeof(Vector3Int)),
+        new(typeof(bool), RowWidgets.Bool, new BoolType()),
+        new(typeof(float), RowWidgets.Text<FloatType>, new FloatType()),
+        new(typeof(int), RowWidgets.Text<IntType>, new IntType()),
+        new(typeof(string), RowWidgets.Text<StringType>, new StringType()),
+        new(typeof(System.Numerics.Vector2), p => RowWidgets.Vector<Vector2Type>(p, 2), new Vector2Type()),
+        new(typeof(Vector2Int), p => RowWidgets.Vector<Vector2IntType>(p, 2), new Vector2IntType()),
+        new(typeof(System.Numerics.Vector3), p => RowWidgets.Vector<Vector3Type>(p, 3), new Vector3Type()),
+        new(typeof(Vector3Int), p => RowWidgets.Vector<Vector3IntType>(p, 3), new Vector3IntType()),
     ];
-
-    private static RowKind Kind<T>(Type type)
-        where T : GUIInputConfig, new() =>
-        new(type, parent => new GameObject(typeof(T).Name, parent).AddComponent<T>(), new T());
 }

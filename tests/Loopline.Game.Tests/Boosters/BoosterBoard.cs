@@ -40,7 +40,7 @@ public static class BoosterBoard
                 .Replace("\"Tutorial\": false", "\"Tutorial\": true", StringComparison.Ordinal)
                 .Replace("\"TutorialType\": \"Input\"", $"\"TutorialType\": \"{tutorial}\"", StringComparison.Ordinal);
         }
-        var board = new BoardHarness(levels: [levelName], files: files, gameplay: gameplay, startLevel: level, gui: Screens());
+        var board = new BoardHarness(levels: [levelName], files: files, gameplay: gameplay, startLevel: level, gui: Screens(), tutorialsDone: introduces is null);
         board.Start();
         return board;
     }

@@ -49,7 +49,7 @@ public sealed class BoosterControllerTests
         Assert.Equal(BoosterType.None, controller.CurrentBoosterType.CurrentValue);
         board.Host.RunFrames(30);
         Assert.Null(board.Popup());
-        Assert.Equal([new Signals.LockInput(true, InputType.All, 5), new Signals.LockInput(false, InputType.All, 5)], locks);
+        Assert.Equal([new Signals.LockInput(true, InputType.All, 5), new Signals.LockInput(false, InputType.All, 5)], locks.Where(l => l.Priority == 5));
         Assert.Contains(new AudioAndHapticSignals.PlaySfxAndHaptic(new(Sound.Reshuffle, 1f), new(Haptic.Light)), board.Signals);
     }
 
@@ -311,11 +311,16 @@ public sealed class BoosterControllerTests
     [Fact]
     public void BelowTheirUnlockLevelsTheButtonsAreLockedAndShowTheirLevels()
     {
-        using var board = BoosterBoard.Start(level: 8);
-        Assert.Equal(BoosterState.Active, board.State(BoosterType.ReshuffleTrains));
-        Assert.Equal(BoosterState.Locked, board.State(BoosterType.IgnoreQueues));
-        Assert.Equal(BoosterState.Locked, board.State(BoosterType.LoopCapacity));
-        Assert.Equal(15, board.Controller().BoosterConnections[BoosterType.LoopCapacity].Level.Value);
+        var infos = Configuration.ConfigurationLoader.LoadAll(new Engine.Content.AppFolders(Path.Combine(AppContext.BaseDirectory, "content"), Path.GetTempPath())).Gameplay.BoosterInfos;
+        var level = infos[BoosterType.ReshuffleTrains].Level;
+        using var board = BoosterBoard.Start(level: level);
+        foreach (var type in new[] { BoosterType.ReshuffleTrains, BoosterType.IgnoreQueues, BoosterType.LoopCapacity })
+        {
+            Assert.Equal(level < infos[type].Level ? BoosterState.Locked : BoosterState.Active, board.State(type));
+            Assert.Equal(infos[type].Level, board.Controller().BoosterConnections[type].Level.Value);
+        }
+        board.Manager.Progress.Level.Value = level - 1;
+        Assert.Equal(BoosterState.Locked, board.State(BoosterType.ReshuffleTrains));
         // no button for the boosters started another way
         Assert.False(board.Controller().BoosterConnections.ContainsKey(BoosterType.Revive));
         Assert.False(board.Controller().BoosterConnections.ContainsKey(BoosterType.ExtraSlot));
@@ -416,6 +421,35 @@ public sealed class BoosterControllerTests
         Assert.True(board.RunUntil(() => board.Manager.GameState == GameState.GameOverLose, 60));
         board.Host.RunFrames(3);
         Assert.Equal("1900", Fail().Text(ID.RevivePriceText));
+    }
+
+    [Fact]
+    public void TheLockedExtraSlotOpensForAVideoOrAFreeUseAndOnlyOnce()
+    {
+        using var board = BoosterBoard.Start(level: 5, levelName: "Level06");
+        var controller = board.Controller();
+        var slot = Loopline.Game.Level.LevelManager.CurrentLayout!.GameObject.GetComponentsInChildren<Mechanics.ExtraSlot>(true).Single();
+        Assert.False(slot.IsOpen);
+        var unlocked = 0;
+        board.Bus.Subscribe<BoosterSignals.SlotUnlocked>(_ => unlocked++);
+
+        // the player's tap on the slot: no free use, so the popup sells it for a video only
+        board.Bus.Fire(new BoosterSignals.GetBooster(slot));
+        board.Host.RunFrames(2);
+        Assert.Equal(BoosterType.ExtraSlot, controller.CurrentBoosterType.CurrentValue);
+        Assert.False(controller.ShowCoinsButton.CurrentValue);
+        board.Click(ID.BoosterForRvButton);
+        Assert.True(board.RunUntil(() => slot.IsOpen, 300));
+        Assert.Equal(1, unlocked);
+        Assert.False(controller.IsBoosterActive);
+        Assert.Contains(new AudioAndHapticSignals.PlaySfxAndHaptic(new(Sound.TrackConstruction, 1f), new(Haptic.Light)), board.Signals);
+
+        // an open slot is no target any more: a free use stays saved
+        board.GiveFreeUses(BoosterType.ExtraSlot, 1);
+        board.Bus.Fire(new BoosterSignals.GetBooster(slot));
+        board.Host.RunFrames(2);
+        Assert.Equal(1, board.Manager.Progress.FreeBoostersCount[BoosterType.ExtraSlot]);
+        Assert.Equal(1, unlocked);
     }
 
     /// <summary>The trains standing in the queues and those the queues are still owed.</summary>

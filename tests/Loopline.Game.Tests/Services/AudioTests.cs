@@ -201,3 +201,32 @@ public sealed class AudioTests : IDisposable
         Assert.Single(plays, p => p.Loop);
     }
 }
+
+/// <summary>A whole level played by the auto-player with no audio device: every sound still keeps its time.</summary>
+[Collection(GameCollection.Name)]
+public sealed class SilentPlayTests
+{
+    [Fact]
+    public void ALevelIsWonWithNoAudioDeviceAndItsSoundsComeAndGoOnTheSilentClock()
+    {
+        using var board = new Board.BoardHarness();
+        var audio = AudioSystem.Of(board.Host.Loop);
+        var plays = new List<string>();
+        audio.Played += p => plays.Add(p.Clip);
+        board.Start();
+        var player = board.Host.Scene.CreateObject("Auto Player").AddComponent<Input.AutoPlayer>();
+        player.Attach(board.Scene.Container);
+
+        board.RunUntil(() => board.Over, 60 * 240);
+        var pool = board.Scene.Container.Resolve<QJAudioSource.Pool>();
+        var backend = (SilentAudioBackend)audio.Backend;
+        // the win's coins land with their own sounds; then everything falls quiet
+        Assert.True(board.Host.RunUntil(() => pool.NumActive == 0 && backend.PlayingCount == 0, 60 * 10));
+
+        Assert.Equal(GameState.GameOverWin, board.Manager.GameState);
+        Assert.False(audio.Backend.Audible);
+        Assert.Contains("train_go", plays);
+        Assert.Contains(plays, p => p.StartsWith("passenger_jump", StringComparison.Ordinal));
+        Assert.Contains("win", plays);
+    }
+}

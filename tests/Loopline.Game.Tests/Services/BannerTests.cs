@@ -78,3 +78,32 @@ public sealed class BannerTests : IDisposable
         Assert.Equal(1, mediation.DebuggerOpened);
     }
 }
+
+/// <summary>A full-window ad takes the player's taps: nothing on the board starts behind it.</summary>
+[Collection(GameCollection.Name)]
+public sealed class AdOverlayInputTests
+{
+    [Fact]
+    public void ATapOnAQueuedTrainBehindAnAdStartsNothingAndTheSameTapStartsItOnceTheAdIsGone()
+    {
+        using var board = new Board.BoardHarness();
+        board.Start();
+        var ads = board.Scene.Container.Resolve<AdsSimulator>();
+        ads.Interactive = true;
+        var train = board.WaitFor(() => board.QueueHead)!;
+
+        ads.ShowInterstitial(InterstitialManager.Placement, () => { }, Analytics.OstrelAdditionalData.GetMissionData(1, 1));
+        board.Host.RunFrames(2);
+        board.Tap(train);
+        board.Host.RunFrames(10);
+        Assert.False(train.MovingFromStartSpline);
+
+        ads.Advance(ads.Settings.Interstitial.Seconds);
+        ads.Close();
+        board.Host.RunFrames(2);
+        board.Tap(train);
+        board.Host.RunFrames(10);
+
+        Assert.True(train.IsDestroyed || train.MovingFromStartSpline || train.IsMoving);
+    }
+}

@@ -210,3 +210,69 @@ public sealed class ConfiguratorTests
         Assert.Equal("No implemented support for a field of the type: Double. You should implement the handling of the given field.", e.Message);
     }
 }
+
+public sealed class ConfiguratorPathAndSwitchTests
+{
+    public sealed class Tuning
+    {
+        [GUISerializable(VariableType.Normal)]
+        public int speed = 3;
+    }
+
+    private sealed class Scenes : IConfiguratorScenes
+    {
+        public void GoToSettings()
+        {
+        }
+
+        public void GoToGame()
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData("../../outside")]
+    [InlineData("/etc")]
+    [InlineData("sub\\dir")]
+    public void AnAssetNameThatCouldLeaveTheFolderIsRefusedAndNothingIsWrittenOutside(string assetName)
+    {
+        using var folder = new TempFolder();
+        var host = new HeadlessHost();
+        var config = host.Scene.CreateObject("Configurator").AddComponent<GUIConfig>();
+
+        Assert.Throws<ArgumentException>(() => config.Begin(new GUIConfigContext
+        {
+            PersistentDataFolder = folder.Path,
+            Configurations = [new ConfigurationAsset(assetName, new Tuning())],
+            Scenes = new Scenes(),
+        }));
+        Assert.False(File.Exists(Path.Combine(folder.Path, "outside")));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(folder.Path)!, "GUI_speed_*"));
+    }
+
+    [Fact]
+    public void TheSwitchMirrorsItsHandleAndColoursItsBackgroundWhenOn()
+    {
+        var host = new HeadlessHost();
+        var canvas = Loopline.Engine.UI.Ui.CreateCanvas(host.Scene, "Canvas");
+        var background = Loopline.Engine.UI.Ui.CreateImage(canvas.Transform, "Switch", null, Loopline.Engine.Rendering.Color.Gray);
+        var handle = Loopline.Engine.UI.Ui.CreateImage(background.Transform, "Handle", null, Loopline.Engine.Rendering.Color.White);
+        handle.RectTransform.AnchoredPosition = new System.Numerics.Vector2(-30, 0);
+        var toggle = background.GameObject.AddComponent<Loopline.Engine.UI.Toggle>();
+        var view = background.GameObject.AddComponent<SwitchToggle>();
+        view.Toggle = toggle;
+        view.UiHandleRectTransform = handle.RectTransform;
+        view.Enabled = false;
+        view.Enabled = true;
+
+        toggle.IsOn = true;
+        host.RunSeconds(0.7);
+
+        Assert.Equal(new System.Numerics.Vector2(30, 0), handle.RectTransform.AnchoredPosition);
+        Assert.Equal(view.BackgroundActiveColor, background.Color);
+        toggle.IsOn = false;
+        host.RunSeconds(0.7);
+        Assert.Equal(new System.Numerics.Vector2(-30, 0), handle.RectTransform.AnchoredPosition);
+        Assert.Equal(Loopline.Engine.Rendering.Color.Gray, background.Color);
+    }
+}

@@ -162,7 +162,22 @@ public static class GameplayScreen
 
         var hint = face.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Pulse);
         Module<AnimationModule>(face, booster.Hint, m => m.Animation = hint);
+
+        // where the tutorial's hand presses this booster (the holder is shown even before the button binds)
+        if (PositionOf(type) is { } pointAt)
+        {
+            Module<GetPositionModule>(holder, pointAt);
+        }
     }
+
+    /// <summary>The position widget of a booster's button, as the booster tutorials ask for it.</summary>
+    public static ID? PositionOf(BoosterType booster) => booster switch
+    {
+        BoosterType.LoopCapacity => ID.Booster1Position,
+        BoosterType.ReshuffleTrains => ID.Booster2Position,
+        BoosterType.IgnoreQueues => ID.Booster3Position,
+        _ => null,
+    };
 }
 
 /// <summary>Hides its object's images while a label is empty (a pill around an optional text).</summary>

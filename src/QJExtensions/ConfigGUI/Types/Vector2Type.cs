@@ -6,9 +6,9 @@ namespace QJExtensions.ConfigGUI.Types;
 /// <summary>An x, y float vector field, one input a component (invariant culture).</summary>
 public sealed class Vector2Type : ValueRow<System.Numerics.Vector2, Vector2Type.Vector2Serialize>
 {
-    public InputField? xInput { get; set; }
+    public InputField? XInput { get; set; }
 
-    public InputField? yInput { get; set; }
+    public InputField? YInput { get; set; }
 
     /// <summary>Changes only the x component; text that does not parse fails and keeps the old value.</summary>
     public void SaveXValue(string text)
@@ -26,20 +26,20 @@ public sealed class Vector2Type : ValueRow<System.Numerics.Vector2, Vector2Type.
 
     protected override void Show()
     {
-        xInput?.SetTextWithoutNotify(Value.X.ToString(Culture));
-        yInput?.SetTextWithoutNotify(Value.Y.ToString(Culture));
+        XInput?.SetTextWithoutNotify(Value.X.ToString(Culture));
+        YInput?.SetTextWithoutNotify(Value.Y.ToString(Culture));
     }
 
     protected override void OnEnable()
     {
-        xInput?.OnEndEdit.AddListener(SaveXValue);
-        yInput?.OnEndEdit.AddListener(SaveYValue);
+        XInput?.OnEndEdit.AddListener(SaveXValue);
+        YInput?.OnEndEdit.AddListener(SaveYValue);
     }
 
     protected override void OnDisable()
     {
-        xInput?.OnEndEdit.RemoveListener(SaveXValue);
-        yInput?.OnEndEdit.RemoveListener(SaveYValue);
+        XInput?.OnEndEdit.RemoveListener(SaveXValue);
+        YInput?.OnEndEdit.RemoveListener(SaveYValue);
     }
 
     /// <summary>The file record: "value" holds one member a component.</summary>

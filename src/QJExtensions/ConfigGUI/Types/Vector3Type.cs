@@ -6,11 +6,11 @@ namespace QJExtensions.ConfigGUI.Types;
 /// <summary>An x, y, z float vector field, one input a component (invariant culture).</summary>
 public sealed class Vector3Type : ValueRow<System.Numerics.Vector3, Vector3Type.Vector3Serialize>
 {
-    public InputField? xInput { get; set; }
+    public InputField? XInput { get; set; }
 
-    public InputField? yInput { get; set; }
+    public InputField? YInput { get; set; }
 
-    public InputField? zInput { get; set; }
+    public InputField? ZInput { get; set; }
 
     /// <summary>Changes only the x component; text that does not parse fails and keeps the old value.</summary>
     public void SaveXValue(string text)
@@ -35,23 +35,23 @@ public sealed class Vector3Type : ValueRow<System.Numerics.Vector3, Vector3Type.
 
     protected override void Show()
     {
-        xInput?.SetTextWithoutNotify(Value.X.ToString(Culture));
-        yInput?.SetTextWithoutNotify(Value.Y.ToString(Culture));
-        zInput?.SetTextWithoutNotify(Value.Z.ToString(Culture));
+        XInput?.SetTextWithoutNotify(Value.X.ToString(Culture));
+        YInput?.SetTextWithoutNotify(Value.Y.ToString(Culture));
+        ZInput?.SetTextWithoutNotify(Value.Z.ToString(Culture));
     }
 
     protected override void OnEnable()
     {
-        xInput?.OnEndEdit.AddListener(SaveXValue);
-        yInput?.OnEndEdit.AddListener(SaveYValue);
-        zInput?.OnEndEdit.AddListener(SaveZValue);
+        XInput?.OnEndEdit.AddListener(SaveXValue);
+        YInput?.OnEndEdit.AddListener(SaveYValue);
+        ZInput?.OnEndEdit.AddListener(SaveZValue);
     }
 
     protected override void OnDisable()
     {
-        xInput?.OnEndEdit.RemoveListener(SaveXValue);
-        yInput?.OnEndEdit.RemoveListener(SaveYValue);
-        zInput?.OnEndEdit.RemoveListener(SaveZValue);
+        XInput?.OnEndEdit.RemoveListener(SaveXValue);
+        YInput?.OnEndEdit.RemoveListener(SaveYValue);
+        ZInput?.OnEndEdit.RemoveListener(SaveZValue);
     }
 
     /// <summary>The file record: "value" holds one member a component.</summary>
