@@ -55,9 +55,11 @@ public static class LayoutBuilder
         }
 
         var tracks = new GameObject("Tracks", t).Transform;
+        // the track is built only as far as the board camera can see it
+        var view = BoardCamera.ViewDirection(data);
         foreach (var piece in data.Pieces)
         {
-            AddPiece(tracks, piece);
+            AddPiece(tracks, piece, view);
         }
 
         var platforms = new Dictionary<string, Platform>();
@@ -110,7 +112,7 @@ public static class LayoutBuilder
         renderer.GameObject.Transform.Position = item.Position;
     }
 
-    private static void AddPiece(Transform parent, TrackPieceData data)
+    private static void AddPiece(Transform parent, TrackPieceData data, Vector3 view)
     {
         var obj = new GameObject(data.Name, parent);
         var spline = obj.AddComponent<Spline>();
@@ -128,10 +130,10 @@ public static class LayoutBuilder
         bed.Mesh = BoardMeshes.Band(spline, 1.2f);
         bed.Material = new Material("Bed", data.Type == SplineType.Exit ? BoardPalette.Sign.WithAlpha(1f) : BoardPalette.Ballast);
         var sleepers = new GameObject("Sleepers", visual.Transform).AddComponent<MeshRenderer>();
-        sleepers.Mesh = BoardMeshes.Sleepers(spline);
+        sleepers.Mesh = BoardMeshes.Sleepers(spline, view);
         sleepers.Material = new Material("Sleepers", BoardPalette.Sleeper);
         var rails = new GameObject("Rail", visual.Transform).AddComponent<MeshRenderer>();
-        rails.Mesh = BoardMeshes.Rails(spline);
+        rails.Mesh = BoardMeshes.Rails(spline, view);
         rails.Material = new Material("Rails", BoardPalette.Rail);
         if (data.Type == SplineType.Depot && data.ExtraSlot is { } slot)
         {

@@ -50,6 +50,9 @@ public static class GameplayScreen
         FillBadge(safe);
         HardRibbon(safe);
 
+        // the developer buttons, hidden unless the debug menu is switched on
+        DevTools.DevMenuPanel.Build(safe, new Vector2(36, TopBar.Y - 80));
+
         // the space a banner ad takes at the bottom, shown while one is up
         var bannerSpace = Rect(safe, "Banner Space", Bottom, Vector2.Zero, new Vector2(1080, 160));
         Module<OnOffModule>(bannerSpace, ID.ToggleBanner);
