@@ -9,7 +9,7 @@ namespace Loopline.Engine.Raylib;
 
 /// <summary>
 /// Draws a <see cref="DrawList"/> with Raylib: meshes uploaded once and kept while in use (re-uploaded
-/// when they change), one draw call per renderer (two with an outline), texts as textured quads.
+/// when they change), one instanced draw call per mesh and colour, texts as textured quads.
 /// The camera's own matrices are used, so the picture matches the engine's screen conversions.
 /// Nothing is allocated per frame once every mesh is uploaded.
 /// </summary>
@@ -33,6 +33,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // the same for many copies of one mesh in one draw: each copy's placement comes with it
+    private const string InstancedVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            // a placement is rotation times scale, whose inverse transpose is itself over the squared scales
+            mat3 m = mat3(instanceTransform);
+            vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / scale2));
+            fragColor = vertexColor;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -61,9 +82,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> unload = [];
+    private readonly Dictionary<BatchKey, Batch> batches = [];
+    private readonly List<Batch> pending = [];
+    private readonly List<BatchKey> unusedBatches = [];
     private readonly Shader shader;
+    private readonly Shader instancedShader;
     private Raylib_cs.Material material;
+    private Raylib_cs.Material instancedMaterial;
     private readonly int litLocation;
+    private readonly int instancedLitLocation;
     private readonly WorldTextRenderer texts;
     private int frame;
 
@@ -73,10 +100,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
         litLocation = RL.GetShaderLocation(shader, "lit");
-        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "lightDirection"), SceneLight.Direction, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "sunColor"), SceneLight.Sun, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "skyColor"), SceneLight.Sky, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "groundColor"), SceneLight.Ground, ShaderUniformDataType.Vec3);
+        SetLight(shader);
+        instancedShader = RL.LoadShaderFromMemory(InstancedVertexShader, FragmentShader);
+        instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(instancedShader, "instanceTransform");
+        instancedMaterial = RL.LoadMaterialDefault();
+        instancedMaterial.Shader = instancedShader;
+        instancedLitLocation = RL.GetShaderLocation(instancedShader, "lit");
+        SetLight(instancedShader);
         texts = new WorldTextRenderer(fontPath);
     }
 
@@ -100,30 +130,56 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        // opaque meshes, then the outlined ones (their rims show through everything, like a
-        // highlight), then the see-through ones without depth writes
+        // Copies of one mesh in one colour go in one instanced draw. Opaque meshes first; then
+        // the outlines, all rims together over everything (like a highlight), then their meshes,
+        // which cover all but the rims; then the see-through ones without depth writes, batched
+        // only where the list has them side by side, so they blend in the list's order.
+        // The view matrix mirrors (the camera's right is +X), so GL's "front" is our back.
+        Rlgl.SetCullFace(CullFront);
         var draws = list.Meshes;
         for (var i = 0; i < list.OpaqueCount; i++)
         {
             if (draws[i].OutlineWidth <= 0f)
             {
-                DrawMesh(in draws[i]);
+                Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
             }
         }
+        Flush();
+        var outlined = false;
         for (var i = 0; i < list.OpaqueCount; i++)
         {
             if (draws[i].OutlineWidth > 0f)
             {
-                DrawMesh(in draws[i]);
+                outlined = true;
+                Add(in draws[i], Hull(draws[i].Mesh, draws[i].World, draws[i].OutlineWidth), draws[i].OutlineColor, false);
             }
         }
-        Rlgl.DrawRenderBatchActive();
+        if (outlined)
+        {
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableBackfaceCulling();
+            Flush();
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            for (var i = 0; i < list.OpaqueCount; i++)
+            {
+                if (draws[i].OutlineWidth > 0f)
+                {
+                    Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
+                }
+            }
+            Flush();
+        }
         Rlgl.DisableDepthMask();
         for (var i = list.OpaqueCount; i < draws.Length; i++)
         {
-            DrawMesh(in draws[i]);
+            if (pending.Count > 0 && !pending[^1].Key.Equals(new BatchKey(draws[i].Mesh, draws[i].Color, draws[i].Lit)))
+            {
+                Flush();
+            }
+            Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
         }
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableBackfaceCulling();
@@ -146,9 +202,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         meshes.Clear();
         texts.Dispose();
         RL.UnloadShader(shader);
+        RL.UnloadShader(instancedShader);
     }
 
-    private void DrawMesh(in MeshDraw draw)
+    /// <summary>Queues one copy of a mesh for the next <see cref="Flush"/>.</summary>
+    private void Add(in MeshDraw draw, in Matrix4x4 world, EngineColor color, bool lit)
     {
         var gpu = Upload(draw.Mesh);
         if (gpu is null)
@@ -156,27 +214,58 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         gpu.LastUsed = frame;
-        // The view matrix mirrors (the camera's right is +X), so GL's "front" is our back.
-        if (draw.OutlineWidth > 0f)
+        var key = new BatchKey(draw.Mesh, color, lit);
+        if (!batches.TryGetValue(key, out var batch))
         {
-            // the grown mesh in flat colour, under nothing; the mesh itself then covers all but the rim
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
-            Rlgl.DisableBackfaceCulling();
-            SetLit(false);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.OutlineColor);
-            RL.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(Hull(draw.Mesh, draw.World, draw.OutlineWidth)));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
+            batch = new Batch(key);
+            batches[key] = batch;
         }
-        Rlgl.SetCullFace(CullFront);
-        SetLit(draw.Lit);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
-        RL.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(draw.World));
+        if (batch.Count == 0)
+        {
+            batch.Gpu = gpu;
+            pending.Add(batch);
+        }
+        batch.Append(Matrix4x4.Transpose(world));
+        batch.LastUsed = frame;
+    }
+
+    /// <summary>Draws every queued batch: one call for a single copy, one instanced call for many.</summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        foreach (var batch in pending)
+        {
+            var color = ToRaylib(batch.Key.Color);
+            if (batch.Count == 1)
+            {
+                SetLit(batch.Key.Lit);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                RL.DrawMesh(batch.Gpu!.Mesh, material, batch.Transforms[0]);
+            }
+            else
+            {
+                SetInstancedLit(batch.Key.Lit);
+                instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                fixed (Matrix4x4* transforms = batch.Transforms)
+                {
+                    RL.DrawMeshInstanced(batch.Gpu!.Mesh, instancedMaterial, transforms, batch.Count);
+                }
+            }
+            batch.Count = 0;
+        }
+        pending.Clear();
+    }
+
+    private static void SetLight(Shader target)
+    {
+        RL.SetShaderValue(target, RL.GetShaderLocation(target, "lightDirection"), SceneLight.Direction, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(target, RL.GetShaderLocation(target, "sunColor"), SceneLight.Sun, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(target, RL.GetShaderLocation(target, "skyColor"), SceneLight.Sky, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(target, RL.GetShaderLocation(target, "groundColor"), SceneLight.Ground, ShaderUniformDataType.Vec3);
     }
 
     private float litNow = -1f;
+    private float instancedLitNow = -1f;
 
     private void SetLit(bool on)
     {
@@ -185,6 +274,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             litNow = value;
             RL.SetShaderValue(shader, litLocation, value, ShaderUniformDataType.Float);
+        }
+    }
+
+    private void SetInstancedLit(bool on)
+    {
+        var value = on ? 1f : 0f;
+        if (value != instancedLitNow)
+        {
+            instancedLitNow = value;
+            RL.SetShaderValue(instancedShader, instancedLitLocation, value, ShaderUniformDataType.Float);
         }
     }
 
@@ -288,6 +387,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
             meshes.Remove(mesh);
         }
         unload.Clear();
+        foreach (var (key, batch) in batches)
+        {
+            if (frame - batch.LastUsed > UnusedFramesBeforeUnload)
+            {
+                unusedBatches.Add(key);
+            }
+        }
+        foreach (var key in unusedBatches)
+        {
+            batches.Remove(key);
+        }
+        unusedBatches.Clear();
     }
 
     private static Matrix4x4 GlProjection(Camera camera, float aspect)
@@ -306,6 +417,36 @@ public sealed unsafe class RaylibRenderer : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    private readonly record struct BatchKey(EngineMesh Mesh, EngineColor Color, bool Lit)
+    {
+        public bool Equals(BatchKey other) => ReferenceEquals(Mesh, other.Mesh) && Color == other.Color && Lit == other.Lit;
+
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Mesh), Color, Lit);
+    }
+
+    /// <summary>The copies of one mesh in one colour this frame; its arrays are kept from frame to frame.</summary>
+    private sealed class Batch(BatchKey key)
+    {
+        public BatchKey Key { get; } = key;
+
+        public GpuMesh? Gpu;
+
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+
+        public int Count;
+
+        public int LastUsed;
+
+        public void Append(in Matrix4x4 transform)
+        {
+            if (Count == Transforms.Length)
+            {
+                Array.Resize(ref Transforms, Count * 2);
+            }
+            Transforms[Count++] = transform;
+        }
+    }
 
     private sealed class GpuMesh(Raylib_cs.Mesh mesh, int version)
     {

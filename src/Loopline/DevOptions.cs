@@ -27,15 +27,15 @@ public static class DevOptions
     /// <summary>Opens a tool screen at start, for screenshots.</summary>
     public static readonly Option<string?> DevScreen = new("--dev-screen")
     {
-        Description = "With --dev: open the configurator (settings) or its log console (console) at start, for screenshots.",
-        HelpName = "settings|console",
+        Description = "With --dev: unfold the debug menu (debug) or open the configurator (settings) or its log console (console) at start, for screenshots.",
+        HelpName = "debug|settings|console",
     };
 
     public static void Add(RootCommand root)
     {
         root.Options.Add(Dev);
         root.Options.Add(ExportLevels);
-        DevScreen.AcceptOnlyFromAmong("settings", "console");
+        DevScreen.AcceptOnlyFromAmong("debug", "settings", "console");
         root.Options.Add(DevScreen);
     }
 

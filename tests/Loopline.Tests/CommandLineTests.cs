@@ -49,7 +49,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var result = ProgramRunner.Run(["--level", "999", "--headless", "--frames", "1", "--data-dir", folder]);
 
-        Assert.Contains("there is no level 999: the game has levels 1 to 4", result.Error);
+        Assert.Contains("there is no level 999: the game has levels 1 to 32", result.Error);
     }
 
     [Fact]

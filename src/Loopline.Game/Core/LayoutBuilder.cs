@@ -55,9 +55,11 @@ public static class LayoutBuilder
         }
 
         var tracks = new GameObject("Tracks", t).Transform;
+        // the track is built only as far as the board camera can see it
+        var view = BoardCamera.ViewDirection(data);
         foreach (var piece in data.Pieces)
         {
-            AddPiece(tracks, piece);
+            AddPiece(tracks, piece, view);
         }
 
         var platforms = new Dictionary<string, Platform>();
@@ -67,11 +69,21 @@ public static class LayoutBuilder
             platforms[platform.Name] = AddPlatform(platformRoot, platform);
         }
 
+        var holders = platforms.ToDictionary(p => p.Key, p => (PassengerHolderBase)p.Value);
+        if (data.Carousels.Count > 0)
+        {
+            var carouselRoot = new GameObject("Carousels", t).Transform;
+            foreach (var carousel in data.Carousels)
+            {
+                holders[carousel.Name] = AddCarousel(carouselRoot, carousel);
+            }
+        }
+
         var junctions = new Dictionary<string, JunctionSwitch>();
         var junctionRoot = new GameObject("Authored Junctions", t).Transform;
         foreach (var junction in data.Junctions)
         {
-            junctions[junction.Name] = AddJunction(junctionRoot, junction, data, tracks, platforms);
+            junctions[junction.Name] = AddJunction(junctionRoot, junction, data, tracks, holders);
         }
 
         var props = new GameObject("Props", t).Transform;
@@ -100,7 +112,7 @@ public static class LayoutBuilder
         renderer.GameObject.Transform.Position = item.Position;
     }
 
-    private static void AddPiece(Transform parent, TrackPieceData data)
+    private static void AddPiece(Transform parent, TrackPieceData data, Vector3 view)
     {
         var obj = new GameObject(data.Name, parent);
         var spline = obj.AddComponent<Spline>();
@@ -118,11 +130,15 @@ public static class LayoutBuilder
         bed.Mesh = BoardMeshes.Band(spline, 1.2f);
         bed.Material = new Material("Bed", data.Type == SplineType.Exit ? BoardPalette.Sign.WithAlpha(1f) : BoardPalette.Ballast);
         var sleepers = new GameObject("Sleepers", visual.Transform).AddComponent<MeshRenderer>();
-        sleepers.Mesh = BoardMeshes.Sleepers(spline);
+        sleepers.Mesh = BoardMeshes.Sleepers(spline, view);
         sleepers.Material = new Material("Sleepers", BoardPalette.Sleeper);
         var rails = new GameObject("Rail", visual.Transform).AddComponent<MeshRenderer>();
-        rails.Mesh = BoardMeshes.Rails(spline);
+        rails.Mesh = BoardMeshes.Rails(spline, view);
         rails.Material = new Material("Rails", BoardPalette.Rail);
+        if (data.Type == SplineType.Depot && data.ExtraSlot is { } slot)
+        {
+            AddExtraSlot(obj.Transform, module, visual, slot);
+        }
         if (data.Type == SplineType.Restart)
         {
             // shown while a train is on its way back to a queue
@@ -133,6 +149,134 @@ public static class LayoutBuilder
             show.Target = visual;
             visual.SetActive(false);
         }
+    }
+
+    /// <summary>The locked depot's tap target: a padlocked plate with a tag; the depot's rails show once it opens.</summary>
+    private static void AddExtraSlot(Transform piece, SplineModule module, GameObject depotVisual, ExtraSlotData data)
+    {
+        var obj = new GameObject("Extra Slot", piece) { Layer = InputLayer };
+        obj.Transform.Position = data.Position;
+        obj.Transform.Rotation = Yaw(data.Yaw);
+        var slot = obj.AddComponent<ExtraSlot>();
+        slot.SplineModule = module;
+        slot.DepotVisual = depotVisual;
+        depotVisual.SetActive(!module.DepotLocked);
+        var collider = obj.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(2.2f, 0.8f, 1.6f);
+        collider.Center = new Vector3(0, 0.4f, 0);
+        slot.Collider = collider;
+
+        var tag = new GameObject("Price Tag", obj.Transform);
+        BoardMeshes.Part(tag.Transform, "Plate", BoardMeshes.Cube, BoardPalette.Sign, new Vector3(0, 0.08f, 0), new Vector3(2.0f, 0.12f, 1.3f));
+        BoardMeshes.Part(tag.Transform, "Plate Rim", BoardMeshes.Cube, BoardPalette.White, new Vector3(0, 0.05f, 0), new Vector3(2.12f, 0.08f, 1.42f));
+        // a padlock: body and shackle
+        BoardMeshes.Part(tag.Transform, "Lock Body", BoardMeshes.Cube, BoardPalette.PlatformEdge, new Vector3(-0.55f, 0.3f, 0), new Vector3(0.5f, 0.36f, 0.3f));
+        BoardMeshes.Part(tag.Transform, "Lock Shackle", BoardMeshes.Cylinder, BoardPalette.Rail, new Vector3(-0.55f, 0.55f, 0), new Vector3(0.34f, 0.06f, 0.34f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+        slot.PrizeTMP = BoardMeshes.FlatLabel(tag.Transform, "Price", "+1", new Vector3(0.35f, 0.2f, 0), 0.7f, BoardPalette.White);
+        slot.PriceTag = tag;
+        var hint = obj.AddComponent<BoardAnimator>();
+        slot.HintAnimation = hint;
+        var pulse = obj.AddComponent<TriggerPulse>();
+        pulse.Animator = hint;
+        pulse.Target = tag.Transform;
+    }
+
+    /// <summary>
+    /// A carousel: a closed ring spline, its segments riding followers on it (the current segment
+    /// where the ring passes nearest the entry trigger), holder points, a hub, arrows and the trigger.
+    /// </summary>
+    private static Carousel AddCarousel(Transform parent, CarouselData data)
+    {
+        var obj = new GameObject(data.Name, parent);
+        obj.Transform.Position = data.Position;
+        obj.Transform.Rotation = Yaw(data.Yaw);
+        var rotator = obj.AddComponent<CarouselRotator>();
+        rotator.Direction = data.Backward ? TravelDirection.Backward : TravelDirection.Forward;
+
+        var ringObj = new GameObject("Ring", obj.Transform);
+        ringObj.Transform.Position = Vector3.Zero;
+        ringObj.Transform.Rotation = Quaternion.Identity;
+        var ring = ringObj.AddComponent<Spline>();
+        ring.Closed = true;
+        ring.SetPoints(data.Ring);
+        rotator.Spline = ring;
+        var deck = ringObj.AddComponent<MeshRenderer>();
+        deck.Mesh = BoardMeshes.Band(ring, 1.5f);
+        deck.Material = new Material("Carousel Deck", BoardPalette.Platform);
+        BoardMeshes.Part(obj.Transform, "Hub", BoardMeshes.Cylinder, BoardPalette.Tunnel, new Vector3(0, 0.08f, 0), new Vector3(1.4f, 0.08f, 1.4f));
+        var cap = BoardMeshes.Part(obj.Transform, "Hub Cap", BoardMeshes.Cylinder, BoardPalette.PlatformEdge, new Vector3(0, 0.18f, 0), new Vector3(0.6f, 0.04f, 0.6f));
+
+        var carousel = obj.AddComponent<Carousel>();
+        carousel.CarouselRotator = rotator;
+        carousel.Reverse = data.Reverse;
+        carousel.CurrentSegmentIndex = data.CurrentSegmentIndex;
+
+        var trigger = new GameObject("Enter Trigger", obj.Transform) { Layer = BoardTemplates.JunctionTriggerLayer };
+        trigger.Transform.Position = data.EnterTrigger;
+        var sphere = trigger.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0.6f;
+        carousel.EnterTrigger = trigger.AddComponent<EnterJunctionTrigger>();
+
+        // the ring percent nearest the trigger
+        var p0 = 0.0;
+        var best = float.MaxValue;
+        for (var i = 0; i < 400; i++)
+        {
+            var d = Vector3.DistanceSquared(ring.EvaluatePosition(i / 400.0), data.EnterTrigger);
+            if (d < best)
+            {
+                best = d;
+                p0 = i / 400.0;
+            }
+        }
+        var count = data.Segments.Count;
+        var sign = (data.Reverse ? -1 : 1) * (data.Backward ? -1 : 1);
+        var spacing = Math.Min(0.7f, (float)ring.Length / count / Math.Max(1, (data.Segments.Max(s => s.Holders) + 1) / 2) * 0.8f);
+        for (var i = 0; i < count; i++)
+        {
+            var segmentObj = new GameObject($"Segment {i}", obj.Transform);
+            var follower = segmentObj.AddComponent<SplineFollower>();
+            follower.Follow = false;
+            follower.Spline = ring;
+            var percent = p0 - sign * (i - data.CurrentSegmentIndex) / (double)count;
+            follower.SetPercent(percent - Math.Floor(percent));
+            var segment = segmentObj.AddComponent<CarouselSegment>();
+            var holders = data.Segments[i].Holders;
+            var perRow = (holders + 1) / 2;
+            for (var h = 0; h < holders; h++)
+            {
+                var row = holders > 2 ? h / perRow : 0;
+                var inRow = holders > 2 ? h % perRow : h;
+                var rowCount = holders > 2 ? (row == 0 ? perRow : holders - perRow) : holders;
+                var holder = new GameObject($"Holder {h}", segmentObj.Transform);
+                holder.Transform.LocalPosition = new Vector3(holders > 2 ? (row == 0 ? -0.3f : 0.3f) : 0, 0, (inRow - (rowCount - 1) * 0.5f) * spacing);
+                segment.StickmanHolders.Add(holder.Transform);
+            }
+            segment.Tray = BoardMeshes.Part(segmentObj.Transform, "Tray", BoardMeshes.Cube, BoardPalette.Platform, new Vector3(0, 0.02f, 0), new Vector3(1.3f, 0.06f, Math.Max(1, perRow) * spacing + 0.3f));
+            carousel.Segments.Add(segment);
+        }
+
+        // arrows on the deck show which way the ring turns
+        var forward = sign > 0;
+        for (var a = 0; a < 2; a++)
+        {
+            var at = (p0 + 0.25 + a * 0.5) % 1.0;
+            var sample = ring.Evaluate(at);
+            var arrow = BoardMeshes.Part(obj.Transform, "Arrow", BoardMeshes.Arrow(), BoardPalette.White, Vector3.Zero, new Vector3(0.7f, 1f, 0.7f));
+            var direction = forward ? sample.Forward : -sample.Forward;
+            // halfway between the hub and the ring, inside the segments
+            arrow.Transform.Position = Vector3.Lerp(data.Position, sample.Position, 0.5f) + new Vector3(0, 0.04f, 0);
+            arrow.Transform.Rotation = MathUtil.LookRotation(new Vector3(direction.X, 0, direction.Z), Vector3.UnitY);
+            carousel.Arrows.Add(arrow.Transform);
+        }
+
+        var bounce = obj.AddComponent<BoardAnimator>();
+        carousel.BounceAnimation = bounce;
+        var pulse = obj.AddComponent<TriggerPulse>();
+        pulse.Animator = bounce;
+        pulse.Target = cap.Transform;
+        return carousel;
     }
 
     private static Platform AddPlatform(Transform parent, PlatformData data)
@@ -249,7 +393,7 @@ public static class LayoutBuilder
         platformLock.NumberTMP.Transform.LocalRotation = MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
     }
 
-    private static JunctionSwitch AddJunction(Transform parent, JunctionData data, LayoutData layout, Transform tracks, Dictionary<string, Platform> platforms)
+    private static JunctionSwitch AddJunction(Transform parent, JunctionData data, LayoutData layout, Transform tracks, Dictionary<string, PassengerHolderBase> platforms)
     {
         var obj = new GameObject(data.Name, parent);
         obj.Transform.Position = data.Position;
@@ -265,7 +409,7 @@ public static class LayoutBuilder
             {
                 continue;
             }
-            junction.SplitPlatforms[piece] = [.. names.Where(platforms.ContainsKey).Select(n => (PassengerHolderBase)platforms[n])];
+            junction.SplitPlatforms[piece] = [.. names.Where(platforms.ContainsKey).Select(n => platforms[n])];
         }
         if (data.Type == JunctionType.SplitEnter)
         {

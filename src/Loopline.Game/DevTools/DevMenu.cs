@@ -56,7 +56,7 @@ public sealed class DevMenu : IInitializable, IDisposable
         // a copy of the saved flag: only the skip changes it until the next scene start
         dayZero = new ReactiveProperty<bool>(gameManager.Progress.DayZero);
         apiUI.Connect(ID.DevMenu, gameplayConfiguration.DevMenu);
-        apiUI.Connect(ID.DevMenuDropdownList, devMenuExpanded).AddAction(_ => devMenuExpanded.Value = !devMenuExpanded.Value);
+        apiUI.Connect(ID.DevMenuDropdownList, devMenuExpanded).AddAction(_ => ToggleExpanded());
         apiUI.Connect(ID.NextLevel).AddAction(_ => gameManager.SkipLevels(1));
         apiUI.Connect(ID.NextLevelX5).AddAction(_ => gameManager.SkipLevels(5));
         apiUI.Connect(ID.NextLevelX10).AddAction(_ => gameManager.SkipLevels(10));
@@ -75,6 +75,9 @@ public sealed class DevMenu : IInitializable, IDisposable
             apiUI.Disconnect(id);
         }
     }
+
+    /// <summary>Folds the menu's button list out or in.</summary>
+    public void ToggleExpanded() => devMenuExpanded.Value = !devMenuExpanded.Value;
 
     /// <summary>Moves the first-day timer a day on; a timer that is not running refuses, and nothing changes.</summary>
     public void SkipDayZero()

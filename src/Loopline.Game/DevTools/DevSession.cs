@@ -31,12 +31,18 @@ public sealed class DevSession : IConfiguratorScenes, IDisposable
         var folders = EngineContent.Install(loop).Folders;
         Folders = folders;
         sender = new HttpsLogSender(HttpsLogSenderSettings.Load(folders.PersistentDataFolder));
+        // one set of assets for the configurator and every game scene of the run
+        Configuration = loop.Services.Get<ConfigurationSet>() ?? ConfigurationLoader.LoadAll(folders);
+        loop.Services.Set(Configuration);
         Catcher = GUIConfigSceneManager.Create(loop, folders.PersistentDataFolder, this, sender)!;
         kept.Add(Catcher.GameObject);
         BuildOverlay();
     }
 
     public AppFolders Folders { get; }
+
+    /// <summary>The configuration assets the configurator edits and the game plays with.</summary>
+    public ConfigurationSet Configuration { get; }
 
     public GUIConfigSceneManager Catcher { get; }
 
@@ -59,10 +65,18 @@ public sealed class DevSession : IConfiguratorScenes, IDisposable
 
     public void GoToSettings() => Switch(GUIConfig.SceneName).Forget();
 
-    /// <summary>Opens the configurator ("settings") or its console ("console") once the game has started (screenshots).</summary>
+    /// <summary>
+    /// Once the game has started, unfolds the debug menu ("debug") or opens the configurator
+    /// ("settings") or its console ("console"), for screenshots.
+    /// </summary>
     public async Task OpenAsync(string screen)
     {
         await loop.Tasks.Frames(5);
+        if (screen == "debug")
+        {
+            game?.Container.Resolve<DevMenu>().ToggleExpanded();
+            return;
+        }
         await Switch(GUIConfig.SceneName);
         if (screen == "console" && Configurator is not null)
         {
@@ -117,9 +131,9 @@ public sealed class DevSession : IConfiguratorScenes, IDisposable
     /// <summary>The game's configuration assets, each named as its file.</summary>
     private List<ConfigurationAsset> ConfigurationAssets()
     {
-        var set = ConfigurationLoader.LoadAll(Folders);
+        var set = Configuration;
         object[] assets = [set.Assets, set.Gameplay, set.Audio, set.Editor, set.GUI, set.Analytics, set.Ads, set.Monetization];
-        return [.. assets.Select(a => new ConfigurationAsset(Path.GetFileNameWithoutExtension(Configuration.Configuration.FileNameOf(a.GetType())), a))];
+        return [.. assets.Select(a => new ConfigurationAsset(Path.GetFileNameWithoutExtension(Loopline.Game.Configuration.Configuration.FileNameOf(a.GetType())), a))];
     }
 
     private void ClearPreferences()
@@ -149,7 +163,8 @@ public sealed class DevSession : IConfiguratorScenes, IDisposable
         var canvas = Ui.CreateCanvas(loop.Scene, OverlayName, 900);
         kept.Add(canvas.GameObject);
         var button = Ui.CreateButton(canvas.Transform, "Dev Button", "DEV", UiTheme.Ink.WithAlpha(0.8f), 34);
-        button.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(150, 90));
+        // the left edge, clear of the top bar, the debug menu and the booster row
+        button.RectTransform.Place(new Vector2(0, 0.22f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(130, 84));
         button.OnClick.AddListener(() => Catcher.GoToSettings());
         Catcher.OverlayButton = button.GameObject;
 

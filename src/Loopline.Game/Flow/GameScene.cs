@@ -23,6 +23,12 @@ public sealed class GameSceneOptions
 
     public LevelContentRules? Rules { get; init; }
 
+    /// <summary>
+    /// The configuration assets to play with; those registered on the loop (the developer tools
+    /// edit them) or else the configuration files when none.
+    /// </summary>
+    public ConfigurationSet? Configuration { get; init; }
+
     /// <summary>Installers run after the game's own (tests bind extra services this way).</summary>
     public IReadOnlyList<Installer> ExtraInstallers { get; init; } = [];
 
@@ -74,7 +80,7 @@ public sealed class GameScene : IDisposable
         options ??= new GameSceneOptions();
         var content = EngineContent.Install(loop, options.Folders);
         var folders = content.Folders;
-        var configuration = ConfigurationLoader.LoadAll(folders);
+        var configuration = options.Configuration ?? loop.Services.Get<ConfigurationSet>() ?? ConfigurationLoader.LoadAll(folders);
         var levels = LevelContentLoader.Load(folders.ContentFolder, options.Rules);
         var levelCount = levels.Configuration.LevelSets.Count > 0 ? levels.Configuration.LevelSets[0].AllLevels.Count : 0;
         if (options.StartLevel is { } start && (start < 0 || start >= levelCount))

@@ -73,8 +73,14 @@ public sealed partial class FailGUIManager : IInitializePostLoading, IDisposable
             .AddAction(_ => popupManager.TogglePopup(GUIScreenType.LifeRefillPopup, true));
         apiUI.Connect(ID.FailCenterLifeTimer, livesManager.OnLivesOrTimerUpdate).AddSelector((Unit _) => CenterTimerText());
         apiUI.Connect(ID.HeartCounterToggle, progress.InfiniteLives).AddSelector(static (bool infinite) => !infinite);
-        apiUI.Connect(ID.FailAllLivesButton).AddAction(_ => livesManager.GetAllLives(gameManager.RunLevel));
+        var allLives = apiUI.Connect(ID.FailAllLivesButton).AddAction(_ => livesManager.GetAllLives(gameManager.RunLevel));
         getLifeButton = apiUI.Connect(ID.FailGetLifeButton).AddAction(_ => LifeVideo.Offer(rvManager, livesManager));
+        // lives for coins or a video only below the maximum: at full lives they would be paid for nothing
+        livesManager.Lives.Subscribe(lives =>
+        {
+            allLives.CanExecute = lives < livesManager.Max;
+            ToggleGetLifeButton(lives < livesManager.Max);
+        }).AddTo(disposables);
         BindRevive();
         signalBus.Subscribe<Signals.PreGameStateChange>(OnPreGameStateChange);
         subscribed = true;

@@ -31,6 +31,7 @@ public sealed class PopupManager : IInitializable, IDisposable
         [GUIScreenType.LifeRefillPopup] = new(false),
     };
     private GameManager gameManager = null!;
+    private readonly CompositeDisposable disposables = new();
     private bool subscribed;
 
     public PopupManager(ScreenController screenController, LivesManager livesManager, SignalBus signalBus, ApiUI apiUI, GUIAPIConfigurator guiSettings, IUrlOpener urlOpener)
@@ -72,7 +73,9 @@ public sealed class PopupManager : IInitializable, IDisposable
         apiUI.BindTo(ID.MenuSFXToggle, progress.SfxOn);
         apiUI.BindTo(ID.MenuVibrationsToggle, progress.HapticOn);
         apiUI.Connect(ID.LifeRefillPopupExit).AddAction(_ => TogglePopup(GUIScreenType.LifeRefillPopup, false));
-        apiUI.Connect(ID.LifeRefillFromPopupButton).AddAction(_ => RefillFromPopup());
+        var refill = apiUI.Connect(ID.LifeRefillFromPopupButton).AddAction(_ => RefillFromPopup());
+        // at full lives a refill would be paid for nothing
+        livesManager.Lives.Subscribe(lives => refill.CanExecute = lives < livesManager.Max).AddTo(disposables);
     }
 
     public void Dispose()
@@ -86,6 +89,7 @@ public sealed class PopupManager : IInitializable, IDisposable
         {
             apiUI.Disconnect(id);
         }
+        disposables.Dispose();
     }
 
     public void TogglePopup(GUIScreenType type, bool enabled)

@@ -23,6 +23,9 @@ public sealed class AutoPlayer : Component
     /// <summary>Frames between two looks at the board.</summary>
     public const int Interval = 15;
 
+    /// <summary>Looks without a passenger boarding before a split's arrow is tried.</summary>
+    public const int StalledLooks = 60;
+
     private readonly Dictionary<MatColor, int> wanted = [];
     private readonly List<TrainEngine> heads = [];
     private readonly List<TrainEngine> parked = [];
@@ -30,6 +33,8 @@ public sealed class AutoPlayer : Component
     private Feeder? feeder;
     private int frames;
     private int idleLooks;
+    private int stalledLooks;
+    private int lastLeft = -1;
 
     public void Attach(DiContainer sceneContainer) => container = sceneContainer;
 
@@ -67,11 +72,17 @@ public sealed class AutoPlayer : Component
         }
         var splines = container.Resolve<SplineManager>();
         var trains = container.Resolve<TrainManager>().Trains;
-        CountWanted(container.Resolve<PlatformManager>(), container.Resolve<CarouselManager>());
+        var platforms = container.Resolve<PlatformManager>();
+        var carousels = container.Resolve<CarouselManager>();
+        CountWanted(platforms, carousels);
+        if (Stalled(platforms, carousels))
+        {
+            return;
+        }
 
         heads.Clear();
         parked.Clear();
-        var underWay = false;
+        var underWay = 0;
         var productive = false;
         foreach (var train in trains)
         {
@@ -90,25 +101,37 @@ public sealed class AutoPlayer : Component
             }
             else if (train.IsMoving && !splines.IsOnSpline(train, SplineType.Exit) && !train.Full)
             {
-                underWay = true;
+                underWay++;
                 productive |= wanted.GetValueOrDefault(train.Color) > 0;
                 // the seats already on their way
                 wanted[train.Color] = wanted.GetValueOrDefault(train.Color) - EmptySeats(train);
             }
         }
+        // depot room for trains that may come round unfilled
+        var hasDepots = splines.DepotSplineModules.Length > 0;
+        var freeDepots = 0;
+        foreach (var depot in splines.DepotSplineModules)
+        {
+            if (!depot.DepotLocked && splines[depot.Spline].Count == 0)
+            {
+                freeDepots++;
+            }
+        }
+        var room = !hasDepots || freeDepots - underWay > 0;
 
-        if (Pick(parked) is { } fromDepot)
+        // a parked train frees its own slot as it leaves
+        if (Pick(parked, !hasDepots || freeDepots + 1 - underWay > 0) is { } fromDepot)
         {
             Aim(fromDepot);
             return;
         }
-        if (!splines.StopTrains.Value && Pick(heads) is { } head)
+        if (!splines.StopTrains.Value && Pick(heads, room) is { } head)
         {
             Aim(head);
             return;
         }
         // nothing wanted: once nothing under way can board, try what waits
-        if (productive || ++idleLooks < 3)
+        if (productive || underWay > 0 && hasDepots || ++idleLooks < 3)
         {
             if (productive)
             {
@@ -117,7 +140,9 @@ public sealed class AutoPlayer : Component
             return;
         }
         idleLooks = 0;
-        if (!splines.StopTrains.Value && heads.Count > 0 && (!underWay || !splines.DepotsFull))
+        // stuck: what a player would try next, a queue head (it may fill the depots and lose)
+        // before sending a parked train round again
+        if (!splines.StopTrains.Value && heads.Count > 0)
         {
             Aim(heads[0]);
         }
@@ -125,14 +150,22 @@ public sealed class AutoPlayer : Component
         {
             Aim(parked[0]);
         }
-        else if (!splines.StopTrains.Value && heads.Count > 0)
-        {
-            Aim(heads[0]);
-        }
     }
 
-    private TrainEngine? Pick(List<TrainEngine> candidates)
+    // a train that will fill, or one that is wanted when a depot can take it if it does not
+    private TrainEngine? Pick(List<TrainEngine> candidates, bool room)
     {
+        foreach (var train in candidates)
+        {
+            if (wanted.GetValueOrDefault(train.Color) >= EmptySeats(train))
+            {
+                return train;
+            }
+        }
+        if (!room)
+        {
+            return null;
+        }
         foreach (var train in candidates)
         {
             if (wanted.GetValueOrDefault(train.Color) > 0)
@@ -141,6 +174,38 @@ public sealed class AutoPlayer : Component
             }
         }
         return null;
+    }
+
+    // trains going round and nobody boarding for a while: turn a split's arrow, as a player would
+    private bool Stalled(PlatformManager platforms, CarouselManager carousels)
+    {
+        var left = 0;
+        foreach (var platform in platforms.Platforms)
+        {
+            left += platform.PassengersLeftCount;
+        }
+        foreach (var carousel in carousels.Carousels)
+        {
+            left += carousel.PassengersLeftCount;
+        }
+        if (left != lastLeft)
+        {
+            lastLeft = left;
+            stalledLooks = 0;
+            return false;
+        }
+        if (++stalledLooks < StalledLooks || Level.LevelManager.CurrentLayout is not { } layout || layout.IsDestroyed)
+        {
+            return false;
+        }
+        stalledLooks = 0;
+        var arrow = layout.GameObject.GetComponentInChildren<SwitchArrow>();
+        if (arrow is null)
+        {
+            return false;
+        }
+        AimAt(arrow.Transform.Position);
+        return true;
     }
 
     private static int EmptySeats(TrainEngine train)
@@ -187,7 +252,17 @@ public sealed class AutoPlayer : Component
             return;
         }
         // the middle of the front car's body
-        var screen = camera.WorldToScreenPoint(train.Wagon.Transform.TransformPoint(new Vector3(0, 0.45f, 0)));
+        AimAt(train.Wagon.Transform.TransformPoint(new Vector3(0, 0.45f, 0)));
+    }
+
+    private void AimAt(Vector3 world)
+    {
+        var camera = Camera.MainOf(Scene);
+        if (camera is null)
+        {
+            return;
+        }
+        var screen = camera.WorldToScreenPoint(world);
         PendingTap = new Vector2(screen.X, screen.Y);
     }
 

@@ -30,15 +30,8 @@ public sealed class BoardCamera : Component
         }
         Camera = camera;
         var (min, max) = Bounds(Data);
-        var center = (min + max) * 0.5f;
-        var tilt = 35f * MathUtil.Deg2Rad;
-        // look down, tilted a little towards +Z so that the figures stand up
-        var forward = Vector3.Normalize(new Vector3(0, -MathF.Cos(tilt), MathF.Sin(tilt)));
-        if (Data?.Camera is { } authored)
-        {
-            forward = Vector3.Normalize(authored.Target - authored.Position);
-            center = authored.Target;
-        }
+        var center = Data?.Camera is { } authored ? authored.Target : (min + max) * 0.5f;
+        var forward = ViewDirection(Data);
         camera.Orthographic = true;
         camera.Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitZ);
         camera.Transform.Position = center - forward * 40f;
@@ -51,6 +44,20 @@ public sealed class BoardCamera : Component
         var depth = (max.Z - min.Z + 2 * Margin) * MathF.Abs(Vector3.Dot(forward, -Vector3.UnitY));
         var halfHeight = MathF.Max(depth * 0.5f, width * 0.5f / MathF.Max(0.1f, camera.Aspect));
         camera.OrthographicSize = Data?.Camera is { Orthographic: true } given ? MathF.Max(given.Size, halfHeight) : halfHeight;
+    }
+
+    /// <summary>
+    /// The way the camera looks at a board: as the layout says, or down tilted a little towards
+    /// +Z so that the figures stand up. It never turns while the board is played.
+    /// </summary>
+    public static Vector3 ViewDirection(LayoutData? data)
+    {
+        if (data?.Camera is { } authored)
+        {
+            return Vector3.Normalize(authored.Target - authored.Position);
+        }
+        var tilt = 35f * MathUtil.Deg2Rad;
+        return Vector3.Normalize(new Vector3(0, -MathF.Cos(tilt), MathF.Sin(tilt)));
     }
 
     /// <summary>The colour of the theme's ground: the camera clears to it as the light shades it, so no seam shows past the ground.</summary>

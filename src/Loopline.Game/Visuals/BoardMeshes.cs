@@ -68,8 +68,12 @@ public static class BoardMeshes
         return label;
     }
 
-    /// <summary>Sleepers across a piece every <paramref name="spacing"/> units, as one mesh in world space.</summary>
-    public static Mesh Sleepers(Spline spline, float spacing = 0.45f, float width = 1.0f, float depth = 0.16f, float height = 0.05f)
+    /// <summary>
+    /// Sleepers across a piece every <paramref name="spacing"/> units, as one mesh in world space.
+    /// With a <paramref name="view"/> direction (the board camera's, which never turns) only the
+    /// faces turned towards it are built.
+    /// </summary>
+    public static Mesh Sleepers(Spline spline, Vector3? view = null, float spacing = 0.45f, float width = 1.0f, float depth = 0.16f, float height = 0.05f)
     {
         var length = (float)spline.Length;
         var count = Math.Max(2, (int)(length / spacing) + 1);
@@ -82,13 +86,13 @@ public static class BoardMeshes
             var sample = spline.Evaluate(percent);
             var forward = Flat(sample.Forward);
             var right = Vector3.Cross(Vector3.UnitY, forward);
-            AddBox(vertices, normals, indices, sample.Position + new Vector3(0, height * 0.5f, 0), right * (width * 0.5f), Vector3.UnitY * (height * 0.5f), forward * (depth * 0.5f));
+            AddBox(vertices, normals, indices, sample.Position + new Vector3(0, height * 0.5f, 0), right * (width * 0.5f), Vector3.UnitY * (height * 0.5f), forward * (depth * 0.5f), view);
         }
         return new Mesh("Sleepers", [.. vertices], [.. indices], [.. normals]);
     }
 
-    /// <summary>Two rails along a piece, as one mesh in world space.</summary>
-    public static Mesh Rails(Spline spline, float gauge = 0.6f, float step = 0.2f, float width = 0.07f, float height = 0.07f, float lift = 0.05f)
+    /// <summary>Two rails along a piece, as one mesh in world space; with a <paramref name="view"/> direction only the faces turned towards it.</summary>
+    public static Mesh Rails(Spline spline, Vector3? view = null, float gauge = 0.6f, float step = 0.2f, float width = 0.07f, float height = 0.07f, float lift = 0.05f)
     {
         var length = (float)spline.Length;
         var count = Math.Max(2, (int)(length / step) + 1);
@@ -110,7 +114,7 @@ public static class BoardMeshes
                 var half = along.Length() * 0.5f + 0.01f;
                 var dir = along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : fa;
                 var right = Vector3.Cross(Vector3.UnitY, dir);
-                AddBox(vertices, normals, indices, mid, right * (width * 0.5f), Vector3.UnitY * (height * 0.5f), dir * half);
+                AddBox(vertices, normals, indices, mid, right * (width * 0.5f), Vector3.UnitY * (height * 0.5f), dir * half, view);
             }
         }
         return new Mesh("Rails", [.. vertices], [.. indices], [.. normals]);
@@ -160,19 +164,24 @@ public static class BoardMeshes
         return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 
-    private static void AddBox(List<Vector3> vertices, List<Vector3> normals, List<int> indices, Vector3 center, Vector3 hx, Vector3 hy, Vector3 hz)
+    /// <summary>A box of three half axes; with a view direction, the faces seen edge-on or from behind are left out.</summary>
+    private static void AddBox(List<Vector3> vertices, List<Vector3> normals, List<int> indices, Vector3 center, Vector3 hx, Vector3 hy, Vector3 hz, Vector3? view = null)
     {
         Span<Vector3> axes = [hx, -hx, hy, -hy, hz, -hz];
         for (var f = 0; f < 6; f++)
         {
             var n = axes[f];
+            var normal = Vector3.Normalize(n);
+            if (view is { } direction && Vector3.Dot(normal, direction) > -1e-3f)
+            {
+                continue;
+            }
             var (u, w) = f < 2 ? (hy, hz) : f < 4 ? (hz, hx) : (hx, hy);
             if (f % 2 == 1)
             {
                 (u, w) = (w, u);
             }
             var start = vertices.Count;
-            var normal = Vector3.Normalize(n);
             vertices.Add(center + n - u - w);
             vertices.Add(center + n + u - w);
             vertices.Add(center + n + u + w);

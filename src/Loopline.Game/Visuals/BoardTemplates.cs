@@ -45,6 +45,7 @@ public static class BoardTemplates
         registry.Register(prefabs.Guy, BuildGuy);
         registry.Register(prefabs.MainJunction, BuildJunction);
         registry.Register(prefabs.Outline, BuildOutline);
+        registry.Register(prefabs.VerticalTrainConnectionPrefab, BuildCoupling);
     }
 
     /// <summary>The outline whose colour and width closed wagons copy.</summary>
@@ -100,6 +101,17 @@ public static class BoardTemplates
         outline.OutlineWidth = 0.03f;
         outline.Enabled = false;
         look.Outline = outline;
+    }
+
+    /// <summary>The coupling that hangs behind a train: a drawbar with a chain link, which flies off when it breaks.</summary>
+    public static void BuildCoupling(GameObject root)
+    {
+        var connection = root.AddComponent<Mechanics.VerticalTrainConnection>();
+        var bar = new GameObject("Drawbar", root.Transform);
+        bar.Transform.LocalPosition = new Vector3(0, 0.22f, 0.35f);
+        BoardMeshes.Part(bar.Transform, "Bar", BoardMeshes.Cube, BoardPalette.Chassis, Vector3.Zero, new Vector3(0.14f, 0.1f, 0.7f));
+        BoardMeshes.Part(bar.Transform, "Link", BoardMeshes.Cylinder, BoardPalette.PlatformEdge, new Vector3(0, 0.02f, -0.05f), new Vector3(0.3f, 0.05f, 0.3f));
+        connection.BreakAnimation = bar.Transform;
     }
 
     public static void BuildJunction(GameObject root)

@@ -27,7 +27,7 @@ public sealed class BoardHarness : IDisposable
     /// <param name="files">Extra content files (path under content, text).</param>
     /// <param name="gameplay">Changes to the gameplay configuration's text.</param>
     /// <param name="gui">The UI settings (screen templates); the scene's default when none.</param>
-    public BoardHarness(IReadOnlyList<string>? levels = null, IReadOnlyDictionary<string, string>? files = null, Func<string, string>? gameplay = null, int startLevel = 0, int loseCount = 0, QJExtensions.AutoGUI.GUIAPIConfigurator? gui = null)
+    public BoardHarness(IReadOnlyList<string>? levels = null, IReadOnlyDictionary<string, string>? files = null, Func<string, string>? gameplay = null, int startLevel = 0, int loseCount = 0, QJExtensions.AutoGUI.GUIAPIConfigurator? gui = null, Action<PlayerProgress>? save = null, bool tutorialsDone = false)
     {
         root = Path.Combine(Path.GetTempPath(), "loopline-board-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(root, "content");
@@ -50,14 +50,21 @@ public sealed class BoardHarness : IDisposable
         }
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
-        if (startLevel > 0 || loseCount > 0)
+        if (startLevel > 0 || loseCount > 0 || save is not null || tutorialsDone)
         {
             var store = new PlayerProgressStore(Path.Combine(data, "qjpp"));
             var progress = store.Read();
             progress.Level.Value = startLevel;
             progress.LoseCount.Value = loseCount;
+            if (tutorialsDone)
+            {
+                // the level is played as by a player who has seen every tutorial
+                progress.TutorialsDone.AddRange(Enum.GetValues<TutorialType>());
+            }
+            save?.Invoke(progress);
             store.Save(progress);
         }
+        DataFolder = data;
         Host = new HeadlessHost();
         LoopReactive.Install(Host.Loop, makeDefault: false);
         // what the test calls runs as game code runs: awaits resume on the loop
@@ -72,6 +79,9 @@ public sealed class BoardHarness : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The saved data's folder (the save file is "qjpp" in it).</summary>
+    public string DataFolder { get; }
 
     public GameScene Scene { get; }
 

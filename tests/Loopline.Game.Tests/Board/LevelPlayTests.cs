@@ -9,10 +9,10 @@ public class LevelPlayTests
     [Theory]
     [InlineData(0, 4)]
     [InlineData(1, 6)]
-    [InlineData(3, 5)]
+    [InlineData(16, 5)]
     public void LoopLevelIsWonBySendingEachQueuedTrainWhenTheLoopHasRoom(int level, int trains)
     {
-        using var board = new BoardHarness(startLevel: level);
+        using var board = new BoardHarness(startLevel: level, tutorialsDone: true);
         board.Start();
         Assert.NotEmpty(board.LiveTrains);
         var result = board.Play();
@@ -25,7 +25,7 @@ public class LevelPlayTests
     [Fact]
     public void DepotLevelIsWonByParkingTheTrainThatCannotFillAndSendingItOnLater()
     {
-        using var board = new BoardHarness(startLevel: 2);
+        using var board = new BoardHarness(startLevel: 3, tutorialsDone: true);
         board.Start();
 
         // the first red fills from both platforms and leaves

@@ -13,7 +13,7 @@ public class LockAndInputTests
     [InlineData(3, "", true)]
     public void EveryTrainThatLeavesCountsTheLockDownAndAtZeroThePlatformFillsFromItsTunnel(int exits, string label, bool open)
     {
-        using var board = new BoardHarness(startLevel: 3);
+        using var board = new BoardHarness(startLevel: 16, tutorialsDone: true);
         board.Start();
         var platform = board.Platform("East");
         var platformLock = platform.Lock!;
@@ -59,7 +59,7 @@ public class LockAndInputTests
     [MemberData(nameof(LockCases))]
     public void InputLocksKeepOnePriorityPerKind((bool Locked, InputType Type, int Priority)[] signals, bool map, bool tap, bool hold)
     {
-        using var board = new BoardHarness();
+        using var board = new BoardHarness(tutorialsDone: true);
         board.Start();
         var input = board.Scene.Container.Resolve<PlayerInput>();
         foreach (var (locked, type, priority) in signals)
@@ -75,7 +75,7 @@ public class LockAndInputTests
     [Fact]
     public void AnUnlockOutsideGameplayIsIgnored()
     {
-        using var board = new BoardHarness();
+        using var board = new BoardHarness(tutorialsDone: true);
         board.Start();
         var input = board.Scene.Container.Resolve<PlayerInput>();
         board.Manager.ChangeGameState(GameState.Pause);

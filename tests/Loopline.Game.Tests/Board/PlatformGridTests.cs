@@ -26,7 +26,7 @@ public class PlatformGridTests
     [Fact]
     public void AfterAFrontPassengerBoardsTheOneBehindMovesUpAndTheTunnelFillsTheBackCell()
     {
-        using var board = new BoardHarness(startLevel: 3);
+        using var board = new BoardHarness(startLevel: 16, tutorialsDone: true);
         board.Start();
         var platform = board.Platform("West");
         Assert.Equal(4, platform.ColorsToRefill.Count);
@@ -53,7 +53,7 @@ public class PlatformGridTests
     [Fact]
     public void WideningMovesTheGridOneColumnInAndSplitsBackRowsIntoTheNewFrontCells()
     {
-        using var board = new BoardHarness(startLevel: 1);
+        using var board = new BoardHarness(startLevel: 1, tutorialsDone: true);
         board.Start();
         var platform = board.Platform("East");
         var oldBack1 = platform[0, 1];

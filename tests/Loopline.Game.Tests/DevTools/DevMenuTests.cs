@@ -121,3 +121,42 @@ public sealed class DevMenuTests
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 }
+
+/// <summary>The debug menu's place on the gameplay screen.</summary>
+[Collection(GameCollection.Name)]
+public sealed class DevMenuPanelTests
+{
+    [Fact]
+    public void TheGameplayScreenCarriesTheMenuHiddenUntilItsSwitchIsOn()
+    {
+        using var game = new GameHarness();
+        game.RunToGameplay();
+        game.Host.RunFrames(3);
+        var screens = game.Scene.Container.Resolve<ScreenController>().OpenedScreens;
+        var screen = screens.FirstOrDefault(s => s.GUIScreenType == GUIScreenType.Gameplay);
+        Assert.True(screen is not null, "open: " + string.Join(", ", screens.Select(s => s.GUIScreenType)));
+        var menu = Find(screen!.Transform, DevMenuPanel.Name)!;
+
+        Assert.False(menu.ActiveSelf);
+        game.Scene.Configuration.Gameplay.DevMenu.Value = true;
+        Assert.True(menu.ActiveSelf);
+        game.Scene.Configuration.Gameplay.DevMenu.Value = false;
+        Assert.False(menu.ActiveSelf);
+    }
+
+    private static GameObject? Find(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.GameObject.Name == name)
+            {
+                return child.GameObject;
+            }
+            if (Find(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+}

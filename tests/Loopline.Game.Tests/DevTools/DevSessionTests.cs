@@ -67,6 +67,9 @@ public sealed class DevSessionTests : IDisposable
         session.Configurator!.GoToGame();
         Assert.True(host.RunUntil(() => InGameplay, 120));
         Assert.True(session.Catcher.OverlayButton.ActiveSelf);
+        // the game plays with the assets the configurator edits, and shows the debug menu
+        Assert.Same(session.Configuration, session.Game!.Configuration);
+        Assert.True(session.Game.Configuration.Gameplay.DevMenu.Value);
         Assert.Contains("a line for the console", File.ReadAllText(Path.Combine(data, LogSave.FileName)));
     }
 }

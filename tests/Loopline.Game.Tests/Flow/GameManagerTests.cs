@@ -341,7 +341,14 @@ public sealed class GameManagerTests
     [Fact]
     public void ABrokenLevelBuildStopsBeforePreGameplayWithInputLocked()
     {
-        using var game = new GameHarness();
+        // a player past the first level's tutorial: its sequencer sends no locks of its own
+        var folder = Path.Combine(Path.GetTempPath(), "loopline-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var store = new PlayerProgressStore(Path.Combine(folder, "qjpp"));
+        var saved = store.Read();
+        saved.TutorialsDone.AddRange(Enum.GetValues<TutorialType>());
+        store.Save(saved);
+        using var game = new GameHarness(folder);
         game.RunToGameplay();
         // the win locks input; the win screen's continue runs the next level
         game.Game.OnLevelWin();

@@ -63,7 +63,7 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["coupled five wagons"] = ("levels/Level01.json", n => { n["ConnectedVertically"] = true; n["MaxWagonCount"] = 5; }, "MaxWagonCount", "coupled trains have at most 4 wagons"),
         ["coupled hidden four"] = ("levels/Level01.json", n => { n["ConnectedVertically"] = true; n["HiddenColors"] = true; }, "MaxWagonCount", "at most 3 wagons"),
         ["empty set"] = ("levels/sets/Main.json", n => n["AllLevels"] = new JsonArray(), "AllLevels", "at least one level"),
-        ["repeat index past end"] = ("levels/sets/Main.json", n => n["LevelRepeatStartIndex"] = 4, "LevelRepeatStartIndex", "must be 0 to 3, was 4"),
+        ["repeat index past end"] = ("levels/sets/Main.json", n => n["LevelRepeatStartIndex"] = 32, "LevelRepeatStartIndex", "must be 0 to 31, was 32"),
         ["set names missing level"] = ("levels/sets/Main.json", n => n["AllLevels"]![0] = "Level99", "AllLevels[0]", "no level 'Level99'"),
         ["configuration names missing set"] = ("levels/LevelsConfiguration.json", n => n["LevelSets"]![0] = "Hard", "LevelSets[0]", "no level set 'Hard'"),
         ["features out of order"] = ("levels/LevelsConfiguration.json", n => n["NewFeatures"] = JsonNode.Parse("""[{"Level": 5, "Feature": "Tunnels"}, {"Level": 3, "Feature": "Split"}]"""), "NewFeatures[1].Level", "must rise"),

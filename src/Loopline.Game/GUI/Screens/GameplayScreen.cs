@@ -50,6 +50,9 @@ public static class GameplayScreen
         FillBadge(safe);
         HardRibbon(safe);
 
+        // the developer buttons, hidden unless the debug menu is switched on
+        DevTools.DevMenuPanel.Build(safe, new Vector2(36, TopBar.Y - 80));
+
         // the space a banner ad takes at the bottom, shown while one is up
         var bannerSpace = Rect(safe, "Banner Space", Bottom, Vector2.Zero, new Vector2(1080, 160));
         Module<OnOffModule>(bannerSpace, ID.ToggleBanner);
@@ -62,6 +65,9 @@ public static class GameplayScreen
             BoosterButton(safe, booster, new Vector2(x, 150));
             x += 300;
         }
+
+        // the VIP train's prompt, across the top while the player picks a train
+        BoosterPopup.BoosterPopupScreen.BuildVipPrompt(safe);
 
         b.Finish();
     }
@@ -159,7 +165,22 @@ public static class GameplayScreen
 
         var hint = face.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Pulse);
         Module<AnimationModule>(face, booster.Hint, m => m.Animation = hint);
+
+        // where the tutorial's hand presses this booster (the holder is shown even before the button binds)
+        if (PositionOf(type) is { } pointAt)
+        {
+            Module<GetPositionModule>(holder, pointAt);
+        }
     }
+
+    /// <summary>The position widget of a booster's button, as the booster tutorials ask for it.</summary>
+    public static ID? PositionOf(BoosterType booster) => booster switch
+    {
+        BoosterType.LoopCapacity => ID.Booster1Position,
+        BoosterType.ReshuffleTrains => ID.Booster2Position,
+        BoosterType.IgnoreQueues => ID.Booster3Position,
+        _ => null,
+    };
 }
 
 /// <summary>Hides its object's images while a label is empty (a pill around an optional text).</summary>

@@ -268,8 +268,8 @@ internal sealed class LayoutValidator
         }
 
         // following each piece's end onto the next piece's start must come round again; an open
-        // main track may come round through a depot (its end leads into the depot, whose end
-        // leads back onto a main start)
+        // main track may come round through a depot or a split (its end leads into the depot or
+        // the branches, whose end leads back onto a main start)
         var next = new Dictionary<int, int>();
         foreach (var i in mains)
         {
@@ -283,7 +283,8 @@ internal sealed class LayoutValidator
         }
         foreach (var i in mains)
         {
-            foreach (var depot in pieces.Where(p => p.Type == SplineType.Depot && p.Points.Count > 1))
+            // a split's branches carry the loop from the piece they leave to the piece they join
+            foreach (var depot in pieces.Where(p => p.Type is SplineType.Depot or SplineType.Split && p.Points.Count > 1))
             {
                 if (Vector3.Distance(pieces[i].Points[^1], depot.Points[0]) >= LayoutRules.JoinDistance)
                 {

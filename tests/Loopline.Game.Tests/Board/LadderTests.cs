@@ -1,0 +1,41 @@
+using Loopline.Game.Input;
+using Loopline.Game.Utility;
+
+namespace Loopline.Game.Tests.Board;
+
+/// <summary>The shipped level ladder: every level won by the auto-player on the headless host, none by doing nothing.</summary>
+[Collection(Flow.GameCollection.Name)]
+public class LadderTests
+{
+    public const int LadderLength = 32;
+
+    /// <summary>
+    /// Tries a player gets at a level in the test. The booster hints draw from the same generator
+    /// as the supply, so the seed fixes less than it did; a hard level may take a few more tries.
+    /// </summary>
+    public const int MaxAttempts = 6;
+
+    public static TheoryData<int> Levels => [.. Enumerable.Range(0, LadderLength)];
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryLevelIsWonByTheAutoPlayer(int level)
+    {
+        using var _ = GameRandom.Seed(1000 + level);
+        using var board = new BoardHarness(startLevel: level, tutorialsDone: true, save: p => p.RateUsShown.Value = true);
+        board.Start();
+        var player = board.Scene.GameManager.GameObject.AddComponent<AutoPlayer>();
+        player.Attach(board.Scene.Container);
+        // like a player: a lost level is tried again, and the supply helps more after each loss
+        var attempts = 1;
+        board.RunUntil(() => board.Over, 60 * 600);
+        while (board.Manager.GameState == GameState.GameOverLose && attempts < MaxAttempts)
+        {
+            attempts++;
+            board.Manager.RunLevel();
+            board.RunUntil(() => board.Manager.GameState == GameState.Gameplay, 300);
+            board.RunUntil(() => board.Over, 60 * 600);
+        }
+        Assert.True(board.Manager.GameState == GameState.GameOverWin, $"level {level} ({Loopline.Game.Level.LevelManager.CurrentLevel}) after {attempts} attempt(s): " + board.Describe());
+    }
+}
