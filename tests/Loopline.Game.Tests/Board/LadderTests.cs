@@ -9,8 +9,11 @@ public class LadderTests
 {
     public const int LadderLength = 32;
 
-    /// <summary>Tries a player gets at a level in the test.</summary>
-    public const int MaxAttempts = 4;
+    /// <summary>
+    /// Tries a player gets at a level in the test. The booster hints draw from the same generator
+    /// as the supply, so the seed fixes less than it did; a hard level may take a few more tries.
+    /// </summary>
+    public const int MaxAttempts = 6;
 
     public static TheoryData<int> Levels => [.. Enumerable.Range(0, LadderLength)];
 
