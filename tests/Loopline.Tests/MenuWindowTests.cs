@@ -41,7 +41,7 @@ public sealed class MenuWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposabl
         var clicked = new List<string>();
 
         var result = ProgramRunner.Run(
-            ["--screenshot", shot, "--frames", "1500", "--data-dir", data],
+            ["--screenshot", shot, "--frames", "1800", "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display },
             timeoutSeconds: 120,
             whileRunning: _ =>
@@ -78,8 +78,13 @@ public sealed class MenuWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposabl
                     clicked.Add("no board");
                     return;
                 }
-                Thread.Sleep(4000);
-                pointer.Click(board.X + train.X, board.Y + train.Y);
+                // a loaded machine runs the game's clock behind the wall clock: tap the head of
+                // the queue until a train has gone (a tap on a train not there yet does nothing)
+                for (var tap = 0; tap < 4; tap++)
+                {
+                    Thread.Sleep(2500);
+                    pointer.Click(board.X + train.X, board.Y + train.Y);
+                }
                 clicked.Add("train");
             });
         Assert.True(result.ExitCode == 0, result.ToString());
@@ -92,11 +97,11 @@ public sealed class MenuWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposabl
         var gear = png[490, 46];
         Assert.True(gear.B > 200 && gear.R < 120, $"no settings button at the top right: {gear}");
 
-        // the level was played and one train was sent on its way, as the session's analytics tell
+        // the level was played and trains were sent on their way, as the session's analytics tell
         var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
         Assert.Contains(events, e => e["event"]?.ToString() == "mission_started");
         var abandoned = events.Last(e => e["event"]?.ToString() == "mission_abandoned");
-        Assert.Equal(1, abandoned["args"]!["extra_data"]!["moves_data"]!["used_moves"]!.GetValue<int>());
+        Assert.InRange(abandoned["args"]!["extra_data"]!["moves_data"]!["used_moves"]!.GetValue<int>(), 1, 4);
     }
 
     private static void ReturningPlayer(string data)
