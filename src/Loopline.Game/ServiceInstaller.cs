@@ -10,6 +10,7 @@ using Loopline.Game.Analytics;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
+using Loopline.Game.Boosters;
 using Loopline.Game.Economy;
 using Loopline.Game.GUI;
 using Loopline.Game.Haptics;
@@ -101,7 +102,7 @@ public sealed class ServiceInstaller : Installer
         Container.BindInterfacesAndSelfTo<PlatformManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<Mechanics.CarouselManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<GuyManager>().AsSingle().NonLazy();
-        // BoosterHintsManager
+        Container.BindInterfacesAndSelfTo<BoosterHintsManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<EnviroManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<FeaturesManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<GUIManager>().AsSingle().NonLazy();
@@ -115,7 +116,7 @@ public sealed class ServiceInstaller : Installer
         // the tutorial sequencer's creation with each tutorial level
         Container.BindInterfacesAndSelfTo<Tutorial.TutorialLauncher>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<NavigationManager>().AsSingle().NonLazy();
-        // BoosterController
+        Container.BindInterfacesAndSelfTo<BoosterController>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<DevTools.DevMenu>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<ParticleManager>().AsSingle().NonLazy();
         Container.BindInterfacesAndSelfTo<CoinsManager>().AsSingle().NonLazy();

@@ -1,5 +1,8 @@
 using Loopline.Engine;
+using Loopline.Engine.Container;
 using Loopline.Engine.Signals;
+using Loopline.Game.Ads;
+using Loopline.Game.Analytics;
 using Loopline.Game.Configuration;
 using Loopline.Game.Time;
 using R3;
@@ -27,6 +30,8 @@ public sealed class LivesManager : IInitializePostLoading, IDisposable
     private readonly GameLoop loop;
     private readonly CompositeDisposable disposables = [];
     private GameManager gameManager = null!;
+    private DiContainer container = null!;
+    private RvManager? rvManager;
     private SyncTimer? timer;
 
     public LivesManager(
@@ -45,8 +50,13 @@ public sealed class LivesManager : IInitializePostLoading, IDisposable
         this.loop = loop;
     }
 
-    // after construction: the game manager's own injection lists this service
-    public void DependencyInjection(GameManager gameManager) => this.gameManager = gameManager;
+    // after construction: the game manager's own injection lists this service; the videos,
+    // which take the game manager in their constructor, are looked up when first needed
+    public void DependencyInjection(GameManager gameManager, DiContainer container)
+    {
+        this.gameManager = gameManager;
+        this.container = container;
+    }
 
     /// <summary>The saved lives count, shared with the screens.</summary>
     public ReactiveProperty<int> Lives => gameManager.Progress.Lives;
@@ -68,6 +78,8 @@ public sealed class LivesManager : IInitializePostLoading, IDisposable
     public Observable<Unit> OnLivesOrTimerUpdate => Observable.Merge(Lives.AsUnitObservable(), RegenerationTime.AsUnitObservable());
 
     private PlayerProgress Progress => gameManager.Progress;
+
+    private RvManager Rv => rvManager ??= container.Resolve<RvManager>();
 
     private bool TimerRunning => timer?.IsRunning.CurrentValue == true;
 
@@ -103,6 +115,16 @@ public sealed class LivesManager : IInitializePostLoading, IDisposable
 
     /// <summary>Takes one life (giving up, quitting a level), never below 0.</summary>
     public void TakeLife() => Lives.Value = Math.Max(0, Lives.Value - 1);
+
+    /// <summary>Offers one life for a rewarded video; nothing at full lives.</summary>
+    public void ManageLifeButton()
+    {
+        if (Lives.Value >= Max)
+        {
+            return;
+        }
+        Rv.TryShowRewarded(RvPlacement.GetOneLife, GetLife, new AnalyticsReward("life", AnalyticsProduct.Item("life", "power_up", 1)));
+    }
 
     /// <summary>The reward of a life video: one more life, up to the maximum, and the level runs.</summary>
     public void GetLife()

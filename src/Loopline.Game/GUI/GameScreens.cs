@@ -27,6 +27,7 @@ public static class GameScreens
         settings.Add(GUIScreenType.Settings, SettingsScreen.Build);
         settings.Add(GUIScreenType.LifeRefillPopup, LifeRefillScreen.Build);
         settings.Add(GUIScreenType.RateUs, RateUsScreen.Build);
+        BoosterPopup.BoosterPopupScreen.Register(settings);
         TutorialScreen.Register(settings);
     }
 

@@ -33,6 +33,7 @@ public sealed class AutoPlayer : Component
     private Feeder? feeder;
     private int frames;
     private int idleLooks;
+    private bool leftMenu;
     private int stalledLooks;
     private int lastLeft = -1;
 
@@ -66,6 +67,13 @@ public sealed class AutoPlayer : Component
             return;
         }
         var game = container.Resolve<GameManager>();
+        if (game.GameState == GameState.Menu && game.IsStarted && !leftMenu)
+        {
+            // the menu's Play, once
+            leftMenu = true;
+            game.RunLevel();
+            return;
+        }
         if (game.GameState != GameState.Gameplay)
         {
             return;

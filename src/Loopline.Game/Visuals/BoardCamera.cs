@@ -101,6 +101,13 @@ public sealed class BoardCamera : Component
                     Add(p);
                 }
             }
+            foreach (var carousel in data.Carousels)
+            {
+                foreach (var p in carousel.Ring)
+                {
+                    Add(p + Vector3.Normalize(p - carousel.Position) * 0.8f);
+                }
+            }
             foreach (var platform in data.Platforms)
             {
                 Add(platform.Position + new Vector3(2, 0, 2));

@@ -284,4 +284,24 @@ public sealed class LivesTests
         Assert.False(game.Game.Progress.DayZero);
         Assert.False(game.Game.Progress.InfiniteLives.Value);
     }
+
+    [Fact]
+    public void ALifeForAVideoIsOfferedOnlyBelowTheMaximumAndTheRewardRunsTheLevel()
+    {
+        var time = new EconomyTime(Noon);
+        using var game = time.Start();
+        game.RunToGameplay();
+        var lives = Lives(game);
+        var ads = game.Scene.Container.Resolve<Ads.AdsSimulator>();
+
+        lives.ManageLifeButton();
+        Assert.Null(ads.Current);
+
+        game.Game.Progress.Lives.Value = 3;
+        game.Game.GoToMenu();
+        lives.ManageLifeButton();
+        Assert.NotNull(ads.Current);
+        Assert.True(game.Host.RunUntil(() => game.Game.GameState == GameState.Gameplay, 300));
+        Assert.Equal(4, lives.Lives.Value);
+    }
 }

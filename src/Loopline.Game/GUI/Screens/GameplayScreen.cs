@@ -66,6 +66,9 @@ public static class GameplayScreen
             x += 300;
         }
 
+        // the VIP train's prompt, across the top while the player picks a train
+        BoosterPopup.BoosterPopupScreen.BuildVipPrompt(safe);
+
         b.Finish();
     }
 

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Loopline.Engine;
+using Loopline.Engine.Rendering;
+using Loopline.Engine.UI;
+using QJExtensions.AutoGUI;
+using Loopline.Game.GUI.Modules;
+using QJExtensions.AutoGUI.Modules;
+
+namespace Loopline.Game.GUI.BoosterPopup;
+
+/// <summary>
+/// The booster popup: title, a looping picture of the booster at work, its description, and either
+/// the buy row (coins, a video, close) or, when the booster is introduced, one button that claims
+/// its free uses. Also builds the VIP prompt that the gameplay screen carries.
+/// </summary>
+public static class BoosterPopupScreen
+{
+    public const int PopupSortOrder = 300;
+
+    /// <summary>Layout indexes of the popup's swap, as the booster service binds them.</summary>
+    public const int BuyLayout = 0;
+    public const int OnboardingLayout = 1;
+
+    public const string VipPromptText = "Tap any train to make it the VIP train!";
+    public const string VipCancelText = "Tap here to cancel";
+
+    public static GUIScreenTemplate Register(GUIAPIConfigurator settings) => settings.Add(GUIScreenType.BoosterPopup, Build);
+
+    public static void Build(GameObject root)
+    {
+        root.AddComponent<RectTransform>();
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<GUICanvasScaler>().StandardMatch = 0.5f;
+        root.AddComponent<Canvas>();
+        var screen = root.AddComponent<GUIScreen>();
+        screen.SortOrder = PopupSortOrder;
+        screen.ShowAnimTime = 0.2f;
+        screen.CloseAnimTime = 0.15f;
+
+        // the dim catches every tap: nothing behind the popup reacts while it is open
+        var dim = Ui.CreateImage(root.Transform, "Dim", null, UiTheme.Overlay);
+        dim.RectTransform.Stretch();
+        var safe = Ui.CreateRect(root.Transform, "Safe Area");
+        safe.Stretch();
+        safe.GameObject.AddComponent<QJ_SafeAreaPanel>();
+
+        var panel = Ui.CreateImage(safe.Transform, "Panel", UiSprites.Panel, UiTheme.PanelFill);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 1160));
+
+        var ribbon = Ui.CreateImage(panel.Transform, "Title Ribbon", UiSprites.Button, UiTheme.PanelHeader);
+        ribbon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(680, 150));
+        var title = Ui.CreateLabel(ribbon.Transform, "Title", "", 66, Color.White, UiFont.Bold);
+        title.RectTransform.Stretch(20, 14, 20, 0);
+        Text(title, ID.BoosterPopupTitle);
+
+        var exit = Ui.CreateImage(panel.Transform, "Exit Button", UiSprites.Circle, UiTheme.Pink);
+        exit.RectTransform.Place(new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-34, -34), new Vector2(116, 116));
+        var cross = Ui.CreateImage(exit.Transform, "Cross", UiSprites.Cross, Color.White);
+        cross.RectTransform.Stretch(32, 32, 32, 32);
+        cross.RaycastTarget = false;
+        ButtonModule(exit.GameObject.AddComponent<Button>(), ID.BoosterPopupExitButton);
+
+        var frame = Ui.CreateImage(panel.Transform, "Video Frame", UiSprites.Panel, UiTheme.Ink);
+        frame.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(700, 460));
+        var ground = Ui.CreateImage(frame.Transform, "Ground", UiSprites.Panel, new Color(0.49f, 0.76f, 0.42f));
+        ground.RectTransform.Stretch(14, 14, 14, 14);
+        var stage = Ui.CreateRect(ground.Transform, "Stage");
+        stage.Stretch();
+        var icon = Ui.CreateImage(stage.Transform, "Booster Icon", null);
+        icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170));
+        icon.RaycastTarget = false;
+        var clip = frame.GameObject.AddComponent<BoosterClipModule>();
+        clip.ID = ID.BoosterPopupVideoClip;
+        clip.Stage = stage;
+        clip.Icon = icon;
+
+        var description = Ui.CreateLabel(panel.Transform, "Description", "", 50, UiTheme.TextDark, UiFont.Medium);
+        description.Wrap = true;
+        description.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -620), new Vector2(780, 200));
+        Text(description, ID.BoosterPopupDescription);
+
+        var swapRoot = Ui.CreateRect(panel.Transform, "Layouts");
+        swapRoot.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(820, 280));
+        var buy = Ui.CreateRect(swapRoot.Transform, "Buy");
+        buy.Stretch();
+        var onboarding = Ui.CreateRect(swapRoot.Transform, "Onboarding");
+        onboarding.Stretch();
+        var swap = swapRoot.GameObject.AddComponent<SwapModule>();
+        swap.ID = ID.BoosterPopupStateSwap;
+        swap.Objects = [buy.GameObject, onboarding.GameObject];
+
+        BuildBuyRow(buy);
+
+        var accept = Ui.CreateButton(onboarding.Transform, "Onboarding Button", "Claim for free!", UiTheme.Green, 62);
+        accept.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(640, 170));
+        ButtonModule(accept, ID.OnboardingBoosterButton);
+
+        swap.Apply(BuyLayout);
+        screen.CollectModules();
+    }
+
+    /// <summary>Adds the VIP prompt to a screen: a banner across the top that hides until the VIP train is chosen.</summary>
+    public static VipPromptModule BuildVipPrompt(Transform parent)
+    {
+        var holder = Ui.CreateRect(parent, "VIP Prompt");
+        holder.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(940, 220));
+        var banner = Ui.CreateImage(holder.Transform, "Banner", UiSprites.Pill, UiTheme.Ink.WithAlpha(0.88f));
+        banner.RectTransform.Stretch();
+        var star = Ui.CreateImage(banner.Transform, "Star", UiSprites.Star);
+        star.RaycastTarget = false;
+        star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(110, 8), new Vector2(130, 130));
+        var text = Ui.CreateLabel(banner.Transform, "Prompt", VipPromptText, 46, Color.White, UiFont.Bold);
+        text.Wrap = true;
+        text.RectTransform.Stretch(200, 70, 50, 20);
+        var cancel = Ui.CreateLabel(banner.Transform, "Cancel", VipCancelText, 34, UiTheme.Yellow, UiFont.Medium);
+        cancel.RectTransform.Stretch(200, 16, 50, 150);
+        var prompt = holder.GameObject.AddComponent<VipPromptModule>();
+        prompt.ID = ID.BoosterPopup;
+        prompt.Banner = banner.GameObject;
+        prompt.Button = banner.GameObject.AddComponent<Button>();
+        banner.GameObject.SetActive(false);
+        return prompt;
+    }
+
+    private static void BuildBuyRow(RectTransform buy)
+    {
+        var coins = Ui.CreateButton(buy.Transform, "Coins Button", "", UiTheme.Green, 60);
+        coins.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-205, 0), new Vector2(390, 170));
+        var coin = Ui.CreateImage(coins.Transform, "Coin", UiSprites.Coin);
+        coin.RaycastTarget = false;
+        coin.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(82, 8), new Vector2(92, 92));
+        var price = Ui.CreateLabel(coins.Transform, "Price", "", 64, Color.White, UiFont.Bold);
+        price.RectTransform.Stretch(130, 18, 20, 0);
+        Text(price, ID.BoosterPopupPrice);
+        ButtonModule(coins, ID.BoosterForCoinsButton);
+
+        var video = Ui.CreateButton(buy.Transform, "Video Button", "", UiTheme.Purple, 60);
+        video.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(205, 0), new Vector2(390, 170));
+        var play = Ui.CreateImage(video.Transform, "Video", UiSprites.Video, Color.White);
+        play.RaycastTarget = false;
+        play.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(82, 8), new Vector2(90, 90));
+        var free = Ui.CreateLabel(video.Transform, "Free", "Free", 60, Color.White, UiFont.Bold);
+        free.RectTransform.Stretch(130, 18, 20, 0);
+        ButtonModule(video, ID.BoosterForRvButton);
+
+        // with one of the two hidden, the other stands alone in the middle
+        buy.GameObject.AddComponent<CentreLoneButton>().Buttons = [coins.GameObject, video.GameObject];
+    }
+
+    private static void Text(Label label, ID id)
+    {
+        var module = label.GameObject.AddComponent<TextModule>();
+        module.ID = id;
+        module.Label = label;
+    }
+
+    private static void ButtonModule(Button button, ID id)
+    {
+        var module = button.GameObject.AddComponent<OnOffButtonModule>();
+        module.ID = id;
+        module.Button = button;
+    }
+
+    /// <summary>Keeps the buy row centred: a button left alone moves to the middle.</summary>
+    private sealed class CentreLoneButton : Component
+    {
+        public GameObject[] Buttons { get; set; } = [];
+
+        protected override void LateUpdate()
+        {
+            var shown = 0;
+            foreach (var b in Buttons)
+            {
+                shown += b.ActiveSelf ? 1 : 0;
+            }
+            for (var i = 0; i < Buttons.Length; i++)
+            {
+                if (Buttons[i].GetComponent<RectTransform>() is { } rect)
+                {
+                    var x = shown == 1 ? 0f : (i == 0 ? -205f : 205f);
+                    rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
+                }
+            }
+        }
+    }
+}

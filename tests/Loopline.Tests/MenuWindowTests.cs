@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Loopline.Engine;
+using Loopline.Engine.Content;
+using Loopline.Engine.Reactive;
+using Loopline.Engine.Rendering;
+using Loopline.Engine.UI;
+using Loopline.Game;
+using Loopline.Game.Core.Splines;
+using Loopline.Game.Core.Train;
+using Loopline.Game.GUI.Modules;
+using QJExtensions.AutoGUI;
+
+namespace Loopline.Tests;
+
+/// <summary>
+/// A returning player in the real program's window: the mouse clicks Play on the menu, then the
+/// train at the head of the queue, through the X server's pointer, the window and the event system.
+/// </summary>
+public sealed class MenuWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "loopline-menu-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void ClickingPlayAndATrainStartsTheLevelUnderTheHudAndSendsTheTrain()
+    {
+        Assert.True(xvfb.Display is not null, "Xvfb is installed but could not start a display");
+        Assert.True(X11Pointer.Available, "the X test extension is not installed");
+        var (play, train) = Targets();
+        var data = Path.Combine(folder, "data");
+        ReturningPlayer(data);
+        var shot = Path.Combine(folder, "hud.png");
+        var clicked = new List<string>();
+
+        var result = ProgramRunner.Run(
+            ["--screenshot", shot, "--frames", "1500", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display },
+            timeoutSeconds: 120,
+            whileRunning: _ =>
+            {
+                using var pointer = new X11Pointer(xvfb.Display!);
+                (int X, int Y)? window = null;
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (window is null && clock.Elapsed < TimeSpan.FromSeconds(30))
+                {
+                    Thread.Sleep(100);
+                    window = pointer.FindWindow(540, 960);
+                }
+                if (window is not { } at)
+                {
+                    return;
+                }
+                static bool Navy((byte R, byte G, byte B) p) => p.B > p.G + 20 && p.B > p.R + 30 && p.B < 140;
+                static bool Ground((byte R, byte G, byte B) p) => p.G > p.R + 20 && p.G > p.B + 20;
+                // the menu is up when its tab bar shows; then its widgets bind
+                if (!pointer.WaitFor(at.X + 30, at.Y + 940, Navy, TimeSpan.FromSeconds(30)))
+                {
+                    clicked.Add($"no menu at {at}: {pointer.Pixel(at.X + 30, at.Y + 940)}");
+                    return;
+                }
+                Thread.Sleep(800);
+                pointer.Click(at.X + play.X, at.Y + play.Y);
+                clicked.Add("play");
+                // the board shows under the HUD; its trains drive into their queue
+                if (!pointer.WaitFor(at.X + 30, at.Y + 940, Ground, TimeSpan.FromSeconds(30)))
+                {
+                    clicked.Add($"no board: {pointer.Pixel(at.X + 30, at.Y + 940)}");
+                    return;
+                }
+                Thread.Sleep(4000);
+                pointer.Click(at.X + train.X, at.Y + train.Y);
+                clicked.Add("train");
+            });
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(clicked.SequenceEqual(["play", "train"]), string.Join("; ", clicked) + "\n" + result);
+
+        // the HUD over the board: the level in its pill, the board's ground where the menu has its tab bar
+        var png = Png.Read(shot);
+        var corner = png[30, 940];
+        Assert.True(corner.G > corner.R + 20 && corner.G > corner.B + 20, $"the bottom corner {corner} is not the board's ground");
+        var gear = png[490, 46];
+        Assert.True(gear.B > 200 && gear.R < 120, $"no settings button at the top right: {gear}");
+
+        // the level was played and one train was sent on its way, as the session's analytics tell
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
+        Assert.Contains(events, e => e["event"]?.ToString() == "mission_started");
+        var abandoned = events.Last(e => e["event"]?.ToString() == "mission_abandoned");
+        Assert.Equal(1, abandoned["args"]!["extra_data"]!["moves_data"]!["used_moves"]!.GetValue<int>());
+    }
+
+    private static void ReturningPlayer(string data)
+    {
+        Directory.CreateDirectory(data);
+        var store = new PlayerProgressStore(Path.Combine(data, "qjpp"));
+        var progress = store.Read();
+        progress.Level.Value = 1;
+        progress.SessionNumber = 3;
+        store.Save(progress);
+    }
+
+    /// <summary>Where the menu's Play button and then the head of the queue are drawn in a 540x960 window, from the same game run headless.</summary>
+    private (Vector2Int Play, Vector2Int Train) Targets()
+    {
+        var data = Path.Combine(folder, "probe");
+        ReturningPlayer(data);
+        var previous = SynchronizationContext.Current;
+        var host = new HeadlessHost();
+        LoopReactive.Install(host.Loop, makeDefault: false);
+        SynchronizationContext.SetSynchronizationContext(host.Loop.SynchronizationContext);
+        var scene = GameScene.Start(host.Loop, new GameSceneOptions { Folders = new AppFolders(persistentDataFolder: data) });
+        try
+        {
+            var screens = scene.Container.Resolve<ScreenController>();
+            host.RunUntil(() => scene.GameManager.IsStarted && screens.OpenedScreens.Any(s => s.GUIScreenType == GUIScreenType.Menu), 300);
+            host.RunFrames(3);
+            var menu = screens.OpenedScreens.First(s => s.GUIScreenType == GUIScreenType.Menu);
+            var button = ((ButtonModule)menu.GetModule(ID.MenuPlayButton)!).Button!;
+            var play = TopLeft(host, button.RectTransform.ScreenCenter);
+
+            scene.GameManager.RunLevel();
+            host.RunUntil(() => scene.GameManager.GameState == GameState.Gameplay, 300);
+            host.RunSeconds(4);
+            var splines = scene.Container.Resolve<SplineManager>();
+            var head = scene.Container.Resolve<TrainManager>().Trains.First(t =>
+                !t.IsDestroyed && splines.IsOnSpline(t, SplineType.Start) && !t.IsMoving && t.WagonAhead is null);
+            var camera = RenderWorld.Of(host.Loop).MainCamera!;
+            var p = camera.WorldToScreenPoint(head.Wagon.Transform.TransformPoint(new Vector3(0, 0.45f, 0)));
+            return (play, TopLeft(host, new Vector2(p.X, p.Y)));
+        }
+        finally
+        {
+            host.Shutdown();
+            scene.Dispose();
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private static Vector2Int TopLeft(HeadlessHost host, Vector2 screen) =>
+        new((int)MathF.Round(screen.X), host.Loop.Services.ScreenHeight - 1 - (int)MathF.Round(screen.Y));
+
+    private readonly record struct Vector2Int(int X, int Y);
+}
