@@ -72,7 +72,7 @@ public sealed class AdsManager : ILevelInitializer, IInitializable, IDisposable
     }
 
     /// <summary>Waits frame by frame for the mediation to be initialised, then opens its debugger once.</summary>
-    public void ShowMediationDebuggerAsync() => OpenDebuggerAsync().Forget();
+    public void ShowMediationDebuggerAsync() => loop.Tasks.Run(OpenDebuggerAsync).Forget();
 
     private async Task OpenDebuggerAsync()
     {

@@ -99,6 +99,12 @@ public sealed class InterstitialManager : ILevelInitializer, IInitializable, IDi
 
     public void Countdown(TimeSpan span)
     {
+        // an interval of zero means no cooldown (a timer of zero length would never end it)
+        if (span <= TimeSpan.Zero)
+        {
+            EndTimeout();
+            return;
+        }
         Timeout.Value = true;
         if (timer.IsRunning.CurrentValue)
         {

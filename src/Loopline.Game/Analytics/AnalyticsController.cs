@@ -30,6 +30,9 @@ public sealed class AnalyticsController : IInitializable, IDisposable
     private int userScore;
     private int movesDone;
 
+    // a mission was started and has not been completed, failed or abandoned yet
+    private bool missionOpen;
+
     public AnalyticsController(RemoteConfigManager remoteConfig, GameManager gameManager, PlatformManager platformManager, SignalBus signalBus,
         PublisherAnalytics publisher, ProgressionAnalytics progression, EventLogger eventLogger, AdMediation mediation)
     {
@@ -98,6 +101,7 @@ public sealed class AnalyticsController : IInitializable, IDisposable
         {
             case GameState.Gameplay:
                 Reset();
+                missionOpen = true;
                 publisher.MissionStarted(OstrelAdditionalData.MissionType, MissionName, LevelNumber, Attempt, new JsonObject
                 {
                     ["gameplay_data"] = new JsonObject { ["target_score"] = platformManager.TotalGuyCount },
@@ -109,21 +113,26 @@ public sealed class AnalyticsController : IInitializable, IDisposable
                 SendAbandoned();
                 break;
             case GameState.GameOverWin:
+                missionOpen = false;
                 publisher.MissionCompleted(OstrelAdditionalData.MissionType, MissionName, LevelNumber, userScore, Attempt, LevelReport(),
                     new AnalyticsReward("coin", AnalyticsProduct.Currency("coin", "soft", remoteConfig.CoinsOnWin.Value)));
                 progression.Progression(ProgressionStatus.Complete, LevelText);
                 break;
             case GameState.GameOverLose:
+                missionOpen = false;
                 publisher.MissionFailed(OstrelAdditionalData.MissionType, MissionName, LevelNumber, userScore, Attempt, LevelReport(), "out_of_space");
                 progression.Progression(ProgressionStatus.Fail, LevelText);
                 break;
         }
     }
 
-    /// <summary>The game quits: the level in hand, if any, is reported abandoned.</summary>
+    /// <summary>
+    /// The game quits: the level in hand, if any, is reported abandoned; a level already won or
+    /// lost (its win or fail screen) is not, as its mission is over.
+    /// </summary>
     public void Abandon()
     {
-        if (LevelManager.CurrentLevel is not null)
+        if (LevelManager.CurrentLevel is not null && missionOpen)
         {
             SendAbandoned();
         }
@@ -191,8 +200,11 @@ public sealed class AnalyticsController : IInitializable, IDisposable
 
     private string LevelText => LevelNumber.ToString(CultureInfo.InvariantCulture);
 
-    private void SendAbandoned() =>
+    private void SendAbandoned()
+    {
+        missionOpen = false;
         publisher.MissionAbandoned(OstrelAdditionalData.MissionType, MissionName, LevelNumber, userScore, Attempt, LevelReport());
+    }
 
     private JsonObject GameplayData() => new()
     {

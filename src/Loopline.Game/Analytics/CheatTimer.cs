@@ -85,7 +85,9 @@ public sealed class CheatTimer : IInitializable, IDisposable
         else if (!timing)
         {
             timing = true;
-            TimeAsync(cheatTimerCancel.Token).Forget();
+            var token = cheatTimerCancel.Token;
+            // on the loop's context whoever changed the count, so each frame is counted on the loop
+            loop.Tasks.Run(() => TimeAsync(token)).Forget();
         }
     }
 
@@ -116,7 +118,8 @@ public sealed class CheatTimer : IInitializable, IDisposable
             tickCount = 0;
             return;
         }
-        TickWindowAsync(tickCountCancel.Token).Forget();
+        var window = tickCountCancel.Token;
+        loop.Tasks.Run(() => TickWindowAsync(window)).Forget();
     }
 
     private async Task TimeAsync(CancellationToken cancellation)

@@ -84,7 +84,9 @@ public sealed class AudioController : IInitializable, IDisposable
         {
             return;
         }
-        RunLaterAsync(record.Sound, PitchFor(record.Sound, record.Pitch), clip, record.Delay).Forget();
+        var pitch = PitchFor(record.Sound, record.Pitch);
+        // started on the loop's context whoever fired it, so the wait ends on the loop's frames
+        loop.Tasks.Run(() => RunLaterAsync(record.Sound, pitch, clip, record.Delay)).Forget();
     }
 
     /// <summary>

@@ -71,7 +71,8 @@ public sealed class QJHapticController : IInitializable, IDisposable
     {
         if (gameManager.Progress.HapticOn.Value)
         {
-            PlayLaterAsync(record.Haptic, record.Delay).Forget();
+            // started on the loop's context whoever fired it, so the wait ends on the loop's frames
+            loop.Tasks.Run(() => PlayLaterAsync(record.Haptic, record.Delay)).Forget();
         }
     }
 

@@ -3,6 +3,7 @@ using Loopline.Engine;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
 using Loopline.Game.Level;
+using Loopline.Game.Mechanics;
 using QJExtensions.AutoGUI;
 
 namespace Loopline.Game.Tutorial;
@@ -94,13 +95,8 @@ public sealed partial class TutorialManager
         switch (step)
         {
             case 1:
-                var depots = DepotTracks;
-                if (depots.Length == 0)
-                {
-                    throw new InvalidOperationException("the ExtraSlot tutorial needs a depot track");
-                }
                 ShowPanel(TutorialType.ExtraSlot, 0);
-                PressAt(Midpoint(depots[^1]) + ExtraSlotOffset);
+                PressAt(LockedSlotPosition());
                 ToggleTrainInput(false);
                 break;
             case 2:
@@ -303,6 +299,21 @@ public sealed partial class TutorialManager
                 EndTutorial(type);
                 break;
         }
+    }
+
+    /// <summary>The board's locked extra slot; without one, beside the last depot track's midpoint.</summary>
+    private Vector3 LockedSlotPosition()
+    {
+        if (LevelManager.CurrentLayout?.GameObject.GetComponentsInChildren<ExtraSlot>().FirstOrDefault(s => !s.IsOpen) is { } slot)
+        {
+            return slot.Collider is { } tapTarget ? tapTarget.Transform.Position : slot.Transform.Position;
+        }
+        var depots = DepotTracks;
+        if (depots.Length == 0)
+        {
+            throw new InvalidOperationException("the ExtraSlot tutorial needs a depot track");
+        }
+        return Midpoint(depots[^1]) + ExtraSlotOffset;
     }
 
     private TrainEngine FirstTrain => trainManager.Trains.Count > 0

@@ -136,8 +136,13 @@ public sealed class BoardHarness : IDisposable
     {
         var camera = Camera.MainOf(Host.Scene)!;
         var screen = camera.WorldToScreenPoint(world);
+        TapScreen(new Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>Taps the screen at a pixel position (from the bottom-left), over the UI or the board.</summary>
+    public void TapScreen(Vector2 point)
+    {
         var device = InputDevice.Of(Host.Loop);
-        var point = new Vector2(screen.X, screen.Y);
         device.MovePointer(point);
         device.PressPointer(point);
         Host.RunFrame();

@@ -158,6 +158,26 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(3, (int)abandoned["mission_id"]!);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void QuittingOnTheWinOrFailScreenReportsNoAbandonedMission(bool win)
+    {
+        if (win)
+        {
+            game.Game.OnLevelWin();
+        }
+        else
+        {
+            game.Game.OnLevelLose();
+        }
+        game.Host.RunFrames(2);
+
+        game.Host.Shutdown();
+
+        Assert.Equal(["mission_started", win ? "mission_completed" : "mission_failed"], FromFile().Where(e => e.Service == "publisher").Select(e => e.Event));
+    }
+
     [Fact]
     public void AnAdImpressionNamesThePlatformTheNetworkTheUnitTheFormatAndTheRevenue()
     {

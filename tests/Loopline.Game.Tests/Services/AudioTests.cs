@@ -168,6 +168,19 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void ADelayedSoundAskedForOnAnotherContextStillStartsOnTheLoopsFrames()
+    {
+        using (var other = new HeldContext())
+        {
+            Bus.Fire(new Signal.PlaySfxOneShotDelay(Sound.Win, 0.1f));
+            game.Host.RunSeconds(0.15);
+            Assert.Equal(0, other.HeldCount);
+        }
+
+        Assert.Equal(["win"], Effects.Select(p => p.Clip));
+    }
+
+    [Fact]
     public void MusicFollowsTheSwitchAndEachSwitchOnPlaysTheNextClip()
     {
         var music = Controller.MusicSource;

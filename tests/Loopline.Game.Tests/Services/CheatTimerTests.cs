@@ -89,6 +89,23 @@ public sealed class CheatTimerTests : IDisposable
     }
 
     [Fact]
+    public void ATimingAndItsTickWindowStartedOnAnotherContextStillRunOnTheLoopsFrames()
+    {
+        Start(DepotLevel);
+        using var log = Log.Capture();
+        using var other = new HeldContext();
+
+        Moving(2);
+        game!.Host.RunSeconds(1.5);
+        Moving(1);
+        game.Host.RunSeconds(2.5);
+
+        Assert.Equal(0, other.HeldCount);
+        Assert.Single(Events("cheating_time"));
+        Assert.Contains("Tick count: 0", log.Messages(LogLevel.Info));
+    }
+
+    [Fact]
     public void ThreeTimingsInARowEachWithinTheTimeoutAreReportedAsTicks()
     {
         Start(DepotLevel);

@@ -98,6 +98,19 @@ public sealed class HapticsTests : IDisposable
     }
 
     [Fact]
+    public void ADelayedVibrationAskedForOnAnotherContextStillEndsOnTheLoopsFrames()
+    {
+        using (var other = new HeldContext())
+        {
+            game.Bus.Fire(new Signal.PlayHapticDelay(Haptic.Success, 0.1f));
+            game.Host.RunSeconds(0.15);
+            Assert.Equal(0, other.HeldCount);
+        }
+
+        Assert.Equal([new HapticCall(HapticCallKind.Preset, 0f, 0f, 0f, "Success")], Device.Calls);
+    }
+
+    [Fact]
     public void ASoundAndVibrationVibratesWhetherOrNotItsSoundPlays()
     {
         game.Game.Progress.SfxOn.Value = false;

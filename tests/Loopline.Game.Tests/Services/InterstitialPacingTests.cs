@@ -167,6 +167,23 @@ public sealed class InterstitialPacingTests : IDisposable
     }
 
     [Fact]
+    public void AnIntervalOfZeroMeansNoCooldownAndEveryWinShowsOne()
+    {
+        using var log = Log.Capture();
+        ads.Ads.InterstitialInterval = 0;
+
+        ads.Interstitials.ResetWaitTime();
+        Assert.False(ads.Interstitials.Timeout.Value);
+        ads.WinAndContinue();
+        ads.FinishAd();
+        ads.Game.Host.RunFrames(3);
+        ads.WinAndContinue();
+
+        Assert.Equal(["Interstitial shown", "Interstitial closed", "Interstitial shown"], ads.Shown);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void ANegativeIntervalFromOutsideIsRefusedAndTheAuthoredOneKept()
     {
         using var log = Log.Capture();

@@ -11,3 +11,22 @@ public sealed class LoopContext : IDisposable
 
     public void Dispose() => SynchronizationContext.SetSynchronizationContext(previous);
 }
+
+/// <summary>
+/// A context of its own, as a test runner's: work posted to it waits until it is let go, so code
+/// that resumes on its caller's context instead of the loop's shows at once.
+/// </summary>
+public sealed class HeldContext : SynchronizationContext, IDisposable
+{
+    private readonly SynchronizationContext? previous = Current;
+    private readonly List<(SendOrPostCallback Callback, object? State)> held = [];
+
+    public HeldContext() => SetSynchronizationContext(this);
+
+    /// <summary>Work posted to this context and not run.</summary>
+    public int HeldCount => held.Count;
+
+    public override void Post(SendOrPostCallback d, object? state) => held.Add((d, state));
+
+    public void Dispose() => SetSynchronizationContext(previous);
+}

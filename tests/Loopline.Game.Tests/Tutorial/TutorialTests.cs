@@ -238,4 +238,14 @@ public class TutorialTests
         rig.Board.Host.RunFrames(5);
         Assert.Null(rig.Board.Scene.Container.Resolve<TutorialLauncher>().Sequencer);
     }
+
+    [Fact]
+    public void A_new_player_who_follows_the_hand_wins_the_Input_level_and_finishes_Input_and_Target()
+    {
+        using var rig = new TutorialRig(TutorialType.Input, "OneLoop").Start();
+        var player = new NewPlayer(rig.Board);
+        Assert.Equal(GameState.GameOverWin, player.PlayLevel());
+        Assert.Equal("hand", player.Log[0][..4]);
+        Assert.Equal([TutorialType.Input, TutorialType.Target], rig.Progress.TutorialsDone);
+    }
 }
