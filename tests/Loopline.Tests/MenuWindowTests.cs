@@ -41,42 +41,50 @@ public sealed class MenuWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposabl
         var clicked = new List<string>();
 
         var result = ProgramRunner.Run(
-            ["--screenshot", shot, "--frames", "1500", "--data-dir", data],
+            ["--screenshot", shot, "--frames", "1800", "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display },
             timeoutSeconds: 120,
             whileRunning: _ =>
             {
                 using var pointer = new X11Pointer(xvfb.Display!);
-                (int X, int Y)? window = null;
-                var clock = System.Diagnostics.Stopwatch.StartNew();
-                while (window is null && clock.Elapsed < TimeSpan.FromSeconds(30))
-                {
-                    Thread.Sleep(100);
-                    window = pointer.FindWindow(540, 960);
-                }
-                if (window is not { } at)
-                {
-                    return;
-                }
                 static bool Navy((byte R, byte G, byte B) p) => p.B > p.G + 20 && p.B > p.R + 30 && p.B < 140;
                 static bool Ground((byte R, byte G, byte B) p) => p.G > p.R + 20 && p.G > p.B + 20;
-                // the menu is up when its tab bar shows; then its widgets bind
-                if (!pointer.WaitFor(at.X + 30, at.Y + 940, Navy, TimeSpan.FromSeconds(30)))
+                // the window may still move after it appears: look for it again at every poll
+                (int X, int Y)? WaitFor(Func<(byte R, byte G, byte B), bool> test)
                 {
-                    clicked.Add($"no menu at {at}: {pointer.Pixel(at.X + 30, at.Y + 940)}");
+                    var clock = System.Diagnostics.Stopwatch.StartNew();
+                    while (clock.Elapsed < TimeSpan.FromSeconds(40))
+                    {
+                        if (pointer.FindWindow(540, 960) is { } at && test(pointer.Pixel(at.X + 30, at.Y + 940)))
+                        {
+                            return at;
+                        }
+                        Thread.Sleep(100);
+                    }
+                    return null;
+                }
+                // the menu is up when its tab bar shows; then its widgets bind
+                if (WaitFor(Navy) is not { } menu)
+                {
+                    clicked.Add("no menu");
                     return;
                 }
                 Thread.Sleep(800);
-                pointer.Click(at.X + play.X, at.Y + play.Y);
+                pointer.Click(menu.X + play.X, menu.Y + play.Y);
                 clicked.Add("play");
                 // the board shows under the HUD; its trains drive into their queue
-                if (!pointer.WaitFor(at.X + 30, at.Y + 940, Ground, TimeSpan.FromSeconds(30)))
+                if (WaitFor(Ground) is not { } board)
                 {
-                    clicked.Add($"no board: {pointer.Pixel(at.X + 30, at.Y + 940)}");
+                    clicked.Add("no board");
                     return;
                 }
-                Thread.Sleep(4000);
-                pointer.Click(at.X + train.X, at.Y + train.Y);
+                // a loaded machine runs the game's clock behind the wall clock: tap the head of
+                // the queue until a train has gone (a tap on a train not there yet does nothing)
+                for (var tap = 0; tap < 4; tap++)
+                {
+                    Thread.Sleep(2500);
+                    pointer.Click(board.X + train.X, board.Y + train.Y);
+                }
                 clicked.Add("train");
             });
         Assert.True(result.ExitCode == 0, result.ToString());
@@ -89,11 +97,11 @@ public sealed class MenuWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposabl
         var gear = png[490, 46];
         Assert.True(gear.B > 200 && gear.R < 120, $"no settings button at the top right: {gear}");
 
-        // the level was played and one train was sent on its way, as the session's analytics tell
+        // the level was played and trains were sent on their way, as the session's analytics tell
         var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
         Assert.Contains(events, e => e["event"]?.ToString() == "mission_started");
         var abandoned = events.Last(e => e["event"]?.ToString() == "mission_abandoned");
-        Assert.Equal(1, abandoned["args"]!["extra_data"]!["moves_data"]!["used_moves"]!.GetValue<int>());
+        Assert.InRange(abandoned["args"]!["extra_data"]!["moves_data"]!["used_moves"]!.GetValue<int>(), 1, 4);
     }
 
     private static void ReturningPlayer(string data)

@@ -63,21 +63,6 @@ public sealed class X11Pointer : IDisposable
         }
     }
 
-    /// <summary>Waits until a pixel passes the test; false when the time runs out.</summary>
-    public bool WaitFor(int x, int y, Func<(byte R, byte G, byte B), bool> test, TimeSpan timeout)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
-        {
-            if (test(Pixel(x, y)))
-            {
-                return true;
-            }
-            Thread.Sleep(100);
-        }
-        return false;
-    }
-
     public void Dispose() => XCloseDisplay(display);
 
     private (int X, int Y)? Find(IntPtr root, IntPtr window, int width, int height)

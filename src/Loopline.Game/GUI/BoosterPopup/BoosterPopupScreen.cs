@@ -104,7 +104,7 @@ public static class BoosterPopupScreen
     public static VipPromptModule BuildVipPrompt(Transform parent)
     {
         var holder = Ui.CreateRect(parent, "VIP Prompt");
-        holder.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(940, 220));
+        holder.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(940, 220));
         var banner = Ui.CreateImage(holder.Transform, "Banner", UiSprites.Pill, UiTheme.Ink.WithAlpha(0.88f));
         banner.RectTransform.Stretch();
         var star = Ui.CreateImage(banner.Transform, "Star", UiSprites.Star);
