@@ -166,10 +166,12 @@ public static class GameplayScreen
         var hint = face.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Pulse);
         Module<AnimationModule>(face, booster.Hint, m => m.Animation = hint);
 
-        // where the tutorial's hand presses this booster (the holder is shown even before the button binds)
+        // where the tutorial's hand presses this booster: the face's centre, on an object that is
+        // shown (and laid out) even before the button binds
         if (PositionOf(type) is { } pointAt)
         {
-            Module<GetPositionModule>(holder, pointAt);
+            var point = Rect(holder.Transform, "Tutorial Point", Top, new Vector2(0, -size * 0.53f), new Vector2(10, 10));
+            Module<GetPositionModule>(point, pointAt);
         }
     }
 
