@@ -21,4 +21,17 @@ public class TutorialOverEndScreensTests
         game.Host.RunFrames(60);
         Assert.Equal([GUIScreenType.GameOverLose], game.Open);
     }
+
+    [Fact]
+    public void A_win_on_a_tutorial_level_closes_the_hints_and_the_hand()
+    {
+        using var game = new ScreensHarness(tutorialsDone: false).Started();
+        game.RunTo(GameState.Gameplay);
+        game.Host.RunFrames(400);
+        Assert.Equal([GUIScreenType.Gameplay, GUIScreenType.Tutorial, GUIScreenType.TutorialHand], game.Open);
+
+        Assert.Equal(GameState.GameOverWin, game.PlayLevel());
+        game.Host.RunFrames(60);
+        Assert.Equal([GUIScreenType.GameOverWin], game.Open);
+    }
 }
