@@ -56,7 +56,7 @@ public sealed class GameObject
 
     /// <summary>Cancelled when the object is actually destroyed at the end of the frame.</summary>
     public CancellationToken DestroyCancellationToken =>
-        (destroyCancellation ??= IsDestroyed ? CancelledSource() : new CancellationTokenSource()).Token;
+        destroyCancellation?.Token ?? (IsDestroyed ? new CancellationToken(canceled: true) : (destroyCancellation = new CancellationTokenSource()).Token);
 
     public IReadOnlyList<Component> Components => components;
 
@@ -240,17 +240,8 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
-    internal void CancelDestroyToken()
-    {
-        if (destroyCancellation is { } source)
-        {
-            source.Cancel();
-        }
-        else
-        {
-            destroyCancellation = CancelledSource();
-        }
-    }
+    /// <summary>Cancels the token of whoever asked for one; an object nobody asked makes none.</summary>
+    internal void CancelDestroyToken() => destroyCancellation?.Cancel();
 
     internal void OnHierarchyActiveMaybeChanged(bool wasActive)
     {
@@ -270,10 +261,4 @@ public sealed class GameObject
         }
     }
 
-    private static CancellationTokenSource CancelledSource()
-    {
-        var source = new CancellationTokenSource();
-        source.Cancel();
-        return source;
-    }
 }

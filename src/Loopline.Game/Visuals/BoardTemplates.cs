@@ -156,6 +156,8 @@ public static class BoardTemplates
         var open = new GameObject("Open", t);
         var closed = new GameObject("Closed", t);
         closed.SetActive(false);
+        // its rim shows whenever the closed model does; made here, not when the car closes
+        closed.AddComponent<Outline>();
         look.OpenModel = open;
         look.ClosedModel = closed;
 

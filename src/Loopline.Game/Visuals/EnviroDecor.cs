@@ -86,16 +86,19 @@ public static class EnviroDecor
         foreach (var theme in Themes)
         {
             var group = new GameObject(theme, enviro);
+            group.SetActive(false);
+            // the items are built from parts, then folded into a few meshes drawn in one call each
+            var parts = new GameObject("Parts", group.Transform);
             foreach (var (position, pick) in spots)
             {
-                var item = new GameObject("Item", group.Transform);
+                var item = new GameObject("Item", parts.Transform);
                 item.Transform.LocalPosition = position;
                 item.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, pick * MathF.Tau * 7f);
                 var size = 0.8f + (pick * 13f % 1f) * 0.45f;
                 item.Transform.LocalScale = new Vector3(size);
                 AddItem(theme, item.Transform, pick);
             }
-            group.SetActive(false);
+            MeshBatch.Combine(parts, group.Transform, theme + " Decoration");
         }
     }
 

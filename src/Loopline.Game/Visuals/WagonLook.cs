@@ -65,10 +65,11 @@ public sealed class WagonLook : Component
         ClosedModel?.SetActive(true);
         OpenModel?.SetActive(false);
         QuestionMark?.SetActive(false);
-        if (ClosedModel is not null && ClosedModel.GetComponent<Outline>() is null)
+        if (ClosedModel is not null)
         {
+            // the board's car templates carry the outline already, switched on with the closed model
+            var outline = ClosedModel.GetComponent<Outline>() ?? ClosedModel.AddComponent<Outline>();
             var (color, width) = OutlineSettings();
-            var outline = ClosedModel.AddComponent<Outline>();
             outline.OutlineColor = color;
             outline.OutlineWidth = width;
         }

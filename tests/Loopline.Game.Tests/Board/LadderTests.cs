@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using Loopline.Game.Input;
 using Loopline.Game.Utility;
 
@@ -5,7 +6,7 @@ namespace Loopline.Game.Tests.Board;
 
 /// <summary>The shipped level ladder: every level won by the auto-player on the headless host, none by doing nothing.</summary>
 [Collection(Flow.GameCollection.Name)]
-public class LadderTests
+public class LadderTests(ITestOutputHelper output)
 {
     public const int LadderLength = 32;
 
@@ -36,6 +37,7 @@ public class LadderTests
             board.RunUntil(() => board.Manager.GameState == GameState.Gameplay, 300);
             board.RunUntil(() => board.Over, 60 * 600);
         }
+        output.WriteLine($"level {level + 1}: won after {attempts} attempt(s), {board.Host.Time.UnscaledTime:0} s of play");
         Assert.True(board.Manager.GameState == GameState.GameOverWin, $"level {level} ({Loopline.Game.Level.LevelManager.CurrentLevel}) after {attempts} attempt(s): " + board.Describe());
     }
 

@@ -56,7 +56,7 @@ internal sealed class NewPlayer(BoardHarness board)
     }
 
     /// <summary>The introduction popup's accept button, when that popup is open.</summary>
-    private Button? OnboardingButton()
+    public Button? OnboardingButton()
     {
         foreach (var screen in Screens.OpenedScreens)
         {

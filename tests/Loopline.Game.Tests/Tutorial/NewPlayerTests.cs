@@ -42,8 +42,51 @@ public class NewPlayerTests
         }
         Assert.Contains(TutorialType.Input, board.Manager.Progress.TutorialsDone);
         Assert.Contains(TutorialType.Target, board.Manager.Progress.TutorialsDone);
+        Assert.Contains(TutorialType.ExtraSlot, board.Manager.Progress.TutorialsDone);
         // the depot lesson's trigger on the ladder's depot yard let the board go again
         Assert.Contains("Depots2", steps);
         Assert.True(depotUnlocked);
+    }
+}
+
+/// <summary>The booster introduction accepted before the tutorial has started (the free-booster farm).</summary>
+[Collection(Flow.GameCollection.Name)]
+public class EarlyIntroductionTests
+{
+    [Theory]
+    [InlineData("Level10", TutorialType.Reshuffle, BoosterType.ReshuffleTrains)]
+    [InlineData("Level16", TutorialType.LoopCapacity, BoosterType.LoopCapacity)]
+    public void An_introduction_accepted_while_the_trains_move_is_kept_the_tutorial_ends_and_a_replay_grants_nothing(string levelName, TutorialType type, BoosterType booster)
+    {
+        // the level at its place on the ladder, where its booster has just unlocked
+        var ladder = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "sets", "Main.json")))
+            .RootElement.GetProperty("AllLevels").EnumerateArray().Select(e => e.GetString()).ToList();
+        using var board = new BoardHarness(startLevel: ladder.IndexOf(levelName), save: p => p.RateUsShown.Value = true);
+        var player = new NewPlayer(board);
+        var launcher = board.Scene.Container.Resolve<Loopline.Game.Tutorial.TutorialLauncher>();
+        // a returning player starts on the menu: Play
+        board.RunUntil(() => board.Manager.IsStarted, 120);
+        board.Manager.RunLevel();
+        Assert.True(board.RunUntil(() => player.OnboardingButton() is not null, 900), "the introduction was not offered");
+        var sequencer = launcher.Sequencer!;
+        Assert.False(sequencer.Started);
+
+        board.TapScreen(player.OnboardingButton()!.RectTransform.ScreenCenter);
+        var granted = board.Manager.Progress.FreeBoostersCount.GetValueOrDefault(booster);
+        Assert.True(granted > 0, "no free use was granted");
+        Assert.True(board.RunUntil(() => sequencer.Started, 900));
+        Assert.Equal(1, sequencer.LastStep(type));
+
+        // the hand points at the booster button: the player uses the free booster there
+        var outcome = player.PlayLevel(120);
+        Assert.True(board.Over, $"{outcome}: step {sequencer.LastStep(type)}; {board.Describe()}; {string.Join(", ", player.Log.Take(6))}");
+        Assert.Contains(type, board.Manager.Progress.TutorialsDone);
+
+        board.Manager.RunLevel();
+        board.RunUntil(() => board.Manager.GameState == GameState.Gameplay, 600);
+        board.Host.RunSeconds(3);
+        Assert.Null(player.OnboardingButton());
+        Assert.Null(launcher.Sequencer);
+        Assert.True(board.Manager.Progress.FreeBoostersCount.GetValueOrDefault(booster) < granted + 1, "a second free use was granted");
     }
 }

@@ -53,16 +53,20 @@ public static class GameplayScreen
         // the developer buttons, hidden unless the debug menu is switched on
         DevTools.DevMenuPanel.Build(safe, new Vector2(36, TopBar.Y - 80));
 
-        // the space a banner ad takes at the bottom, shown while one is up
-        var bannerSpace = Rect(safe, "Banner Space", Bottom, Vector2.Zero, new Vector2(1080, 160));
+        // the space a banner ad takes at the bottom, shown while one is up; the booster row stands on it
+        var bannerSpace = Rect(safe, "Banner Space", Bottom, Vector2.Zero, new Vector2(1080, 150));
         Module<OnOffModule>(bannerSpace, ID.ToggleBanner);
+        bannerSpace.GameObject.SetActive(false);
+        var row = Rect(safe, "Boosters", Bottom, Vector2.Zero, new Vector2(1080, 340));
+        var lift = row.GameObject.AddComponent<BannerLift>();
+        lift.BannerSpace = bannerSpace;
 
         CameraSetups(root);
 
         var x = -(boosters.Count - 1) * 150f;
         foreach (var booster in boosters)
         {
-            BoosterButton(safe, booster, new Vector2(x, 150));
+            BoosterButton(row.Transform, booster, new Vector2(x, 150));
             x += 300;
         }
 
@@ -125,10 +129,10 @@ public static class GameplayScreen
         Module<OnOffModule>(holder, ID.GameplayHardLevelToggle);
     }
 
-    private static void BoosterButton(Transform safe, HudBooster booster, Vector2 position)
+    private static void BoosterButton(Transform row, HudBooster booster, Vector2 position)
     {
         const float size = 200;
-        var holder = Rect(safe, "Booster " + booster.Booster, Bottom, position, new Vector2(size, size + 60));
+        var holder = Rect(row, "Booster " + booster.Booster, Bottom, position, new Vector2(size, size + 60));
         var face = Ui.CreateImage(holder.Transform, "Button", GameSprites.RoundButton, Color.White);
         face.RectTransform.Place(Top, Top, Vector2.Zero, new Vector2(size, size * 1.06f));
         var button = face.GameObject.AddComponent<Button>();
@@ -166,10 +170,12 @@ public static class GameplayScreen
         var hint = face.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Pulse);
         Module<AnimationModule>(face, booster.Hint, m => m.Animation = hint);
 
-        // where the tutorial's hand presses this booster (the holder is shown even before the button binds)
+        // where the tutorial's hand presses this booster: the face's centre, on an object that is
+        // shown (and laid out) even before the button binds
         if (PositionOf(type) is { } pointAt)
         {
-            Module<GetPositionModule>(holder, pointAt);
+            var point = Rect(holder.Transform, "Tutorial Point", Top, new Vector2(0, -size * 0.53f), new Vector2(10, 10));
+            Module<GetPositionModule>(point, pointAt);
         }
     }
 
@@ -181,6 +187,29 @@ public static class GameplayScreen
         BoosterType.IgnoreQueues => ID.Booster3Position,
         _ => null,
     };
+}
+
+/// <summary>Stands its row on the banner's space while the banner shows.</summary>
+public sealed class BannerLift : Component
+{
+    private RectTransform? rect;
+
+    public RectTransform? BannerSpace { get; set; }
+
+    protected override void Awake() => rect = GetComponent<RectTransform>();
+
+    protected override void LateUpdate()
+    {
+        if (rect is null || BannerSpace is null)
+        {
+            return;
+        }
+        var y = BannerSpace.GameObject.ActiveSelf ? BannerSpace.SizeDelta.Y : 0f;
+        if (rect.AnchoredPosition.Y != y)
+        {
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+        }
+    }
 }
 
 /// <summary>Hides its object's images while a label is empty (a pill around an optional text).</summary>
