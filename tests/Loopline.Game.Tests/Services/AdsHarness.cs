@@ -52,19 +52,19 @@ public sealed class AdsHarness : IDisposable
     public IEnumerable<string> Shown => Sdk.History.Where(r => r.Kind != AdKind.Banner).Select(r => $"{r.Kind} {r.Outcome}");
 
     /// <summary>Wins the level in play and starts the next one.</summary>
-    public void WinAndContinue()
-    {
-        Game.Game.OnLevelWin();
-        Game.Host.RunFrame();
-        Game.Game.RunLevel();
-        Game.Host.RunFrames(2);
-    }
+    public void WinAndContinue() => EndAndStartAgain(Game.Game.OnLevelWin, GameState.GameOverWin);
 
-    public void LoseAndRetry()
+    /// <summary>Loses the level in play and retries it.</summary>
+    public void LoseAndRetry() => EndAndStartAgain(Game.Game.OnLevelLose, GameState.GameOverLose);
+
+    // the end waits while the board holds it back (a train still driving, say): the next start
+    // comes from its win or fail screen, as a player's does
+    private void EndAndStartAgain(Action end, GameState state)
     {
-        Game.Game.OnLevelLose();
-        Game.Host.RunFrame();
+        end();
+        Assert.True(Game.Host.RunUntil(() => Game.Game.GameState == state, 600), $"the level did not end in {state}: {Game.Game.GameState}");
         Game.Game.RunLevel();
+        Assert.True(Game.Host.RunUntil(() => Game.Game.GameState == GameState.Gameplay, 60), "the next level did not start");
         Game.Host.RunFrames(2);
     }
 
