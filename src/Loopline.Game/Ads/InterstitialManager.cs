@@ -76,6 +76,10 @@ public sealed class InterstitialManager : ILevelInitializer, IInitializable, IDi
         signalBus.Unsubscribe<Signals.OnApplicationPause>(OnPause);
         signalBus.Unsubscribe<MonetizationSignals.OnRVWatched>(ResetWaitTime);
         signalBus.Unsubscribe<Signals.PostGameStateChange>(OnGameStateChanged);
+        // the cooldown is never stored: with its scene gone (the developer tools switch scenes on
+        // one loop) it would tick and re-query network time on every resume for nothing
+        timer.Stop();
+        timer.Dispose();
     }
 
     /// <summary>The level-start interstitial: only after a win, out of cooldown, and when allowed.</summary>

@@ -67,6 +67,9 @@ public sealed class RvManager : IInitializable, IDisposable
     {
         endDayTimer.OnTimerCompleted -= OnTimerCompleted;
         disposables.Dispose();
+        // never stored, so nothing is lost: a timer left running would outlive its scene
+        endDayTimer.Stop();
+        endDayTimer.Dispose();
     }
 
     /// <summary>False without a definition; true when uncapped; else today's watches are below the cap.</summary>

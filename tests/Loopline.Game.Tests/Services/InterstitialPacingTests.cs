@@ -167,6 +167,20 @@ public sealed class InterstitialPacingTests : IDisposable
     }
 
     [Fact]
+    public void TheAdTimersEndWithTheirSceneSoNoneTicksOnTheLoopAfterIt()
+    {
+        var cooldown = ads.Interstitials.Timer;
+        var day = ads.Rewarded.EndDayTimer;
+        Assert.True(cooldown.IsRunning.CurrentValue && day.IsRunning.CurrentValue);
+
+        ads.Game.Scene.Dispose();
+        ads.Game.Host.RunFrames(3);
+
+        Assert.False(cooldown.IsRunning.CurrentValue);
+        Assert.False(day.IsRunning.CurrentValue);
+    }
+
+    [Fact]
     public void AnIntervalOfZeroMeansNoCooldownAndEveryWinShowsOne()
     {
         using var log = Log.Capture();
