@@ -209,14 +209,25 @@ public sealed partial class TutorialManager
             case 0:
                 var hidden = trainManager.Trains.Where(t => t.IsAlive() && t.Hidden).Take(3).ToArray();
                 var arrows = ArrowCount(type);
-                if (hidden.Length < arrows + 1)
+                if (hidden.Length == 0)
                 {
-                    throw new InvalidOperationException($"the HiddenColors tutorial needs {arrows + 1} hidden trains, the board has {hidden.Length}");
+                    throw new InvalidOperationException("the HiddenColors tutorial needs a hidden train");
                 }
                 ShowPanel(type, 0);
-                for (var i = 0; i < arrows; i++)
+                if (hidden.Length >= arrows + 1)
                 {
-                    ShowArrow(type, i, (hidden[i].Position + hidden[i + 1].Position) * 0.5f);
+                    for (var i = 0; i < arrows; i++)
+                    {
+                        ShowArrow(type, i, (hidden[i].Position + hidden[i + 1].Position) * 0.5f);
+                    }
+                }
+                else
+                {
+                    // too few hidden trains to point between: point at each of them
+                    for (var i = 0; i < Math.Min(arrows, hidden.Length); i++)
+                    {
+                        ShowArrow(type, i, hidden[i].Position);
+                    }
                 }
                 break;
             case 1:
@@ -289,8 +300,13 @@ public sealed partial class TutorialManager
         {
             case 0:
                 ShowPanel(type, 0);
-                ShowArrow(type, 0, null);
-                ShowArrow(type, 1, null);
+                // at the first coupled pair when the board has one, else where the arrows are authored
+                // a coupling hangs behind its first train's last wagon
+                var coupling = trainManager.Trains.Where(t => t.IsAlive())
+                    .Select(t => t.GetWagons()[^1].GameObject.GetComponentInChildren<VerticalTrainConnection>())
+                    .FirstOrDefault(c => c is { Broken: false } && c.FirstTrain.IsAlive() && c.SecondTrain.IsAlive());
+                ShowArrow(type, 0, coupling?.FirstTrain!.Position);
+                ShowArrow(type, 1, coupling?.SecondTrain!.Position);
                 break;
             case 1:
                 HidePanel(type, 0);

@@ -166,9 +166,14 @@ public sealed partial class TutorialManager : Component
         arrow.GameObject.SetActive(true);
         if (worldPosition is { } world)
         {
-            // laid out first, so that the layout keeps the place set here
-            UiSystem.Of(Loop).UpdateLayout();
             arrow.Position = ToScreen(world);
+            // the layout places a rectangle by its anchors: anchor it where it now stands
+            if (arrow.GameObject.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+                var local = arrow.LocalPosition;
+                rect.AnchoredPosition = new Vector2(local.X, local.Y);
+            }
         }
     }
 

@@ -90,3 +90,45 @@ public class EarlyIntroductionTests
         Assert.True(board.Manager.Progress.FreeBoostersCount.GetValueOrDefault(booster) < granted + 1, "a second free use was granted");
     }
 }
+
+/// <summary>Every introduction level of the ladder starts its tutorial with what its first step points at.</summary>
+[Collection(Flow.GameCollection.Name)]
+public class IntroductionLevelTests
+{
+    public static TheoryData<string> Introductions
+    {
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (var name in Ladder())
+            {
+                var level = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", name + ".json")),
+                    new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip }).RootElement;
+                if (level.GetProperty("Tutorial").GetBoolean())
+                {
+                    data.Add(name);
+                }
+            }
+            return data;
+        }
+    }
+
+    public static List<string> Ladder() =>
+        [.. System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "sets", "Main.json")))
+            .RootElement.GetProperty("AllLevels").EnumerateArray().Select(e => e.GetString()!)];
+
+    [Theory]
+    [MemberData(nameof(Introductions))]
+    public void An_introduction_level_starts_its_tutorial_and_runs_its_first_step(string name)
+    {
+        using var board = new BoardHarness(startLevel: Ladder().IndexOf(name), save: p => p.RateUsShown.Value = true);
+        using var log = Loopline.Engine.Log.Capture();
+        board.Start();
+        var launcher = board.Scene.Container.Resolve<Loopline.Game.Tutorial.TutorialLauncher>();
+        Assert.True(board.RunUntil(() => launcher.Sequencer is { Started: true }, 900), "the tutorial did not start");
+        var type = LevelManager.CurrentLevel!.TutorialType;
+        Assert.Equal(0, launcher.Sequencer!.LastStep(type));
+        Assert.Empty(log.Messages(Loopline.Engine.LogLevel.Error));
+        Assert.DoesNotContain(log.Messages(Loopline.Engine.LogLevel.Warning), m => m.Contains("Tutorial", StringComparison.Ordinal));
+    }
+}
