@@ -21,7 +21,6 @@ public static class BoosterPopupScreen
     public const int BuyLayout = 0;
     public const int OnboardingLayout = 1;
 
-    public const string VipPromptText = "Tap any train to make it the VIP train!";
     public const string VipCancelText = "Tap here to cancel";
 
     public static GUIScreenTemplate Register(GUIAPIConfigurator settings) => settings.Add(GUIScreenType.BoosterPopup, Build);
@@ -110,7 +109,7 @@ public static class BoosterPopupScreen
         var star = Ui.CreateImage(banner.Transform, "Star", UiSprites.Star);
         star.RaycastTarget = false;
         star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(110, 8), new Vector2(130, 130));
-        var text = Ui.CreateLabel(banner.Transform, "Prompt", VipPromptText, 46, Color.White, UiFont.Bold);
+        var text = Ui.CreateLabel(banner.Transform, "Prompt", "", 46, Color.White, UiFont.Bold);
         text.Wrap = true;
         text.RectTransform.Stretch(200, 70, 50, 20);
         var cancel = Ui.CreateLabel(banner.Transform, "Cancel", VipCancelText, 34, UiTheme.Yellow, UiFont.Medium);
@@ -118,6 +117,7 @@ public static class BoosterPopupScreen
         var prompt = holder.GameObject.AddComponent<VipPromptModule>();
         prompt.ID = ID.BoosterPopup;
         prompt.Banner = banner.GameObject;
+        prompt.Text = text;
         prompt.Button = banner.GameObject.AddComponent<Button>();
         banner.GameObject.SetActive(false);
         return prompt;
