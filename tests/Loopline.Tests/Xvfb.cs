@@ -4,7 +4,7 @@ namespace Loopline.Tests;
 
 /// <summary>
 /// A display for window tests: the one in DISPLAY, or an Xvfb server started here on the first
-/// free number from :91 to :99 and stopped when the tests end.
+/// free number from :91 to :199 and stopped when the tests end.
 /// </summary>
 public sealed class Xvfb : IDisposable
 {
@@ -22,7 +22,8 @@ public sealed class Xvfb : IDisposable
         {
             return;
         }
-        for (var n = 91; n <= 99 && Display is null; n++)
+        // a wide range: several test runs at once each take a display per window test class
+        for (var n = 91; n <= 199 && Display is null; n++)
         {
             if (InUse(n))
             {
@@ -144,8 +145,9 @@ public sealed class Xvfb : IDisposable
         }
     }
 
+    /// <summary>Sends a signal to a process (kill(2)).</summary>
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int SendSignal(int pid, int signal);
+    internal static extern int SendSignal(int pid, int signal);
 }
 
 /// <summary>A test that needs a display; skipped, with the reason, when no display can be had.</summary>
