@@ -93,6 +93,24 @@ public sealed class CommandLineOptions
         return value;
     }
 
+    /// <summary>
+    /// The option's value for a check across options; false when the value itself is refused (a
+    /// malformed number, the option given twice), whose own message is reported.
+    /// </summary>
+    private static bool TryValue<T>(CommandResult result, Option<T> option, out T? value)
+    {
+        try
+        {
+            value = result.GetValue(option);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = default;
+            return false;
+        }
+    }
+
     public RootCommand Build(Func<LaunchOptions, int> run)
     {
         var root = new RootCommand("Loopline: a railway colour puzzle.")
@@ -106,15 +124,23 @@ public sealed class CommandLineOptions
         };
         root.Validators.Add(result =>
         {
-            if (result.GetValue(Headless) && result.GetValue(Frames) is null)
+            // an option whose own value is refused has its message already; the checks across options skip it
+            if (!TryValue(result, Headless, out var headless)
+                || !TryValue(result, Frames, out var frames)
+                || !TryValue(result, Screenshot, out var screenshot)
+                || !TryValue(result, DataDir, out var dataDir))
+            {
+                return;
+            }
+            if (headless && frames is null)
             {
                 result.AddError("--headless needs --frames N.");
             }
-            if (result.GetValue(Headless) && result.GetValue(Screenshot) is not null)
+            if (headless && screenshot is not null)
             {
                 result.AddError("--screenshot needs a window; it cannot be used with --headless.");
             }
-            if (result.GetResult(DataDir) is not null && DataFolderCheck.Refusal(result.GetValue(DataDir)) is { } refusal)
+            if (result.GetResult(DataDir) is not null && DataFolderCheck.Refusal(dataDir) is { } refusal)
             {
                 result.AddError(refusal);
             }

@@ -37,71 +37,110 @@ public sealed class MenuWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposabl
         var (play, train) = Targets();
         var data = Path.Combine(folder, "data");
         ReturningPlayer(data);
-        var shot = Path.Combine(folder, "hud.png");
         var clicked = new List<string>();
+        var hud = new HudPixels();
 
+        // the program runs until the test has done its clicks and seen the HUD, then is asked to
+        // quit as a player closing it would: no frame count races the test's steps
         var result = ProgramRunner.Run(
-            ["--screenshot", shot, "--frames", "1800", "--data-dir", data],
+            ["--frames", "10000000", "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display },
-            timeoutSeconds: 120,
-            whileRunning: _ =>
+            timeoutSeconds: 240,
+            whileRunning: process =>
             {
-                using var pointer = new X11Pointer(xvfb.Display!);
-                static bool Navy((byte R, byte G, byte B) p) => p.B > p.G + 20 && p.B > p.R + 30 && p.B < 140;
-                static bool Ground((byte R, byte G, byte B) p) => p.G > p.R + 20 && p.G > p.B + 20;
-                // the window may still move after it appears: look for it again at every poll
-                (int X, int Y)? WaitFor(Func<(byte R, byte G, byte B), bool> test)
+                try
                 {
-                    var clock = System.Diagnostics.Stopwatch.StartNew();
-                    while (clock.Elapsed < TimeSpan.FromSeconds(40))
-                    {
-                        if (pointer.FindWindow(540, 960) is { } at && test(pointer.Pixel(at.X + 30, at.Y + 940)))
-                        {
-                            return at;
-                        }
-                        Thread.Sleep(100);
-                    }
-                    return null;
+                    Drive(clicked, play, train, hud);
                 }
-                // the menu is up when its tab bar shows; then its widgets bind
-                if (WaitFor(Navy) is not { } menu)
+                finally
                 {
-                    clicked.Add("no menu");
-                    return;
+                    // SIGTERM: the game quits and saves as when its window is closed
+                    _ = Xvfb.SendSignal(process.Id, 15);
                 }
-                Thread.Sleep(800);
-                pointer.Click(menu.X + play.X, menu.Y + play.Y);
-                clicked.Add("play");
-                // the board shows under the HUD; its trains drive into their queue
-                if (WaitFor(Ground) is not { } board)
-                {
-                    clicked.Add("no board");
-                    return;
-                }
-                // a loaded machine runs the game's clock behind the wall clock: tap the head of
-                // the queue until a train has gone (a tap on a train not there yet does nothing)
-                for (var tap = 0; tap < 4; tap++)
-                {
-                    Thread.Sleep(2500);
-                    pointer.Click(board.X + train.X, board.Y + train.Y);
-                }
-                clicked.Add("train");
             });
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.True(clicked.SequenceEqual(["play", "train"]), string.Join("; ", clicked) + "\n" + result);
+        Assert.True(clicked.SequenceEqual(["play", "train", "hud"]), string.Join("; ", clicked) + "\n" + result);
 
         // the HUD over the board: the level in its pill, the board's ground where the menu has its tab bar
-        var png = Png.Read(shot);
-        var corner = png[30, 940];
-        Assert.True(corner.G > corner.R + 20 && corner.G > corner.B + 20, $"the bottom corner {corner} is not the board's ground");
-        var gear = png[490, 46];
-        Assert.True(gear.B > 200 && gear.R < 120, $"no settings button at the top right: {gear}");
+        Assert.True(Ground(hud.Corner), $"the bottom corner {hud.Corner} is not the board's ground");
+        Assert.True(Gear(hud.Gear), $"no settings button at the top right: {hud.Gear}");
 
         // the level was played and trains were sent on their way, as the session's analytics tell
         var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
         Assert.Contains(events, e => e["event"]?.ToString() == "mission_started");
         var abandoned = events.Last(e => e["event"]?.ToString() == "mission_abandoned");
         Assert.InRange(abandoned["args"]!["extra_data"]!["moves_data"]!["used_moves"]!.GetValue<int>(), 1, 4);
+    }
+
+    private static bool Navy((byte R, byte G, byte B) p) => p.B > p.G + 20 && p.B > p.R + 30 && p.B < 140;
+
+    private static bool Ground((byte R, byte G, byte B) p) => p.G > p.R + 20 && p.G > p.B + 20;
+
+    private static bool Gear((byte R, byte G, byte B) p) => p.B > 200 && p.R < 120;
+
+    /// <summary>Clicks Play, then the head of the queue, then reads the HUD, each step awaiting what the window shows.</summary>
+    private void Drive(List<string> clicked, Vector2Int play, Vector2Int train, HudPixels hud)
+    {
+        using var pointer = new X11Pointer(xvfb.Display!);
+        // the window may still move after it appears: look for it again at every poll
+        (int X, int Y)? WaitFor(Func<(int X, int Y), bool> test, TimeSpan limit)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed < limit)
+            {
+                if (pointer.FindWindow(540, 960) is { } at && test(at))
+                {
+                    return at;
+                }
+                Thread.Sleep(100);
+            }
+            return null;
+        }
+        bool Shows((int X, int Y) at, Func<(byte R, byte G, byte B), bool> colour) => colour(pointer.Pixel(at.X + 30, at.Y + 940));
+
+        // the menu is up when its tab bar shows; its widgets bind a few frames later, so a click
+        // that came too early is given again while the menu stays
+        if (WaitFor(at => Shows(at, Navy), TimeSpan.FromSeconds(90)) is not { } menu)
+        {
+            clicked.Add("no menu");
+            return;
+        }
+        (int X, int Y)? board = null;
+        for (var attempt = 0; attempt < 4 && board is null; attempt++)
+        {
+            Thread.Sleep(1000);
+            if (pointer.FindWindow(540, 960) is not { } now || !Shows(now, Navy))
+            {
+                break;
+            }
+            pointer.Click(now.X + play.X, now.Y + play.Y);
+            board = WaitFor(at => Shows(at, Ground), TimeSpan.FromSeconds(15));
+        }
+        board ??= WaitFor(at => Shows(at, Ground), TimeSpan.FromSeconds(30));
+        clicked.Add("play");
+        // the board shows under the HUD; its trains drive into their queue
+        if (board is not { } shown)
+        {
+            clicked.Add("no board");
+            return;
+        }
+        // the game's clock follows the wall clock (up to a third of a second a frame): tap the head
+        // of the queue until a train has gone (a tap on a train not there yet does nothing)
+        for (var tap = 0; tap < 4; tap++)
+        {
+            Thread.Sleep(2500);
+            var at = pointer.FindWindow(540, 960) ?? shown;
+            pointer.Click(at.X + train.X, at.Y + train.Y);
+        }
+        clicked.Add("train");
+        // the HUD over the board, once it is drawn
+        var drawn = WaitFor(at =>
+        {
+            hud.Corner = pointer.Pixel(at.X + 30, at.Y + 940);
+            hud.Gear = pointer.Pixel(at.X + 490, at.Y + 46);
+            return Ground(hud.Corner) && Gear(hud.Gear);
+        }, TimeSpan.FromSeconds(20));
+        clicked.Add(drawn is null ? "no hud" : "hud");
     }
 
     private static void ReturningPlayer(string data)
@@ -155,4 +194,12 @@ public sealed class MenuWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposabl
         new((int)MathF.Round(screen.X), host.Loop.Services.ScreenHeight - 1 - (int)MathF.Round(screen.Y));
 
     private readonly record struct Vector2Int(int X, int Y);
+
+    /// <summary>The window's pixels at the bottom corner and the settings button, as last read.</summary>
+    private sealed class HudPixels
+    {
+        public (byte R, byte G, byte B) Corner { get; set; }
+
+        public (byte R, byte G, byte B) Gear { get; set; }
+    }
 }

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Loopline.Tests;
 
 /// <summary>
-/// A display for window tests: the one in DISPLAY, or an Xvfb server started here on the first
-/// free number from :91 to :99 and stopped when the tests end.
+/// A display for window tests: an Xvfb server started here on the first free number from :91 to
+/// :199 and stopped when the tests end, or without Xvfb the one in DISPLAY.
 /// </summary>
 public sealed class Xvfb : IDisposable
 {
@@ -12,17 +12,16 @@ public sealed class Xvfb : IDisposable
 
     public Xvfb()
     {
-        var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current))
-        {
-            Display = current;
-            return;
-        }
+        // a display of our own where Xvfb is installed: a test that looks for its window by size
+        // and reads its pixels must not meet another program's window
         if (FindXvfb() is not { } xvfb)
         {
+            var current = Environment.GetEnvironmentVariable("DISPLAY");
+            Display = string.IsNullOrEmpty(current) ? null : current;
             return;
         }
-        for (var n = 91; n <= 99 && Display is null; n++)
+        // a wide range: several test runs at once each take a display per window test class
+        for (var n = 91; n <= 199 && Display is null; n++)
         {
             if (InUse(n))
             {
@@ -144,8 +143,9 @@ public sealed class Xvfb : IDisposable
         }
     }
 
+    /// <summary>Sends a signal to a process (kill(2)).</summary>
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int SendSignal(int pid, int signal);
+    internal static extern int SendSignal(int pid, int signal);
 }
 
 /// <summary>A test that needs a display; skipped, with the reason, when no display can be had.</summary>

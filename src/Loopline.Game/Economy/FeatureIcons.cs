@@ -86,8 +86,7 @@ public static class FeatureIcons
         // a plus
         "feature_extra_slot" => MathF.Min(Box(p, 8f, 30f), Box(p, 30f, 8f)),
         "feature_vip_train" => Star(p, 34f, 15f),
-        // two crossing arrows
-        "feature_reshuffle" => MathF.Min(Segment(p, new(-28, -20), new(28, 20), 6f), Segment(p, new(-28, 20), new(28, -20), 6f)),
+        "feature_reshuffle" => Shuffle(p),
         // a padlock
         "feature_closed_tunnels" => MathF.Min(Box(p - new Vector2(0, -10), 24f, 18f), MathF.Max(Ring(p - new Vector2(0, 10), 15f, 5f), -(p.Y - 8f))),
         // one track into two
@@ -115,6 +114,15 @@ public static class FeatureIcons
     }
 
     private static float Ring(Vector2 p, float radius, float halfThickness) => MathF.Abs(p.Length() - radius) - halfThickness;
+
+    // two crossing arrows pointing right: the trains dealt again
+    private static float Shuffle(Vector2 p)
+    {
+        var lines = MathF.Min(Segment(p, new(-28, -20), new(26, 18), 6f), Segment(p, new(-28, 20), new(26, -18), 6f));
+        var up = MathF.Min(Segment(p, new(28, 20), new(10, 21), 6f), Segment(p, new(28, 20), new(22, 3), 6f));
+        var down = MathF.Min(Segment(p, new(28, -20), new(10, -21), 6f), Segment(p, new(28, -20), new(22, -3), 6f));
+        return MathF.Min(lines, MathF.Min(up, down));
+    }
 
     private static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfThickness)
     {

@@ -19,6 +19,7 @@ public sealed class WinGUIManager : IInitializePostLoading, IDisposable
     private readonly SignalBus signalBus;
     private readonly ApiUI apiUI;
     private readonly ReactiveProperty<bool> doubleCoinActive = new(true);
+    private readonly ReactiveProperty<bool> prizeDoubled = new(false);
     private GameManager gameManager = null!;
     private bool subscribed;
 
@@ -34,6 +35,9 @@ public sealed class WinGUIManager : IInitializePostLoading, IDisposable
     /// <summary>Whether the double-coins offer shows.</summary>
     public ReadOnlyReactiveProperty<bool> DoubleCoinActive => doubleCoinActive;
 
+    /// <summary>Whether this win's coins were doubled by the video.</summary>
+    public ReadOnlyReactiveProperty<bool> PrizeDoubled => prizeDoubled;
+
     public void DependencyInjection(GameManager gameManager) => this.gameManager = gameManager;
 
     public void Initialize()
@@ -42,7 +46,9 @@ public sealed class WinGUIManager : IInitializePostLoading, IDisposable
         // the level rises right after the win is announced: the label shows the level just won
         apiUI.Connect(ID.WinLevelNumber, gameManager.Progress.Level).AddSelector(static (int level) => $"Level {level}");
         apiUI.Connect(ID.WinCoinsDisplay, coinsManager.DisplayCoins);
-        apiUI.Connect(ID.WinCollectedText, remoteConfig.CoinsOnWin).AddSelector(static (int coins) => $"x{coins}");
+        // the prize label shows what this win paid: twice the win coins once the video paid out
+        var prize = remoteConfig.CoinsOnWin.CombineLatest(prizeDoubled, static (coins, doubled) => doubled ? coins * 2 : coins);
+        apiUI.Connect(ID.WinCollectedText, prize).AddSelector(static (int coins) => $"x{coins}");
         apiUI.Connect(ID.WinRewardButton).AddAction(_ => ManageDoubleCoins());
         apiUI.Connect(ID.WinRewardOnOff, doubleCoinActive);
         signalBus.Subscribe<Signals.PostGameStateChange>(ManageGameStateChange);
@@ -67,6 +73,7 @@ public sealed class WinGUIManager : IInitializePostLoading, IDisposable
         if (signal.NewGameState == GameState.GameOverWin)
         {
             doubleCoinActive.Value = rvManager.IsRvReady;
+            prizeDoubled.Value = false;
         }
     }
 
@@ -76,6 +83,7 @@ public sealed class WinGUIManager : IInitializePostLoading, IDisposable
     public void GetDoubleCoins()
     {
         doubleCoinActive.Value = false;
+        prizeDoubled.Value = true;
         var amount = remoteConfig.CoinsOnWin.Value;
         gameManager.UpdateCoins(amount);
         coinsManager.AddToPool(amount, CoinsManager.ParticlesPerGrant);

@@ -16,6 +16,11 @@ public sealed class BoosterPopupFlowTests
         using var board = BoosterBoard.Start(gameplay: json => json.Replace("Tap any train to send it at once.", "Pick a train: it goes first.", StringComparison.Ordinal));
         var controller = board.Controller();
         board.GiveFreeUses(BoosterType.IgnoreQueues, 1);
+        // another booster's popup first: its description must not stay on the prompt
+        controller.OpenBoosterPopup(BoosterType.ReshuffleTrains);
+        board.Host.RunFrames(2);
+        controller.CloseBoosterPopup();
+        board.Host.RunFrames(30);
 
         controller.GetBooster(BoosterType.IgnoreQueues);
         board.Host.RunFrames(2);

@@ -2,6 +2,7 @@ using Loopline.Engine;
 using Loopline.Game.Ads;
 using Loopline.Game.GUI;
 using Loopline.Game.GUI.Modules;
+using Loopline.Game.GUI.Screens;
 using QJExtensions.AutoGUI;
 
 namespace Loopline.Game.Tests.GUI;
@@ -109,6 +110,33 @@ public class GameScreensTests
         game.Host.RunUntil(() => !offer.ActiveSelf, 600);
         Assert.False(offer.ActiveSelf);
         Assert.Equal(balance + 40, game.Progress.Currency.Value);
+
+        // the prize shows what the win paid in all, and the card closes up over the offer's row
+        game.Host.RunFrames(30);
+        Assert.Equal("x80", game.Text(GUIScreenType.GameOverWin, ID.WinCollectedText));
+        var fit = game.Screen(GUIScreenType.GameOverWin).GameObject.GetComponentInChildren<CollapseWhenHidden>()!;
+        Assert.Equal(0f, fit.Shown);
+        var card = fit.GameObject.GetComponent<Loopline.Engine.UI.RectTransform>()!;
+        Assert.Equal(960 - fit.Amount, card.SizeDelta.Y, 0.01f);
+    }
+
+    [Fact]
+    public void The_next_win_shows_the_single_prize_again()
+    {
+        using var game = new ScreensHarness().Started();
+        game.RunTo(GameState.Gameplay);
+        Assert.Equal(GameState.GameOverWin, game.PlayLevel());
+        game.Host.RunFrames(3);
+        game.Resolve<WinGUIManager>().GetDoubleCoins();
+        game.Host.RunFrames(3);
+        Assert.Equal("x80", game.Text(GUIScreenType.GameOverWin, ID.WinCollectedText));
+
+        game.Click(GUIScreenType.GameOverWin, ID.WinNextLevelButton);
+        game.RunTo(GameState.Gameplay);
+        Assert.Equal(GameState.GameOverWin, game.PlayLevel());
+        game.Host.RunFrames(3);
+        Assert.Equal("x40", game.Text(GUIScreenType.GameOverWin, ID.WinCollectedText));
+        Assert.False(game.Resolve<WinGUIManager>().PrizeDoubled.CurrentValue);
     }
 
     [Fact]

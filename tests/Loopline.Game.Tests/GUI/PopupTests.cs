@@ -175,15 +175,20 @@ public class PopupTests
     public void Two_stars_thank_the_player_and_wait_for_the_exit()
     {
         using var game = RateUs(out var stars, out var levelsRun);
+        var exits = game.Widget<MultipleButtonsModule>(GUIScreenType.RateUs, ID.RateUsExitButton).Buttons;
+        Assert.Equal(["Close", "Not Now"], exits.Where(e => e.GameObject.ActiveInHierarchy).Select(e => e.Name));
         game.Click(stars.Buttons[1], frames: 1);
         Assert.Equal([true, true, false, false, false], stars.Stars.Select(s => s.ActiveSelf).ToArray());
+        // rated: the hint and "Not now" give way to the thanks
+        Assert.All(stars.HideOnRate, h => Assert.False(h.ActiveSelf));
         game.Host.RunSeconds(1f);
         Assert.False(stars.StarPanel!.ActiveSelf);
         Assert.True(stars.FeedbackPanel!.ActiveSelf);
         Assert.Contains(GUIScreenType.RateUs, game.Open);
         Assert.Equal(0, levelsRun());
+        Assert.Equal(["Close", "Continue"], exits.Where(e => e.GameObject.ActiveInHierarchy).Select(e => e.Name));
 
-        game.Click(GUIScreenType.RateUs, ID.RateUsExitButton);
+        game.Click(exits.Single(e => e.Name == "Continue"));
         game.RunTo(GameState.Gameplay);
         Assert.Equal(1, levelsRun());
     }

@@ -14,10 +14,11 @@ namespace Loopline.Game.Tests.GUI;
 /// </summary>
 internal sealed class ScreensHarness : IDisposable
 {
-    public ScreensHarness(int startLevel = 0, Action<PlayerProgress>? save = null, IReadOnlyList<string>? levels = null)
+    /// <param name="tutorialsDone">False plays the tutorial levels with their tutorials.</param>
+    public ScreensHarness(int startLevel = 0, Action<PlayerProgress>? save = null, IReadOnlyList<string>? levels = null, bool tutorialsDone = true)
     {
-        // the screens as a player past the tutorials sees them
-        Board = new BoardHarness(levels, startLevel: startLevel, save: save, tutorialsDone: true);
+        // by default the screens as a player past the tutorials sees them
+        Board = new BoardHarness(levels, startLevel: startLevel, save: save, tutorialsDone: tutorialsDone);
         Sounds = [];
         Board.Bus.Subscribe<AudioAndHapticSignals.PlaySfxAndHaptic>(s => Sounds.Add(s));
     }

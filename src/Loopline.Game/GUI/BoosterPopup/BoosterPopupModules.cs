@@ -2,6 +2,7 @@ using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
 using Loopline.Engine.UI;
+using Loopline.Game.Configuration;
 using Loopline.Game.Economy;
 using QJExtensions.AutoGUI;
 using R3;
@@ -129,14 +130,20 @@ public sealed class BoosterClipModule : GUIModule
 }
 
 /// <summary>
-/// The VIP prompt: a banner telling the player to tap a train; shown while the bound flag is set,
-/// and a tap on it cancels the VIP train.
+/// The VIP prompt: a banner telling the player to tap a train (the VIP train's own description);
+/// shown while the bound flag is set, and a tap on it cancels the VIP train.
 /// </summary>
 public sealed class VipPromptModule : GUIModule
 {
+    private GameplayConfiguration? gameplayConfiguration;
+
     public Button Button { get; set; } = null!;
 
     public GameObject Banner { get; set; } = null!;
+
+    public Label? Text { get; set; }
+
+    public void DependencyInjection(GameplayConfiguration gameplayConfiguration) => this.gameplayConfiguration = gameplayConfiguration;
 
     public bool Shown => Banner.IsAlive() && Banner.ActiveSelf;
 
@@ -145,6 +152,15 @@ public sealed class VipPromptModule : GUIModule
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
     {
         var shown = pack.GetSelector<bool>();
-        return pack.Observable.Subscribe(this, (x, self) => self.Banner.SetActive(shown(x)));
+        return pack.Observable.Subscribe(this, (x, self) => self.Show(shown(x)));
+    }
+
+    private void Show(bool shown)
+    {
+        if (shown && Text is not null && gameplayConfiguration?.BoosterInfos.TryGetValue(BoosterType.IgnoreQueues, out var info) == true)
+        {
+            Text.Text = info.Description;
+        }
+        Banner.SetActive(shown);
     }
 }

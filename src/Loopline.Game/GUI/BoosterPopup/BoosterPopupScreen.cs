@@ -109,16 +109,15 @@ public static class BoosterPopupScreen
         var star = Ui.CreateImage(banner.Transform, "Star", UiSprites.Star);
         star.RaycastTarget = false;
         star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(110, 8), new Vector2(130, 130));
-        // the VIP train's own description tells what to tap
         var text = Ui.CreateLabel(banner.Transform, "Prompt", "", 46, Color.White, UiFont.Bold);
         text.Wrap = true;
         text.RectTransform.Stretch(200, 70, 50, 20);
-        Text(text, ID.BoosterPopupDescription);
         var cancel = Ui.CreateLabel(banner.Transform, "Cancel", VipCancelText, 34, UiTheme.Yellow, UiFont.Medium);
         cancel.RectTransform.Stretch(200, 16, 50, 150);
         var prompt = holder.GameObject.AddComponent<VipPromptModule>();
         prompt.ID = ID.BoosterPopup;
         prompt.Banner = banner.GameObject;
+        prompt.Text = text;
         prompt.Button = banner.GameObject.AddComponent<Button>();
         banner.GameObject.SetActive(false);
         return prompt;

@@ -24,6 +24,9 @@ public sealed class RateUsModule : GUIModule
 
     public Label? FeedbackLabel { get; set; }
 
+    /// <summary>What only makes sense before a rating (the hint, "Not now"): hidden by the first tap.</summary>
+    public GameObject[] HideOnRate { get; set; } = [];
+
     public override IDisposable ActionConnect<T>(ReactiveCommand<T> command)
     {
         var sender = GetCommand<T, int>(command);
@@ -59,6 +62,10 @@ public sealed class RateUsModule : GUIModule
         getCountCommand.Execute(n);
         ActivateStars(n);
         DisableButtons();
+        foreach (var hidden in HideOnRate)
+        {
+            hidden.SetActive(false);
+        }
         if (FeedbackLabel is not null)
         {
             FeedbackLabel.Text = ThankYou;

@@ -45,6 +45,8 @@ public static class WinScreen
         Image(reward.Transform, "Coin", UiSprites.Coin, Color.White, Left, new Vector2(30, 0), new Vector2(120, 120));
         var collected = Plain(reward.Transform, "Collected", "x40", 78, UiTheme.TextDark, Right, new Vector2(-40, 0), new Vector2(230, 110), TextAnchor.MiddleCenter);
         TopBar.Steady(Module<TextModule>(collected, ID.WinCollectedText, m => m.Label = collected));
+        reward.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Pulse);
+        reward.GameObject.AddComponent<PulseOnChange>().Label = collected;
 
         FeatureCard(p);
 
@@ -58,6 +60,11 @@ public static class WinScreen
             m => m.ObjectsToControll = [doubleCoins.GameObject]);
 
         var next = Button(p, "Next", UiTheme.Green, Bottom, new Vector2(0, 44), new Vector2(620, 176), "Next", 84);
+        // without the offer the card closes up over its row, its top where it was
+        var fit = panel.GameObject.AddComponent<CollapseWhenHidden>();
+        fit.Watched = doubleCoins.GameObject;
+        fit.Rects = [panel.RectTransform, safe.Find("Panel Shadow")!.GameObject.GetComponent<RectTransform>()!];
+        fit.Amount = 190;
         Module<ButtonModule>(next, ID.WinNextLevelButton, m => m.Button = next);
         var bob = next.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Bob);
         next.GameObject.AddComponent<PlayOnEnable>().Animation = bob;
@@ -97,6 +104,75 @@ public static class WinScreen
             m.FeaturePanel = card.GameObject;
             m.PercentageLabel = percentage;
         });
+    }
+}
+
+/// <summary>
+/// Shortens its rects by <see cref="Amount"/> while <see cref="Watched"/> is hidden, keeping their
+/// top edges in place, so a hidden row leaves no hole; the change eases over a fifth of a second.
+/// </summary>
+public sealed class CollapseWhenHidden : Component
+{
+    private Vector2[] baseSizes = [];
+    private Vector2[] basePositions = [];
+    private float shown = 1;
+
+    public GameObject? Watched { get; set; }
+
+    public RectTransform[] Rects { get; set; } = [];
+
+    public float Amount { get; set; }
+
+    /// <summary>1 while the watched object shows, 0 once it is hidden and the rects have closed up.</summary>
+    public float Shown => shown;
+
+    protected override void Start()
+    {
+        baseSizes = [.. Rects.Select(r => r.SizeDelta)];
+        basePositions = [.. Rects.Select(r => r.AnchoredPosition)];
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Watched is null || baseSizes.Length != Rects.Length)
+        {
+            return;
+        }
+        var target = Watched.ActiveSelf ? 1f : 0f;
+        if (shown == target)
+        {
+            return;
+        }
+        var step = Time.UnscaledDeltaTime * 5f;
+        shown = MathF.Abs(target - shown) <= step ? target : shown + MathF.Sign(target - shown) * step;
+        var cut = Amount * (1 - shown);
+        for (var i = 0; i < Rects.Length; i++)
+        {
+            Rects[i].SizeDelta = baseSizes[i] - new Vector2(0, cut);
+            Rects[i].AnchoredPosition = basePositions[i] + new Vector2(0, cut / 2);
+        }
+    }
+}
+
+/// <summary>Plays its animation when the label's text changes after the first value it showed.</summary>
+public sealed class PulseOnChange : Component
+{
+    private string? seen;
+
+    public Label? Label { get; set; }
+
+    protected override void LateUpdate()
+    {
+        if (Label is null || Label.Text == seen)
+        {
+            return;
+        }
+        var first = seen is null;
+        seen = Label.Text;
+        if (!first)
+        {
+            GetComponent<GUIAnimation>()?.Play();
+        }
     }
 }
 
