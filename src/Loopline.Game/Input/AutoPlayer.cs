@@ -2,10 +2,14 @@ using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Container;
 using Loopline.Engine.Rendering;
+using Loopline.Engine.UI;
+using Loopline.Game.Ads;
 using Loopline.Game.Core.Platforms;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
 using Loopline.Game.Mechanics;
+using Loopline.Game.Tutorial;
+using QJExtensions.AutoGUI;
 
 namespace Loopline.Game.Input;
 
@@ -17,6 +21,9 @@ namespace Loopline.Game.Input;
 /// depot or meet what the heads turn into). A tap is a press and a release of the pointer at the
 /// train's place on the screen, fed before the input actions run, so it goes through the board
 /// input as a player's does: the camera ray, the UI in front and the input locks all apply.
+/// It gets past what stands in a player's way the same way, by pressing the button on screen:
+/// the menu's Play, a booster introduction's claim, the rate-us prompt's close, a simulated
+/// ad's close once the ad has run, and where a tutorial's hand presses.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -25,6 +32,12 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Looks without a passenger boarding before a split's arrow is tried.</summary>
     public const int StalledLooks = 60;
+
+    /// <summary>Looks on the menu after a press of Play before Play is pressed again.</summary>
+    public const int MenuRetryLooks = 16;
+
+    // the popup buttons a player presses to go on: an introduction's claim, the rate-us close
+    private static readonly ID[] PopupButtons = [ID.OnboardingBoosterButton, ID.RateUsExitButton];
 
     private readonly Dictionary<MatColor, int> wanted = [];
     private readonly List<TrainEngine> heads = [];
@@ -36,6 +49,7 @@ public sealed class AutoPlayer : Component
     private bool leftMenu;
     private int stalledLooks;
     private int lastLeft = -1;
+    private int menuLooks;
 
     public void Attach(DiContainer sceneContainer) => container = sceneContainer;
 
@@ -67,13 +81,20 @@ public sealed class AutoPlayer : Component
             return;
         }
         var game = container.Resolve<GameManager>();
-        if (game.GameState == GameState.Menu && game.IsStarted && !leftMenu)
+        if (!game.IsStarted || PressPrompt())
         {
-            // the menu's Play, once
-            leftMenu = true;
-            game.RunLevel();
             return;
         }
+        if (game.GameState == GameState.Menu)
+        {
+            // the menu's Play, until the game has left the menu once
+            if (!leftMenu && menuLooks++ % MenuRetryLooks == 0 && !PressButton(ID.MenuPlayButton))
+            {
+                menuLooks = 0;
+            }
+            return;
+        }
+        leftMenu = true;
         if (game.GameState != GameState.Gameplay)
         {
             return;
@@ -159,6 +180,50 @@ public sealed class AutoPlayer : Component
             Aim(parked[0]);
         }
     }
+
+    // a simulated ad (closed once it has run), a popup in front or a tutorial's hand: its button
+    // or the hand's spot is pressed, and nothing behind it is tried meanwhile
+    private bool PressPrompt()
+    {
+        if (container!.Resolve<AdsSimulator>().Current is { } ad)
+        {
+            if (ad.RanToEnd && ad.CanClose)
+            {
+                PressAt(container.Resolve<AdsSimulator>().Overlay.CloseButton);
+            }
+            return true;
+        }
+        foreach (var id in PopupButtons)
+        {
+            if (PressButton(id))
+            {
+                return true;
+            }
+        }
+        // a tutorial's hand: press where it presses
+        if (container.TryResolve<HandController>()?.Hand is { } hand && hand.State.CurrentValue == TutorialHandApi.HandState.PressAnim)
+        {
+            PendingTap = new Vector2(hand.PressPosition.X, hand.PressPosition.Y);
+            return true;
+        }
+        return false;
+    }
+
+    // presses a button of an open screen when it can be used; false when there is none
+    private bool PressButton(ID id)
+    {
+        foreach (var screen in container!.Resolve<ScreenController>().OpenedScreens)
+        {
+            if (screen.GetModule(id)?.GetComponent<Button>() is { } button && button.GameObject.ActiveInHierarchy && button.IsInteractable())
+            {
+                PressAt(button);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void PressAt(Button button) => PendingTap = button.RectTransform.ScreenCenter;
 
     // a train that will fill, or one that is wanted when a depot can take it if it does not
     private TrainEngine? Pick(List<TrainEngine> candidates, bool room)
