@@ -599,6 +599,11 @@ public sealed class BoosterController : IInitializePostLoading, ILevelInitialize
                     while (currentBoostable is not { Type: BoosterType.IgnoreQueues })
                     {
                         await loop.Tasks.NextFrame(cancel);
+                        if (currentBoostable is Wagon { IsDestroyed: false } picked && picked.GetRootWagon().TrainEngine is { WagonAhead: not null })
+                        {
+                            // a train standing behind another cannot leave: the prompt stays for another pick
+                            currentBoostable = null;
+                        }
                     }
                 }
                 catch (OperationCanceledException)
@@ -611,6 +616,11 @@ public sealed class BoosterController : IInitializePostLoading, ILevelInitialize
                     return false;
                 }
                 engine.EnableVIP();
+                if (engine.IsInput)
+                {
+                    // the tap that picked it came before the flag, so a queue at capacity refused it
+                    wagon.OnClick();
+                }
                 signalBus.Fire(new Signals.GetTutorial(TutorialType.VIPTrain, 3));
                 boosterMiniPopupOpened.Value = false;
                 return true;
