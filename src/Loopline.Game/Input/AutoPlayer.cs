@@ -349,7 +349,10 @@ public sealed class AutoPlayer : Component
             var device = InputDevice.Of(loop);
             if (pressed is { } at)
             {
-                // the window backend may already have let go for a mouse that is up
+                // the window backend moves the pointer to the mouse and may already have let go
+                // for a mouse that is up: the release goes back where the press was, so a button
+                // sees its click
+                device.MovePointer(at);
                 if (device.PointerHeld)
                 {
                     device.ReleasePointer(at);
