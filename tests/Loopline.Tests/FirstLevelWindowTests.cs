@@ -58,7 +58,8 @@ public sealed class FirstLevelWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDis
             Assert.True(Near(png, at, 4, Looks(guy.Color)), $"no {guy.Color} passenger drawn near {at}");
         }
         // and the ground between them is the board's green
-        var ground = png[270, 480];
+        var middle = level.Pixel(Vector3.Zero);
+        var ground = png[middle.X, middle.Y];
         Assert.True(ground.G > ground.R + 30 && ground.G > ground.B + 30, $"the loop's middle {ground} is not the ground");
     }
 

@@ -76,22 +76,29 @@ public static class GameplayScreen
         b.Finish();
     }
 
-    /// <summary>The board keeps clear of the top bar and the booster row, and of the banner too while one shows.</summary>
+    /// <summary>
+    /// The board keeps clear of the top bar and the booster row, and of the banner too while one shows.
+    /// The bands are fractions of the window's height: the booster buttons stand 410 of the canvas's
+    /// 1920 high, the queue heads stand clear of them with 0.19; the banner adds its 150.
+    /// </summary>
     private static void CameraSetups(GameObject root)
     {
-        GameObject Setup(string name, float bottom)
+        const float top = 0.12f;
+        const float bottom = 0.19f;
+        const float banner = 150f / 1920f;
+        GameObject Setup(string name, float bottomInset)
         {
             var setup = new GameObject(name, root.Transform).AddComponent<CameraSetup>();
-            setup.TopInset = 0.12f;
-            setup.BottomInset = bottom;
+            setup.TopInset = top;
+            setup.BottomInset = bottomInset;
             setup.GameObject.SetActive(false);
             return setup.GameObject;
         }
         var offset = root.AddComponent<BannerCameraOffset>();
-        offset.NoBannerCameraAndroid = Setup("No Banner Camera", 0.15f);
-        offset.BannerCameraAndroid = Setup("Banner Camera", 0.22f);
-        offset.NoBannerCameraiOS = Setup("No Banner Camera iOS", 0.15f);
-        offset.BannerCameraiOS = Setup("Banner Camera iOS", 0.22f);
+        offset.NoBannerCameraAndroid = Setup("No Banner Camera", bottom);
+        offset.BannerCameraAndroid = Setup("Banner Camera", bottom + banner);
+        offset.NoBannerCameraiOS = Setup("No Banner Camera iOS", bottom);
+        offset.BannerCameraiOS = Setup("Banner Camera iOS", bottom + banner);
     }
 
     private static void FillBadge(Transform safe)
