@@ -68,8 +68,9 @@ public static class RateUsScreen
             m.FeedbackLabel = thanks;
             m.HideOnRate = [hint.GameObject, later.GameObject];
         });
-        // the corner cross, "Not now" and "Continue" all close the popup
-        Module<MultipleButtonsModule>(b.Safe, ID.RateUsExitButton, m => m.Buttons = [close, later, done]);
+        // the corner cross, "Not now" and "Continue" all close the popup; the widget sits on the
+        // cross, which always shows
+        Module<MultipleButtonsModule>(close, ID.RateUsExitButton, m => m.Buttons = [close, later, done]);
         b.Finish();
     }
 }

@@ -64,7 +64,7 @@ public static class WinScreen
         var fit = panel.GameObject.AddComponent<CollapseWhenHidden>();
         fit.Watched = doubleCoins.GameObject;
         fit.Rects = [panel.RectTransform, safe.Find("Panel Shadow")!.GameObject.GetComponent<RectTransform>()!];
-        fit.Amount = 190;
+        fit.Amount = 160;
         Module<ButtonModule>(next, ID.WinNextLevelButton, m => m.Button = next);
         var bob = next.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Bob);
         next.GameObject.AddComponent<PlayOnEnable>().Animation = bob;
