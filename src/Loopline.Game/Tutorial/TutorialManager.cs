@@ -251,14 +251,18 @@ public sealed partial class TutorialManager : Component
 
     private void OnPreGameStateChange(Signals.PreGameStateChange _) => KillHand();
 
-    /// <summary>Holds the board input until every train has stopped, then starts the tutorial.</summary>
+    /// <summary>
+    /// Holds the board input until every train has stopped, then starts the tutorial. A loss stops
+    /// the trains too: the start then waits until play goes on (a revive), so no hint or hand opens
+    /// over the fail screen.
+    /// </summary>
     private async Task InitializeAsync(TutorialType type)
     {
         signalBus.Fire(new Signals.LockInput(true, InputType.All, StartLockPriority));
         holdingStartLock = true;
         try
         {
-            await Loop.Tasks.WaitUntil(NoTrainMoving, cancellation: DestroyCancellationToken);
+            await Loop.Tasks.WaitUntil(ReadyToStart, cancellation: DestroyCancellationToken);
         }
         catch (OperationCanceledException)
         {
@@ -277,6 +281,8 @@ public sealed partial class TutorialManager : Component
             ManageTutorial(heldType, step);
         }
     }
+
+    private bool ReadyToStart() => gameManager.GameState == GameState.Gameplay && NoTrainMoving();
 
     private bool NoTrainMoving()
     {

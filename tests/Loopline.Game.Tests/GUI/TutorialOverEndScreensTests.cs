@@ -6,9 +6,9 @@ namespace Loopline.Game.Tests.GUI;
 [Collection(Flow.GameCollection.Name)]
 public class TutorialOverEndScreensTests
 {
-    // the tutorial's start waits for the trains to stop; a loss stops them, and the start then
-    // reopens the hint and hand screens over the fail screen
-    [Fact(Skip = "the tutorial starts after its level has ended")]
+    // the tutorial's start waits for the trains to stop; a loss stops them too, and the start
+    // must not reopen the hint and hand screens over the fail screen
+    [Fact]
     public void A_loss_on_a_tutorial_level_before_the_tutorial_starts_leaves_only_the_fail_screen()
     {
         using var game = new ScreensHarness(tutorialsDone: false).Started();
