@@ -1,3 +1,4 @@
+using System.Globalization;
 using Loopline.Engine.Container;
 using Loopline.Engine.Signals;
 using Loopline.Game.Economy;
@@ -24,6 +25,7 @@ public sealed class PopupManager : IInitializable, IDisposable
     private readonly ApiUI apiUI;
     private readonly GUIAPIConfigurator guiSettings;
     private readonly IUrlOpener urlOpener;
+    private readonly RemoteConfigManager remoteConfig;
     private readonly ReactiveProperty<GameStateCaller> gameStateCaller = new(GameStateCaller.Menu);
     private readonly Dictionary<GUIScreenType, ReactiveProperty<bool>> popups = new()
     {
@@ -34,8 +36,9 @@ public sealed class PopupManager : IInitializable, IDisposable
     private readonly CompositeDisposable disposables = new();
     private bool subscribed;
 
-    public PopupManager(ScreenController screenController, LivesManager livesManager, SignalBus signalBus, ApiUI apiUI, GUIAPIConfigurator guiSettings, IUrlOpener urlOpener)
+    public PopupManager(ScreenController screenController, LivesManager livesManager, SignalBus signalBus, ApiUI apiUI, GUIAPIConfigurator guiSettings, IUrlOpener urlOpener, RemoteConfigManager remoteConfig)
     {
+        this.remoteConfig = remoteConfig;
         this.screenController = screenController;
         this.livesManager = livesManager;
         this.signalBus = signalBus;
@@ -73,7 +76,11 @@ public sealed class PopupManager : IInitializable, IDisposable
         apiUI.BindTo(ID.MenuSFXToggle, progress.SfxOn);
         apiUI.BindTo(ID.MenuVibrationsToggle, progress.HapticOn);
         apiUI.Connect(ID.LifeRefillPopupExit).AddAction(_ => TogglePopup(GUIScreenType.LifeRefillPopup, false));
-        var refill = apiUI.Connect(ID.LifeRefillFromPopupButton).AddAction(_ => RefillFromPopup());
+        // the price is read each time the popup binds, so a remote update shows on the next opening
+        var price = Observable.Defer(() => Observable.Return(AllLivesPrice));
+        var refill = apiUI.Connect(ID.LifeRefillFromPopupButton, price)
+            .AddSelector(static (int amount) => amount.ToString(CultureInfo.InvariantCulture))
+            .AddAction(_ => RefillFromPopup());
         // at full lives a refill would be paid for nothing
         livesManager.Lives.Subscribe(lives => refill.CanExecute = lives < livesManager.Max).AddTo(disposables);
     }
@@ -129,6 +136,10 @@ public sealed class PopupManager : IInitializable, IDisposable
         gameManager.GoToMenu();
         TogglePopup(GUIScreenType.Settings, false);
     }
+
+    /// <summary>What the full refill costs now; the refill itself charges the same remote value.</summary>
+    public int AllLivesPrice =>
+        remoteConfig.PurchasePrices.GetValueOrDefault(PurchaseType.AllLives, remoteConfig.DefaultPrices[PurchaseType.AllLives]);
 
     private void RefillFromPopup()
     {

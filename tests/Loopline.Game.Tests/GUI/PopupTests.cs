@@ -93,6 +93,27 @@ public class PopupTests
     }
 
     [Fact]
+    public void The_refill_button_shows_the_remote_price_it_charges()
+    {
+        using var game = Menu(p =>
+        {
+            p.Lives.Value = 2;
+            p.Currency.Value = 2000;
+        });
+        game.Click(GUIScreenType.Menu, ID.MenuHeartBinder);
+        string Price() => game.Widget<ValueButtonModule>(GUIScreenType.LifeRefillPopup, ID.LifeRefillFromPopupButton).ValueLabel!.Text;
+        Assert.Equal("900", Price());
+
+        // a remote update shows on the next opening, and that is what the refill takes
+        game.Click(GUIScreenType.LifeRefillPopup, ID.LifeRefillPopupExit);
+        game.Resolve<RemoteConfigManager>().PurchasePrices[PurchaseType.AllLives] = 750;
+        game.Click(GUIScreenType.Menu, ID.MenuHeartBinder);
+        Assert.Equal("750", Price());
+        game.Click(GUIScreenType.LifeRefillPopup, ID.LifeRefillFromPopupButton);
+        Assert.Equal(2000 - 750, game.Progress.Currency.Value);
+    }
+
+    [Fact]
     public void The_refill_and_the_video_life_are_offered_only_below_the_maximum()
     {
         using var game = Menu();

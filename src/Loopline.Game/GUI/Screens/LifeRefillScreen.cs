@@ -28,10 +28,16 @@ public static class LifeRefillScreen
         Plain(p, "Message", "Fill up every heart now", 48, UiTheme.TextDark, Top, new Vector2(0, -310), new Vector2(760, 70));
 
         var refill = Button(p, "Refill", UiTheme.Green, Bottom, new Vector2(0, 90), new Vector2(620, 180));
-        Text(refill.Transform, "Caption", "Refill", 72, Color.White, Left, new Vector2(70, 8), new Vector2(280, 110), 5, TextAnchor.MiddleLeft);
-        Image(refill.Transform, "Heart", UiSprites.Heart, Color.White, Right, new Vector2(-170, 8), new Vector2(100, 100));
-        Image(refill.Transform, "Coin", UiSprites.Coin, Color.White, Right, new Vector2(-56, 8), new Vector2(100, 100));
-        Module<ButtonModule>(refill, ID.LifeRefillFromPopupButton, m => m.Button = refill);
+        Text(refill.Transform, "Caption", "Refill", 68, Color.White, Left, new Vector2(50, 8), new Vector2(210, 110), 5, TextAnchor.MiddleLeft);
+        Image(refill.Transform, "Heart", UiSprites.Heart, Color.White, Left, new Vector2(230, 8), new Vector2(90, 90));
+        var price = Image(refill.Transform, "Price", UiSprites.Pill, new Color(0, 0, 0, 0.22f), Right, new Vector2(-30, 8), new Vector2(250, 100));
+        Image(price.Transform, "Coin", UiSprites.Coin, Color.White, Left, new Vector2(6, 0), new Vector2(86, 86));
+        var priceText = Text(price.Transform, "Amount", "", 54, Color.White, Right, new Vector2(-18, 0), new Vector2(150, 80), 4, TextAnchor.MiddleRight);
+        Module<ValueButtonModule>(refill, ID.LifeRefillFromPopupButton, m =>
+        {
+            m.Button = refill;
+            m.ValueLabel = priceText;
+        });
         b.Finish();
     }
 }
