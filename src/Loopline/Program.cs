@@ -28,7 +28,7 @@ public static class Program
     /// <summary>Lets the board tap its own trains, for screenshots and frame measures of a level in play.</summary>
     private static readonly Option<bool> AutoPlay = new("--autoplay")
     {
-        Description = "Let the board tap its own trains (screenshots and frame measures of a level in play).",
+        Description = "Let the game play itself: tap trains, press Play, claim introductions, close prompts and ads (screenshots and frame measures of a level in play).",
     };
 
     /// <summary>Plays a given level instead of the saved one.</summary>
