@@ -196,7 +196,8 @@ public class PopupTests
     public void Two_stars_thank_the_player_and_wait_for_the_exit()
     {
         using var game = RateUs(out var stars, out var levelsRun);
-        var exits = game.Widget<MultipleButtonsModule>(GUIScreenType.RateUs, ID.RateUsExitButton).Buttons;
+        var card = game.Screen(GUIScreenType.RateUs).GameObject;
+        Button[] exits = [.. new[] { "Close", "Not Now", "Continue" }.Select(n => card.Transform.Find("Safe Area/" + n) ?? card.Transform.Find("Safe Area/Panel/Stars Panel/" + n) ?? card.Transform.Find("Safe Area/Panel/Feedback Panel/" + n)).Select(t => t!.GameObject.GetComponent<Button>()!)];
         Assert.Equal(["Close", "Not Now"], exits.Where(e => e.GameObject.ActiveInHierarchy).Select(e => e.Name));
         game.Click(stars.Buttons[1], frames: 1);
         Assert.Equal([true, true, false, false, false], stars.Stars.Select(s => s.ActiveSelf).ToArray());

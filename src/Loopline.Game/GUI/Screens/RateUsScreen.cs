@@ -68,9 +68,10 @@ public static class RateUsScreen
             m.FeedbackLabel = thanks;
             m.HideOnRate = [hint.GameObject, later.GameObject];
         });
-        // the corner cross, "Not now" and "Continue" all close the popup; the widget sits on the
-        // cross, which always shows
-        Module<MultipleButtonsModule>(close, ID.RateUsExitButton, m => m.Buttons = [close, later, done]);
+        // "Not now" and "Continue" close the popup as the corner cross does
+        Module<ButtonModule>(close, ID.RateUsExitButton, m => m.Button = close);
+        later.OnClick.AddListener(close.OnClick.Invoke);
+        done.OnClick.AddListener(close.OnClick.Invoke);
         b.Finish();
     }
 }
