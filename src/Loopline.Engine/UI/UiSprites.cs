@@ -186,7 +186,8 @@ public static class UiSprites
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
     }
 
-    private static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
+    /// <summary>Signed distance from a segment of thickness 2r.</summary>
+    public static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
     {
         var pa = p - a;
         var ba = b - a;
@@ -239,7 +240,8 @@ public static class UiSprites
         return (p - ba * h).Length() * MathF.Sign(p.Y * ba.X - p.X * ba.Y);
     }
 
-    private static float Triangle(Vector2 p, Vector2 p0, Vector2 p1, Vector2 p2)
+    /// <summary>Signed distance from a triangle, negative inside.</summary>
+    public static float Triangle(Vector2 p, Vector2 p0, Vector2 p1, Vector2 p2)
     {
         Vector2 e0 = p1 - p0, e1 = p2 - p1, e2 = p0 - p2;
         Vector2 v0 = p - p0, v1 = p - p1, v2 = p - p2;

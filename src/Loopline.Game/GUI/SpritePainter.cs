@@ -76,13 +76,7 @@ internal sealed class SpritePainter
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
     }
 
-    public static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        var h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - ba * h).Length() - r;
-    }
+    public static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r) => UiSprites.Capsule(p, a, b, r);
 
     public static float Ring(Vector2 p, Vector2 c, float r, float thickness) => MathF.Abs(Vector2.Distance(p, c) - r) - thickness;
 
@@ -102,20 +96,7 @@ internal sealed class SpritePainter
         return MathF.Min(Vector2.Distance(p, e1), Vector2.Distance(p, e2)) - thickness;
     }
 
-    public static float Triangle(Vector2 p, Vector2 p0, Vector2 p1, Vector2 p2)
-    {
-        Vector2 e0 = p1 - p0, e1 = p2 - p1, e2 = p0 - p2;
-        Vector2 v0 = p - p0, v1 = p - p1, v2 = p - p2;
-        var pq0 = v0 - e0 * Math.Clamp(Vector2.Dot(v0, e0) / Vector2.Dot(e0, e0), 0f, 1f);
-        var pq1 = v1 - e1 * Math.Clamp(Vector2.Dot(v1, e1) / Vector2.Dot(e1, e1), 0f, 1f);
-        var pq2 = v2 - e2 * Math.Clamp(Vector2.Dot(v2, e2) / Vector2.Dot(e2, e2), 0f, 1f);
-        var s = MathF.Sign(e0.X * e2.Y - e0.Y * e2.X);
-        var d = Vector2.Min(Vector2.Min(
-            new Vector2(Vector2.Dot(pq0, pq0), s * (v0.X * e0.Y - v0.Y * e0.X)),
-            new Vector2(Vector2.Dot(pq1, pq1), s * (v1.X * e1.Y - v1.Y * e1.X))),
-            new Vector2(Vector2.Dot(pq2, pq2), s * (v2.X * e2.Y - v2.Y * e2.X)));
-        return -MathF.Sqrt(d.X) * MathF.Sign(d.Y);
-    }
+    public static float Triangle(Vector2 p, Vector2 p0, Vector2 p1, Vector2 p2) => UiSprites.Triangle(p, p0, p1, p2);
 
     public static float Union(params float[] d)
     {
