@@ -80,6 +80,9 @@ public sealed class GameManager : Component
     /// <summary>The loading gate has passed: every service loaded and the first level or the menu started.</summary>
     public bool IsStarted { get; private set; }
 
+    /// <summary>Runs when the application quits, before the save file is written.</summary>
+    public event Action? Quitting;
+
     public void ChangeGameState(GameState state)
     {
         PreviousGameState = gameState;
@@ -194,6 +197,8 @@ public sealed class GameManager : Component
 
     protected override void OnApplicationQuit()
     {
+        // what the quit costs (a level left unfinished) goes into this save
+        Quitting?.Invoke();
         OnQuitTimeSave();
         UpdateProgress();
         signalBus.Fire(new Signals.OnApplicationAbandoned());
