@@ -135,6 +135,7 @@ public static class BoosterPopupScreen
         price.RectTransform.Stretch(130, 18, 20, 0);
         Text(price, ID.BoosterPopupPrice);
         ButtonModule(coins, ID.BoosterForCoinsButton);
+        PriceLook.On(coins.GetComponent<Image>()!, price);
 
         var video = Ui.CreateButton(buy.Transform, "Video Button", "", UiTheme.Purple, 60);
         video.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(205, 0), new Vector2(390, 170));
