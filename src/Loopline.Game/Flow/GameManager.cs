@@ -213,7 +213,7 @@ public sealed class GameManager : Component
         }
         while (!loadingList.TrueForAll(l => l.IsLoaded))
         {
-            await Loop.Tasks.NextUpdate(token);
+            await Loop.Tasks.NextUpdatePooled(token);
         }
         if (Progress.SessionNumber == 1)
         {
@@ -239,7 +239,7 @@ public sealed class GameManager : Component
         DestroyCurrentLevel();
         LoadLevel();
         ChangeGameState(GameState.PreGameplay);
-        await Loop.Tasks.NextUpdate(DestroyCancellationToken);
+        await Loop.Tasks.NextUpdatePooled(DestroyCancellationToken);
         ChangeGameState(GameState.Gameplay);
         signalBus.Fire(new Signals.LockInput(false, InputType.All, LockPriority));
     }
@@ -259,7 +259,7 @@ public sealed class GameManager : Component
     {
         do
         {
-            await Loop.Tasks.NextUpdate(DestroyCancellationToken);
+            await Loop.Tasks.NextUpdatePooled(DestroyCancellationToken);
         }
         while (IsEndHeldBack());
         ChangeGameState(GameState.GameOverWin);
@@ -277,7 +277,7 @@ public sealed class GameManager : Component
         {
             do
             {
-                await Loop.Tasks.NextUpdate(winCancel);
+                await Loop.Tasks.NextUpdatePooled(winCancel);
             }
             while (IsEndHeldBack());
         }
