@@ -53,6 +53,7 @@ public sealed class BoardCamera : Component
         var sized = Data?.Camera is { Orthographic: true } given ? given : null;
         camera.OrthographicSize = sized is not null ? MathF.Max(sized.Size, halfHeight) : halfHeight;
         Fit = sized is null ? fit : null;
+        (camera.GetComponent<BoardFit>() ?? camera.GameObject.AddComponent<BoardFit>()).Fit = Fit;
     }
 
     /// <summary>
@@ -139,4 +140,10 @@ public sealed class BoardCamera : Component
         }
         return (min, max);
     }
+}
+
+/// <summary>On the camera: the fit of the board it last framed, for the HUD's camera set-ups.</summary>
+public sealed class BoardFit : Component
+{
+    public (float Depth, float Width)? Fit { get; set; }
 }
