@@ -87,9 +87,11 @@ public static class Program
         var autoPlay = options.Parsed?.GetValue(AutoPlay) == true;
         var level = options.Parsed?.GetValue(Level) is { } n ? n - 1 : (int?)null;
         var ad = options.Parsed?.GetValue(ShowAd);
+        // the content is read on the thread pool while the window opens
+        var preload = ContentPreload.Start(AppFolders.FindContentFolder());
         GameScene StartConfigured(GameLoop loop)
         {
-            var scene = Start(loop, level);
+            var scene = Start(loop, level, preload);
             // the loading screen stays until the loading gate has passed and the menu or board is up
             loop.Services.Set(new SceneShown(() => scene.GameManager.IsStarted));
             // in a window the simulated ads wait for the player's click
@@ -117,13 +119,13 @@ public static class Program
     /// The game scene: content checked, services installed, the loading gate from the first frame
     /// on. A broken content file stops the start with its file, field and reason.
     /// </summary>
-    public static void StartGame(GameLoop loop) => Start(loop, null);
+    public static void StartGame(GameLoop loop) => Start(loop, null, null);
 
-    private static GameScene Start(GameLoop loop, int? level)
+    private static GameScene Start(GameLoop loop, int? level, ContentPreload? preload)
     {
         try
         {
-            return GameScene.Start(loop, new GameSceneOptions { StartLevel = level });
+            return GameScene.Start(loop, new GameSceneOptions { StartLevel = level, Preload = preload });
         }
         catch (LevelNumberException e)
         {

@@ -69,8 +69,11 @@ public sealed class MenuWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposabl
         var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonNode.Parse(l)!).ToList();
         Assert.Contains(events, e => e["event"]?.ToString() == "mission_started");
         var abandoned = events.Last(e => e["event"]?.ToString() == "mission_abandoned");
-        Assert.InRange(abandoned["args"]!["extra_data"]!["moves_data"]!["used_moves"]!.GetValue<int>(), 1, 4);
+        Assert.InRange(abandoned["args"]!["extra_data"]!["moves_data"]!["used_moves"]!.GetValue<int>(), 1, Taps);
     }
+
+    /// <summary>Taps on the queue's head; a loaded machine draws slowly, so the first ones may come before the train.</summary>
+    private const int Taps = 8;
 
     private static bool Navy((byte R, byte G, byte B) p) => p.B > p.G + 20 && p.B > p.R + 30 && p.B < 140;
 
@@ -126,7 +129,7 @@ public sealed class MenuWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposabl
         }
         // the game's clock follows the wall clock (up to a third of a second a frame): tap the head
         // of the queue until a train has gone (a tap on a train not there yet does nothing)
-        for (var tap = 0; tap < 4; tap++)
+        for (var tap = 0; tap < Taps; tap++)
         {
             Thread.Sleep(2500);
             var at = pointer.FindWindow(540, 960) ?? shown;

@@ -55,14 +55,60 @@ public sealed class LoopTasks
     /// frame at a time again and again. Await the result at once, and only once.
     /// </summary>
     public PooledWait NextFramePooled(CancellationToken cancellation = default) =>
-        AddPooled(WaitKind.Frames, loop.Time.FrameCount + 1, 0, cancellation);
+        AddPooled(frameWaits, WaitKind.Frames, loop.Time.FrameCount + 1, 0, cancellation);
+
+    /// <summary><see cref="NextUpdate"/> without a task, like <see cref="NextFramePooled"/>.</summary>
+    public PooledWait NextUpdatePooled(CancellationToken cancellation = default) =>
+        AddPooled(frameWaits, WaitKind.NextUpdate, 0, 0, cancellation);
+
+    /// <summary><see cref="NextPhysicsStep"/> without a task, like <see cref="NextFramePooled"/>.</summary>
+    public PooledWait NextPhysicsStepPooled(CancellationToken cancellation = default) =>
+        AddPooled(stepWaits, WaitKind.Steps, loop.Time.PhysicsStepCount + 1, 0, cancellation);
 
     /// <summary><see cref="Delay"/> without a task, like <see cref="NextFramePooled"/>.</summary>
     public PooledWait DelayPooled(float seconds, bool unscaled = false, CancellationToken cancellation = default)
     {
         var kind = unscaled ? WaitKind.UnscaledSeconds : WaitKind.ScaledSeconds;
         var start = unscaled ? loop.Time.UnscaledTime : loop.Time.Time;
-        return AddPooled(kind, start + Math.Max(0f, seconds), loop.Time.FrameCount, cancellation);
+        return AddPooled(frameWaits, kind, start + Math.Max(0f, seconds), loop.Time.FrameCount, cancellation);
+    }
+
+    /// <summary>
+    /// <see cref="WaitUntil"/> without a task, like <see cref="NextFramePooled"/>. The condition is
+    /// called with <paramref name="state"/>, so a static lambda needs no closure.
+    /// </summary>
+    public PooledWait WaitUntilPooled<TState>(TState state, Func<TState, bool> condition, bool eachPhysicsStep = false, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        if (cancellation.IsCancellationRequested)
+        {
+            return new PooledWait(null, cancellation, done: false);
+        }
+        if (condition(state))
+        {
+            return new PooledWait(null, cancellation, done: true);
+        }
+        return AddPooled(eachPhysicsStep ? stepWaits : frameWaits, WaitKind.Condition, 0, 0, cancellation, Condition<TState, bool>.Rent(state, false, condition));
+    }
+
+    /// <summary><see cref="WaitUntilPooled{TState}"/> with a second value for the condition (a target, a second object).</summary>
+    public PooledWait WaitUntilPooled<TState, TArgument>(
+        TState state,
+        TArgument argument,
+        Func<TState, TArgument, bool> condition,
+        bool eachPhysicsStep = false,
+        CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        if (cancellation.IsCancellationRequested)
+        {
+            return new PooledWait(null, cancellation, done: false);
+        }
+        if (condition(state, argument))
+        {
+            return new PooledWait(null, cancellation, done: true);
+        }
+        return AddPooled(eachPhysicsStep ? stepWaits : frameWaits, WaitKind.Condition, 0, 0, cancellation, Condition<TState, TArgument>.Rent(state, argument, condition));
     }
 
     /// <summary>
@@ -124,20 +170,26 @@ public sealed class LoopTasks
         return wait.Source.Task;
     }
 
-    private PooledWait AddPooled(WaitKind kind, double target, int createdFrame, CancellationToken cancellation)
+    private PooledWait AddPooled(
+        List<Wait> list,
+        WaitKind kind,
+        double target,
+        int createdFrame,
+        CancellationToken cancellation,
+        PooledCondition? condition = null)
     {
         if (cancellation.IsCancellationRequested)
         {
-            return new PooledWait(null, cancellation);
+            return new PooledWait(null, cancellation, done: false);
         }
         var wait = pool.Count > 0 ? pool.Pop() : new SlimWait(this);
-        wait.Reset(kind, target, createdFrame, cancellation);
-        frameWaits.Add(wait);
+        wait.Reset(kind, target, createdFrame, cancellation, condition);
+        list.Add(wait);
         if (cancellation.CanBeCanceled)
         {
             wait.Registration = cancellation.Register(static w => ((Wait)w!).Cancel(), wait);
         }
-        return new PooledWait(wait, cancellation);
+        return new PooledWait(wait, cancellation, done: false);
     }
 
     private void Resume(List<Wait> list)
@@ -186,13 +238,51 @@ public sealed class LoopTasks
             default:
                 try
                 {
-                    return wait.Condition!();
+                    return wait.Test();
                 }
                 catch (Exception e)
                 {
                     wait.Fail(e);
                     return true;
                 }
+        }
+    }
+
+    /// <summary>A pooled wait's condition with its values; back to its pool when the wait is.</summary>
+    internal abstract class PooledCondition
+    {
+        public abstract bool Test();
+
+        public abstract void Return();
+    }
+
+    private sealed class Condition<TState, TArgument> : PooledCondition
+    {
+        // a loop runs on one thread; a wait recycled on another thread feeds that thread's pool
+        [ThreadStatic]
+        private static Stack<Condition<TState, TArgument>>? pool;
+
+        private TState state = default!;
+        private TArgument argument = default!;
+        private Delegate test = null!;
+
+        public static Condition<TState, TArgument> Rent(TState state, TArgument argument, Delegate test)
+        {
+            var condition = pool is { Count: > 0 } ? pool.Pop() : new Condition<TState, TArgument>();
+            condition.state = state;
+            condition.argument = argument;
+            condition.test = test;
+            return condition;
+        }
+
+        public override bool Test() => test is Func<TState, bool> one ? one(state) : ((Func<TState, TArgument, bool>)test)(state, argument);
+
+        public override void Return()
+        {
+            state = default!;
+            argument = default!;
+            test = null!;
+            (pool ??= new Stack<Condition<TState, TArgument>>()).Push(this);
         }
     }
 
@@ -221,6 +311,8 @@ public sealed class LoopTasks
         public int CreatedFrame { get; set; }
 
         public abstract bool Done { get; }
+
+        public virtual bool Test() => Condition!();
 
         public abstract void Complete();
 
@@ -263,8 +355,11 @@ public sealed class LoopTasks
         private const int Pending = 0;
         private const int Succeeded = 1;
         private const int Cancelled = 2;
+        private const int Failed = 3;
 
         private Action? continuation;
+        private PooledCondition? condition;
+        private System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure;
         private SynchronizationContext? context;
         private int state;
         private bool removed;
@@ -274,9 +369,16 @@ public sealed class LoopTasks
 
         public override bool Done => state != Pending;
 
-        public void Reset(WaitKind kind, double target, int createdFrame, CancellationToken cancellation)
+        public void Reset(
+            WaitKind kind,
+            double target,
+            int createdFrame,
+            CancellationToken cancellation,
+            PooledCondition? condition)
         {
             Kind = kind;
+            this.condition = condition;
+            failure = null;
             Target = target;
             CreatedFrame = createdFrame;
             Cancellation = cancellation;
@@ -307,8 +409,17 @@ public sealed class LoopTasks
             }
         }
 
-        // only condition waits fail, and pooled waits never have a condition
-        public override void Fail(Exception e) => Cancel();
+        public override bool Test() => condition!.Test();
+
+        public override void Fail(Exception e)
+        {
+            if (state == Pending)
+            {
+                failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                state = Failed;
+                Signal();
+            }
+        }
 
         public void OnCompleted(short version, Action action)
         {
@@ -325,14 +436,16 @@ public sealed class LoopTasks
         public void GetResult(short version)
         {
             Check(version);
-            var cancelled = state == Cancelled;
+            var ended = state;
             var token = Cancellation;
+            var failed = failure;
             consumed = true;
             Recycle();
-            if (cancelled)
+            if (ended == Cancelled)
             {
                 throw new OperationCanceledException(token);
             }
+            failed?.Throw();
         }
 
         public bool IsDone(short version)
@@ -361,6 +474,9 @@ public sealed class LoopTasks
             {
                 Registration = default;
                 Cancellation = default;
+                condition?.Return();
+                condition = null;
+                failure = null;
                 Version++;
                 owner.pool.Push(this);
             }
@@ -390,21 +506,23 @@ public sealed class LoopTasks
 }
 
 /// <summary>
-/// What <see cref="LoopTasks.NextFramePooled"/> and <see cref="LoopTasks.DelayPooled"/> return: an
-/// awaitable that resumes like the task of NextFrame or Delay, from a pooled wait. Await it at once
-/// and only once; a cancelled token ends it with <see cref="OperationCanceledException"/>.
+/// What the pooled waits of <see cref="LoopTasks"/> return: an awaitable that resumes like the task
+/// of the same wait without "Pooled", from a pooled wait. Await it at once and only once; a
+/// cancelled token ends it with <see cref="OperationCanceledException"/>.
 /// </summary>
 public readonly struct PooledWait
 {
     private readonly LoopTasks.SlimWait? wait;
     private readonly short version;
     private readonly CancellationToken cancelled;
+    private readonly bool done;
 
-    internal PooledWait(LoopTasks.SlimWait? wait, CancellationToken cancellation)
+    internal PooledWait(LoopTasks.SlimWait? wait, CancellationToken cancellation, bool done)
     {
         this.wait = wait;
         version = wait?.Version ?? 0;
         cancelled = cancellation;
+        this.done = done;
     }
 
     public Awaiter GetAwaiter() => new(this);
@@ -421,6 +539,11 @@ public readonly struct PooledWait
         {
             if (owner.wait is null)
             {
+                if (owner.done)
+                {
+                    // the condition held at once
+                    return;
+                }
                 // the token was cancelled before the wait began
                 throw new OperationCanceledException(owner.cancelled);
             }

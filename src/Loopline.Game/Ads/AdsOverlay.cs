@@ -199,6 +199,9 @@ public sealed class AdsOverlay : IDisposable
 
     public string FooterText => footer.Text;
 
+    /// <summary>The rewarded video's chip: what watching it pays.</summary>
+    public string RewardText => rewardText.Text;
+
     public void Dispose()
     {
         simulator.Changed -= OnChanged;
@@ -276,12 +279,17 @@ public sealed class AdsOverlay : IDisposable
         install.Transform.LocalScale = new Vector3(beat, beat, 1f);
     }
 
-    private static string RewardCaption(string reward) => reward switch
+    /// <summary>What the video pays, in the player's words; the analytics name never shows.</summary>
+    public static string RewardCaption(string reward) => reward switch
     {
-        "" => "Watch to earn a reward",
         "coin" => "Watch to earn coins",
         "life" => "Watch to earn a life",
-        _ => "Watch to earn: " + reward.Replace('_', ' '),
+        "revive" => "Watch to revive",
+        "shuffle" => "Watch to reshuffle the trains",
+        "skip" => "Watch to get a VIP train",
+        "unlock_slot" => "Watch to open an extra slot",
+        "loop_capacity" => "Watch to widen the loop",
+        _ => "Watch to earn a reward",
     };
 
     private GameObject BuildBanner(Transform root)

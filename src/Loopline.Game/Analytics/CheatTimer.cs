@@ -129,7 +129,7 @@ public sealed class CheatTimer : IInitializable, IDisposable
             while (!cancellation.IsCancellationRequested)
             {
                 cheatTime += loop.Time.DeltaTime;
-                await loop.Tasks.NextFrame(cancellation);
+                await loop.Tasks.NextFramePooled(cancellation);
             }
         }
         catch (OperationCanceledException)
@@ -149,7 +149,7 @@ public sealed class CheatTimer : IInitializable, IDisposable
                 {
                     break;
                 }
-                await loop.Tasks.NextFrame(cancellation);
+                await loop.Tasks.NextFramePooled(cancellation);
             }
         }
         catch (OperationCanceledException)

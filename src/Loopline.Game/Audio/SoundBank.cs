@@ -11,32 +11,35 @@ namespace Loopline.Game.Audio;
 /// </summary>
 public static class SoundBank
 {
-    private static readonly Dictionary<string, IReadOnlyList<AudioClip>> Rendered = new(StringComparer.Ordinal);
+    // by the book's text; a render in progress is shared, so a scene waits for the one under way
+    private static readonly Dictionary<string, Lazy<IReadOnlyList<AudioClip>>> Rendered = new(StringComparer.Ordinal);
     private static readonly Lock RenderedLock = new();
 
     /// <summary>The recipe book's place under the content folder.</summary>
     public static string PathIn(string contentFolder) => Path.Combine(contentFolder, "audio", SoundRecipeBook.FileName);
+
+    /// <summary>
+    /// Renders the content folder's book ahead of <see cref="Install"/> (off the main thread at
+    /// start). Never throws: a missing or broken book is reported when a scene installs it.
+    /// </summary>
+    public static void Prepare(string contentFolder)
+    {
+        try
+        {
+            _ = RenderedFor(ReadText(PathIn(contentFolder))).Value;
+        }
+        catch (ConfigurationException)
+        {
+            // Install reports it
+        }
+    }
 
     /// <summary>Renders (or reuses) the book's clips and adds them to the loop's audio.</summary>
     /// <exception cref="ConfigurationException">The book is broken or lacks a clip the audio settings name.</exception>
     public static IReadOnlyList<AudioClip> Install(GameLoop loop, string contentFolder, AudioConfiguration settings)
     {
         var path = PathIn(contentFolder);
-        var text = ReadText(path);
-        IReadOnlyList<AudioClip>? clips;
-        lock (RenderedLock)
-        {
-            Rendered.TryGetValue(text, out clips);
-        }
-        if (clips is null)
-        {
-            var book = SoundRecipeBook.Parse(text, SoundRecipeBook.FileName);
-            clips = Render(book);
-            lock (RenderedLock)
-            {
-                Rendered[text] = clips;
-            }
-        }
+        var clips = RenderedFor(ReadText(path)).Value;
         var names = clips.Select(c => c.Name).ToHashSet(StringComparer.Ordinal);
         foreach (var (sound, entries) in settings.Sounds)
         {
@@ -55,6 +58,19 @@ public static class SoundBank
             audio.AddClip(clip);
         }
         return clips;
+    }
+
+    private static Lazy<IReadOnlyList<AudioClip>> RenderedFor(string text)
+    {
+        lock (RenderedLock)
+        {
+            if (!Rendered.TryGetValue(text, out var clips))
+            {
+                clips = new Lazy<IReadOnlyList<AudioClip>>(() => Render(SoundRecipeBook.Parse(text, SoundRecipeBook.FileName)));
+                Rendered[text] = clips;
+            }
+            return clips;
+        }
     }
 
     public static IReadOnlyList<AudioClip> Render(SoundRecipeBook book) =>

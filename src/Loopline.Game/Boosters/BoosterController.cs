@@ -598,7 +598,7 @@ public sealed class BoosterController : IInitializePostLoading, ILevelInitialize
                 {
                     while (currentBoostable is not { Type: BoosterType.IgnoreQueues })
                     {
-                        await loop.Tasks.NextFrame(cancel);
+                        await loop.Tasks.NextFramePooled(cancel);
                         if (currentBoostable is Wagon { IsDestroyed: false } picked && picked.GetRootWagon().TrainEngine is { WagonAhead: not null })
                         {
                             // a train standing behind another cannot leave: the prompt stays for another pick

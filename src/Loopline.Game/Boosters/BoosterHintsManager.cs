@@ -128,7 +128,7 @@ public sealed class BoosterHintsManager : IInitializable, ILevelInitializer, IDi
         {
             while (true)
             {
-                await loop.Tasks.NextFrame(cancel);
+                await loop.Tasks.NextFramePooled(cancel);
                 if (!hintsShown)
                 {
                     continue;

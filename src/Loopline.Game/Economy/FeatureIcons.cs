@@ -13,6 +13,9 @@ public static class FeatureIcons
     public const int Size = 128;
     private const string OffSuffix = "_off";
 
+    // a booster glyph's frame inside the badge's rim
+    private const float GlyphScale = 0.64f;
+
     private static readonly ConcurrentDictionary<string, UiSprite> Cache = new(StringComparer.Ordinal);
 
     /// <summary>The icon for a sprite name of the feature table; none for a name that is no feature icon.</summary>
@@ -76,23 +79,22 @@ public static class FeatureIcons
         _ => (0.55f, 0.60f, 0.70f),
     };
 
-    /// <summary>Signed distance to the glyph of a feature (negative inside).</summary>
-    private static float Glyph(string key, Vector2 p) => key switch
+    /// <summary>Signed distance to the glyph of a feature (negative inside); a booster's feature wears the booster's own glyph.</summary>
+    private static float Glyph(string key, Vector2 p) => GUI.BoosterIcons.OfFeatureIcon(key) is { } booster
+        ? GUI.BoosterIcons.Distance(booster, p / GlyphScale + new Vector2(GUI.BoosterIcons.Frame / 2, GUI.BoosterIcons.Frame / 2)) * GlyphScale
+        : FeatureGlyph(key, p);
+
+    private static float FeatureGlyph(string key, Vector2 p) => key switch
     {
         // an arch over the track
         "feature_tunnels" => MathF.Max(Ring(p - new Vector2(0, -10), 28f, 7f), -(p.Y + 12f)),
         // an eye
         "feature_hidden_colors" => MathF.Min(MathF.Abs(Ellipse(p, 36f, 20f)) - 5f, p.Length() - 10f),
-        // a plus
-        "feature_extra_slot" => MathF.Min(Box(p, 8f, 30f), Box(p, 30f, 8f)),
-        "feature_vip_train" => Star(p, 34f, 15f),
-        "feature_reshuffle" => Shuffle(p),
         // a padlock
         "feature_closed_tunnels" => MathF.Min(Box(p - new Vector2(0, -10), 24f, 18f), MathF.Max(Ring(p - new Vector2(0, 10), 15f, 5f), -(p.Y - 8f))),
         // one track into two
         "feature_split" => MathF.Min(Segment(p, new(0, -32), new(0, 0), 6f), MathF.Min(Segment(p, new(0, 0), new(-24, 30), 6f), Segment(p, new(0, 0), new(24, 30), 6f))),
         "feature_requeue" => MathF.Min(MathF.Max(Ring(p, 26f, 6f), -(p.X + 4f)), Segment(p, new(-4, 26), new(-18, 14), 6f)),
-        "feature_loop_capacity" => MathF.Min(Ring(p, 28f, 6f), MathF.Min(Box(p, 5f, 14f), Box(p, 14f, 5f))),
         "feature_carousel" => MathF.Min(Ring(p, 28f, 5f), MathF.Min(MathF.Min((p - new Vector2(0, 28)).Length() - 9f, (p - new Vector2(24, -14)).Length() - 9f), (p - new Vector2(-24, -14)).Length() - 9f)),
         // a head and shoulders
         "feature_hidden_passengers" => MathF.Min((p - new Vector2(0, 14)).Length() - 14f, MathF.Max(Ellipse(p - new Vector2(0, -26), 28f, 22f), -(p.Y + 26f))),
@@ -115,15 +117,6 @@ public static class FeatureIcons
 
     private static float Ring(Vector2 p, float radius, float halfThickness) => MathF.Abs(p.Length() - radius) - halfThickness;
 
-    // two crossing arrows pointing right: the trains dealt again
-    private static float Shuffle(Vector2 p)
-    {
-        var lines = MathF.Min(Segment(p, new(-28, -20), new(26, 18), 6f), Segment(p, new(-28, 20), new(26, -18), 6f));
-        var up = MathF.Min(Segment(p, new(28, 20), new(10, 21), 6f), Segment(p, new(28, 20), new(22, 3), 6f));
-        var down = MathF.Min(Segment(p, new(28, -20), new(10, -21), 6f), Segment(p, new(28, -20), new(22, -3), 6f));
-        return MathF.Min(lines, MathF.Min(up, down));
-    }
-
     private static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfThickness)
     {
         var pa = p - a;
@@ -137,29 +130,5 @@ public static class FeatureIcons
     {
         var k = new Vector2(p.X / a, p.Y / b).Length();
         return (k - 1f) * MathF.Min(a, b);
-    }
-
-    private static float Star(Vector2 p, float outer, float inner)
-    {
-        // distance to a five-pointed star through its ten corners
-        var best = float.MaxValue;
-        var inside = false;
-        Span<Vector2> corners = stackalloc Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var angle = MathF.PI / 2f + i * MathF.PI / 5f;
-            var radius = i % 2 == 0 ? outer : inner;
-            corners[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-        }
-        for (int i = 0, j = 9; i < 10; j = i++)
-        {
-            best = MathF.Min(best, Segment(p, corners[j], corners[i], 0f));
-            if ((corners[i].Y > p.Y) != (corners[j].Y > p.Y)
-                && p.X < (corners[j].X - corners[i].X) * (p.Y - corners[i].Y) / (corners[j].Y - corners[i].Y) + corners[i].X)
-            {
-                inside = !inside;
-            }
-        }
-        return inside ? -best : best;
     }
 }

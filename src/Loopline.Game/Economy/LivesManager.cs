@@ -33,6 +33,20 @@ public sealed class LivesManager : IInitializePostLoading, IDisposable
     private DiContainer container = null!;
     private RvManager? rvManager;
     private SyncTimer? timer;
+    private bool subscribed;
+
+    /// <summary>What giving up a level left the lives at.</summary>
+    public enum GiveUpOutcome
+    {
+        /// <summary>Lives are left.</summary>
+        Lives,
+
+        /// <summary>The last life is gone.</summary>
+        NoLives,
+
+        /// <summary>Infinite lives are on (or were just turned on on the first day).</summary>
+        InfiniteLives,
+    }
 
     public LivesManager(
         RemoteConfigManager remoteConfigManager,
@@ -74,6 +88,13 @@ public sealed class LivesManager : IInitializePostLoading, IDisposable
     /// <summary>The regeneration countdown; made at start.</summary>
     public SyncTimer? Timer => timer;
 
+    /// <summary>
+    /// The level on the board owes a life if it is left now: it was lost and not yet given up, or
+    /// a train was sent and it was neither won nor left. Quitting the game then costs what giving
+    /// up costs.
+    /// </summary>
+    public bool LifeAtStake { get; private set; }
+
     /// <summary>A notification whenever the lives or the time left change, and once for each at subscription.</summary>
     public Observable<Unit> OnLivesOrTimerUpdate => Observable.Merge(Lives.AsUnitObservable(), RegenerationTime.AsUnitObservable());
 
@@ -99,6 +120,10 @@ public sealed class LivesManager : IInitializePostLoading, IDisposable
         {
             Progress.InfiniteLives.Value = false;
         }
+        signalBus.Subscribe<Signals.PreGameStateChange>(OnGameStateChange);
+        signalBus.Subscribe<GameplaySignals.OnMove>(OnMove);
+        gameManager.Quitting += OnQuitting;
+        subscribed = true;
     }
 
     public void Dispose()
@@ -109,12 +134,45 @@ public sealed class LivesManager : IInitializePostLoading, IDisposable
             timer.OnTimerCompleted -= OnTimerCompleted;
         }
         disposables.Dispose();
+        if (subscribed)
+        {
+            signalBus.Unsubscribe<Signals.PreGameStateChange>(OnGameStateChange);
+            signalBus.Unsubscribe<GameplaySignals.OnMove>(OnMove);
+            gameManager.Quitting -= OnQuitting;
+            subscribed = false;
+        }
     }
 
     public (int Lives, TimeSpan TimeLeft) GetLivesAndTimeLeft() => (Lives.Value, RegenerationTime.Value);
 
     /// <summary>Takes one life (giving up, quitting a level), never below 0.</summary>
     public void TakeLife() => Lives.Value = Math.Max(0, Lives.Value - 1);
+
+    /// <summary>
+    /// Giving up a lost level: one life, none under infinite lives, never below 0. The last life
+    /// on the first day turns infinite lives on; under infinite lives the countdown skips a day.
+    /// </summary>
+    public GiveUpOutcome GiveUp()
+    {
+        LifeAtStake = false;
+        var progress = Progress;
+        if (!progress.InfiniteLives.Value)
+        {
+            TakeLife();
+        }
+        if (progress.DayZero && Lives.Value == 0)
+        {
+            SkipTimer();
+            progress.InfiniteLives.Value = true;
+            return GiveUpOutcome.InfiniteLives;
+        }
+        if (progress.InfiniteLives.Value)
+        {
+            SkipTimer();
+            return GiveUpOutcome.InfiniteLives;
+        }
+        return Lives.Value == 0 ? GiveUpOutcome.NoLives : GiveUpOutcome.Lives;
+    }
 
     /// <summary>Offers one life for a rewarded video; nothing at full lives.</summary>
     public void ManageLifeButton()
@@ -176,6 +234,45 @@ public sealed class LivesManager : IInitializePostLoading, IDisposable
         {
             timer!.StartTimer(Period).Forget();
         }
+    }
+
+    private void OnGameStateChange(Signals.PreGameStateChange signal)
+    {
+        switch (signal.NewGameState)
+        {
+            case GameState.GameOverLose:
+                LifeAtStake = true;
+                break;
+            case GameState.Gameplay when signal.PreviousGameState == GameState.GameOverLose:
+                // a revive plays the same level on
+                break;
+            case GameState.Gameplay:
+            case GameState.GameOverWin:
+            case GameState.Menu:
+                // a fresh run, a win, or a level left for the menu (which paid for it)
+                LifeAtStake = false;
+                break;
+        }
+    }
+
+    private void OnMove()
+    {
+        if (gameManager.GameState == GameState.Gameplay)
+        {
+            LifeAtStake = true;
+        }
+    }
+
+    private void OnQuitting()
+    {
+        // closing the game on a lost or half-played level costs what giving up costs
+        if (!LifeAtStake || (Lives.Value <= 0 && !Progress.InfiniteLives.Value))
+        {
+            return;
+        }
+        var before = Lives.Value;
+        GiveUp();
+        Log.Info($"The level was left unfinished: lives {before} -> {Lives.Value}.");
     }
 
     private void OnTimerUpdated(TimeSpan left) => RegenerationTime.Value = left;

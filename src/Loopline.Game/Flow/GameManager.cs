@@ -80,6 +80,9 @@ public sealed class GameManager : Component
     /// <summary>The loading gate has passed: every service loaded and the first level or the menu started.</summary>
     public bool IsStarted { get; private set; }
 
+    /// <summary>Runs when the application quits, before the save file is written.</summary>
+    public event Action? Quitting;
+
     public void ChangeGameState(GameState state)
     {
         PreviousGameState = gameState;
@@ -194,6 +197,8 @@ public sealed class GameManager : Component
 
     protected override void OnApplicationQuit()
     {
+        // what the quit costs (a level left unfinished) goes into this save
+        Quitting?.Invoke();
         OnQuitTimeSave();
         UpdateProgress();
         signalBus.Fire(new Signals.OnApplicationAbandoned());
@@ -208,7 +213,7 @@ public sealed class GameManager : Component
         }
         while (!loadingList.TrueForAll(l => l.IsLoaded))
         {
-            await Loop.Tasks.NextUpdate(token);
+            await Loop.Tasks.NextUpdatePooled(token);
         }
         if (Progress.SessionNumber == 1)
         {
@@ -234,7 +239,7 @@ public sealed class GameManager : Component
         DestroyCurrentLevel();
         LoadLevel();
         ChangeGameState(GameState.PreGameplay);
-        await Loop.Tasks.NextUpdate(DestroyCancellationToken);
+        await Loop.Tasks.NextUpdatePooled(DestroyCancellationToken);
         ChangeGameState(GameState.Gameplay);
         signalBus.Fire(new Signals.LockInput(false, InputType.All, LockPriority));
     }
@@ -254,7 +259,7 @@ public sealed class GameManager : Component
     {
         do
         {
-            await Loop.Tasks.NextUpdate(DestroyCancellationToken);
+            await Loop.Tasks.NextUpdatePooled(DestroyCancellationToken);
         }
         while (IsEndHeldBack());
         ChangeGameState(GameState.GameOverWin);
@@ -272,7 +277,7 @@ public sealed class GameManager : Component
         {
             do
             {
-                await Loop.Tasks.NextUpdate(winCancel);
+                await Loop.Tasks.NextUpdatePooled(winCancel);
             }
             while (IsEndHeldBack());
         }

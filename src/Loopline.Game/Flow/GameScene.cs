@@ -40,6 +40,12 @@ public sealed class GameSceneOptions
     /// against the level set before anything starts.
     /// </summary>
     public int? StartLevel { get; init; }
+
+    /// <summary>
+    /// Content already being read (the program starts it before the window opens); used when it
+    /// reads the scene's content folder, with the default rules and no configuration given.
+    /// </summary>
+    public ContentPreload? Preload { get; init; }
 }
 
 /// <summary>A start level outside the level set.</summary>
@@ -80,8 +86,9 @@ public sealed class GameScene : IDisposable
         options ??= new GameSceneOptions();
         var content = EngineContent.Install(loop, options.Folders);
         var folders = content.Folders;
-        var configuration = options.Configuration ?? loop.Services.Get<ConfigurationSet>() ?? ConfigurationLoader.LoadAll(folders);
-        var levels = LevelContentLoader.Load(folders.ContentFolder, options.Rules);
+        var preload = options.Preload is { } p && p.Reads(folders.ContentFolder) ? p : null;
+        var configuration = options.Configuration ?? loop.Services.Get<ConfigurationSet>() ?? preload?.TakeConfiguration() ?? ConfigurationLoader.LoadAll(folders);
+        var levels = (options.Rules is null ? preload?.TakeLevels() : null) ?? LevelContentLoader.Load(folders.ContentFolder, options.Rules);
         var levelCount = levels.Configuration.LevelSets.Count > 0 ? levels.Configuration.LevelSets[0].AllLevels.Count : 0;
         if (options.StartLevel is { } start && (start < 0 || start >= levelCount))
         {

@@ -83,11 +83,23 @@ public sealed class CameraSetup : Component
             basePosition = camera.Transform.Position;
         }
         var band = Math.Clamp(1f - TopInset - BottomInset, 0.3f, 1f);
-        appliedSize = baseSize / band;
+        appliedSize = FittedSize(band);
         var up = Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation);
         appliedPosition = basePosition - up * ((BottomInset - TopInset) * appliedSize);
         camera.OrthographicSize = appliedSize;
         camera.Transform.Position = appliedPosition;
+    }
+
+    // the board's depth must fit the band; its width only the window, so a wide board is not
+    // shrunk for bands it does not reach into
+    private float FittedSize(float band)
+    {
+        var board = Level.LevelManager.CurrentLayout is { IsDestroyed: false } layout ? layout.GetComponent<Visuals.BoardCamera>() : null;
+        if (board is { Fit: { } fit } && board.Camera == camera && MathF.Max(fit.Depth, fit.Width) == baseSize)
+        {
+            return MathF.Max(fit.Depth / band, fit.Width);
+        }
+        return baseSize / band;
     }
 
     protected override void OnDisable()

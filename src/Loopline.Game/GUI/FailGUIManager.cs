@@ -73,7 +73,10 @@ public sealed partial class FailGUIManager : IInitializePostLoading, IDisposable
             .AddAction(_ => popupManager.TogglePopup(GUIScreenType.LifeRefillPopup, true));
         apiUI.Connect(ID.FailCenterLifeTimer, livesManager.OnLivesOrTimerUpdate).AddSelector((Unit _) => CenterTimerText());
         apiUI.Connect(ID.HeartCounterToggle, progress.InfiniteLives).AddSelector(static (bool infinite) => !infinite);
-        var allLives = apiUI.Connect(ID.FailAllLivesButton).AddAction(_ => livesManager.GetAllLives(gameManager.RunLevel));
+        // the price is read each time the screen binds, as on the refill popup
+        var allLives = apiUI.Connect(ID.FailAllLivesButton, Observable.Defer(() => Observable.Return(popupManager.AllLivesPrice)))
+            .AddSelector(static (int amount) => amount.ToString(CultureInfo.InvariantCulture))
+            .AddAction(_ => livesManager.GetAllLives(gameManager.RunLevel));
         getLifeButton = apiUI.Connect(ID.FailGetLifeButton).AddAction(_ => LifeVideo.Offer(rvManager, livesManager));
         // lives for coins or a video only below the maximum: at full lives they would be paid for nothing
         livesManager.Lives.Subscribe(lives =>

@@ -112,16 +112,7 @@ public static class GameSprites
         }
         if (name.StartsWith("booster_", StringComparison.Ordinal) && Enum.TryParse<BoosterType>(name["booster_".Length..], out var booster))
         {
-            Func<Vector2, float>? shape = booster switch
-            {
-                BoosterType.LoopCapacity => LoopCapacityShape,
-                BoosterType.ReshuffleTrains => ReshuffleShape,
-                BoosterType.IgnoreQueues => CrownShape,
-                BoosterType.ExtraSlot => SlotShape,
-                BoosterType.Revive => ReviveShape,
-                _ => null,
-            };
-            return shape is null ? null : PaintIcon(name, Color.White, shape);
+            return BoosterIcons.Has(booster) ? PaintIcon(name, Color.White, p => BoosterIcons.Distance(booster, p)) : null;
         }
         return FeatureIcons.Get(name);
     }
@@ -154,49 +145,6 @@ public static class GameSprites
         var body = Box(p, new(64, 40), new(36, 30), 6);
         var door = Box(p, new(64, 26), new(11, 16), 4);
         return MathF.Max(Union(roof, body), -door);
-    }
-
-    private static float LoopCapacityShape(Vector2 p)
-    {
-        var loop = Arc(p, new(56, 60), 36, 9, 0.6f, 5.7f);
-        var plusV = Capsule(p, new(100, 82), new(100, 118), 8);
-        var plusH = Capsule(p, new(82, 100), new(118, 100), 8);
-        var car = Box(p, new(56, 60), new(14, 10), 5);
-        return Union(loop, plusV, plusH, car);
-    }
-
-    private static float ReshuffleShape(Vector2 p)
-    {
-        var a = Arc(p, new(64, 64), 38, 9, 0.35f, 2.8f);
-        var b = Arc(p, new(64, 64), 38, 9, 3.5f, 5.95f);
-        var headA = Triangle(p, new(2, 72), new(46, 72), new(24, 44));
-        var headB = Triangle(p, new(82, 56), new(126, 56), new(104, 84));
-        return Union(a, b, headA - 2, headB - 2);
-    }
-
-    private static float CrownShape(Vector2 p)
-    {
-        var band = Box(p, new(64, 34), new(44, 12), 5);
-        var spikes = Union(
-            Triangle(p, new(20, 40), new(52, 40), new(22, 100)),
-            Triangle(p, new(40, 40), new(88, 40), new(64, 108)),
-            Triangle(p, new(76, 40), new(108, 40), new(106, 100)));
-        var jewels = Union(Circle(p, new(22, 102), 9), Circle(p, new(64, 110), 10), Circle(p, new(106, 102), 9));
-        return Union(band, spikes - 2, jewels);
-    }
-
-    private static float SlotShape(Vector2 p)
-    {
-        var frame = MathF.Max(Box(p, new(64, 64), new(46, 46), 16), -Box(p, new(64, 64), new(32, 32), 8));
-        var plus = Union(Capsule(p, new(64, 44), new(64, 84), 8), Capsule(p, new(44, 64), new(84, 64), 8));
-        return Union(frame, plus);
-    }
-
-    private static float ReviveShape(Vector2 p)
-    {
-        var q = new Vector2(MathF.Abs(p.X - 64), p.Y);
-        var heart = Union(Circle(q, new(22, 74), 24), Triangle(q, new(-2, 20), new(44, 60), new(-2, 84)) - 2);
-        return heart;
     }
 
     private static UiSprite PaintIcon(string name, Color color, Func<Vector2, float> shape) =>

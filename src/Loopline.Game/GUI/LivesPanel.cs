@@ -95,27 +95,16 @@ public sealed class LivesPanel : Component
         {
             hearts.SetupHearts(progress.Lives.Value);
         }
-        if (!progress.InfiniteLives.Value)
-        {
-            progress.Lives.Value = Math.Max(progress.Lives.Value - 1, 0);
-        }
+        var outcome = livesManager.GiveUp();
         Opened = true;
         SetInteractable(QuitButton, false);
         SetInteractable(FailSaveButton, false);
-        if (progress.DayZero && progress.Lives.Value == 0)
+        if (outcome == LivesManager.GiveUpOutcome.InfiniteLives)
         {
-            livesManager.SkipTimer();
-            progress.InfiniteLives.Value = true;
             ChangeContentPanel(ContentPanel.InfiniteLives, settings.CanvasGroupFadeDuration);
             return;
         }
-        if (progress.InfiniteLives.Value)
-        {
-            livesManager.SkipTimer();
-            ChangeContentPanel(ContentPanel.InfiniteLives, settings.CanvasGroupFadeDuration);
-            return;
-        }
-        if (progress.Lives.Value == 0)
+        if (outcome == LivesManager.GiveUpOutcome.NoLives)
         {
             OpenNoLivesPanel();
             return;

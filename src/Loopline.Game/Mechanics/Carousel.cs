@@ -254,7 +254,7 @@ public sealed class Carousel : PassengerHolderBase
             {
                 continue;
             }
-            await Loop.Tasks.WaitUntil(() => !GUIExtensions.IsAlive(wagon) || Vector3.Distance(wagon.Position, TriggerPosition) <= Platform.BoardingDistance, eachPhysicsStep: true, token);
+            await Loop.Tasks.WaitUntilPooled(this, wagon, static (c, w) => !GUIExtensions.IsAlive(w) || Vector3.Distance(w.Position, c.TriggerPosition) <= Platform.BoardingDistance, eachPhysicsStep: true, token);
             if (!GUIExtensions.IsAlive(wagon))
             {
                 // the train left the board: its passengers stay on the segment

@@ -73,7 +73,7 @@ public sealed class CarouselRotator : Component
             var target = fraction * settings.RotationCurve.Evaluate((float)t);
             MoveAll(target - done);
             done = target;
-            await Loop.Tasks.NextFrame(token);
+            await Loop.Tasks.NextFramePooled(token);
         }
         if (fraction - done > 0)
         {

@@ -52,8 +52,8 @@ public sealed class VerticalTrainConnection : Component
         var token = DestroyCancellationToken;
         try
         {
-            await Loop.Tasks.WaitUntil(() => !GUIExtensions.IsAlive(first) || first.MovingFromStartSpline, cancellation: token);
-            await Loop.Tasks.WaitUntil(() => !GUIExtensions.IsAlive(first) || first.GetPercentage() > BreakPercent, cancellation: token);
+            await Loop.Tasks.WaitUntilPooled(first, static f => !GUIExtensions.IsAlive(f) || f.MovingFromStartSpline, cancellation: token);
+            await Loop.Tasks.WaitUntilPooled(first, static f => !GUIExtensions.IsAlive(f) || f.GetPercentage() > BreakPercent, cancellation: token);
         }
         catch (OperationCanceledException)
         {

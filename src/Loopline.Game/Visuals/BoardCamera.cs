@@ -20,6 +20,12 @@ public sealed class BoardCamera : Component
 
     public Camera? Camera { get; private set; }
 
+    /// <summary>
+    /// The orthographic half-heights the board needs for its depth and for its width, at the
+    /// aspect it was framed at; none when the layout sets the camera's size itself.
+    /// </summary>
+    public (float Depth, float Width)? Fit { get; private set; }
+
     public void Frame()
     {
         var camera = Camera.MainOf(Scene);
@@ -42,8 +48,11 @@ public sealed class BoardCamera : Component
         // fit both the board's width and its depth (foreshortened by the tilt)
         var width = max.X - min.X + 2 * Margin;
         var depth = (max.Z - min.Z + 2 * Margin) * MathF.Abs(Vector3.Dot(forward, -Vector3.UnitY));
-        var halfHeight = MathF.Max(depth * 0.5f, width * 0.5f / MathF.Max(0.1f, camera.Aspect));
-        camera.OrthographicSize = Data?.Camera is { Orthographic: true } given ? MathF.Max(given.Size, halfHeight) : halfHeight;
+        var fit = (Depth: depth * 0.5f, Width: width * 0.5f / MathF.Max(0.1f, camera.Aspect));
+        var halfHeight = MathF.Max(fit.Depth, fit.Width);
+        var sized = Data?.Camera is { Orthographic: true } given ? given : null;
+        camera.OrthographicSize = sized is not null ? MathF.Max(sized.Size, halfHeight) : halfHeight;
+        Fit = sized is null ? fit : null;
     }
 
     /// <summary>
@@ -73,7 +82,7 @@ public sealed class BoardCamera : Component
     // framed as soon as it is built, so its first frame already shows the whole board
     protected override void Awake() => Frame();
 
-    /// <summary>The board's extent on the ground: tracks (the inner halves of queues and exits), platforms and tunnels.</summary>
+    /// <summary>The board's extent on the ground: tracks (the inner halves of queues and exits), platforms, tunnels and exit signs.</summary>
     public static (Vector3 Min, Vector3 Max) Bounds(LayoutData? data)
     {
         var min = new Vector3(float.MaxValue);
@@ -107,6 +116,12 @@ public sealed class BoardCamera : Component
                 {
                     Add(p + Vector3.Normalize(p - carousel.Position) * 0.8f);
                 }
+            }
+            foreach (var sign in data.ExitSigns)
+            {
+                // the sign's board is 2.2 wide
+                Add(sign.Position + new Vector3(1.2f, 0, 0.5f));
+                Add(sign.Position - new Vector3(1.2f, 0, 0.5f));
             }
             foreach (var platform in data.Platforms)
             {

@@ -80,4 +80,78 @@ public class PooledWaitTests
         var second = host.Loop.Tasks.Run(async () => await wait);
         Assert.IsType<InvalidOperationException>(second.Exception!.InnerException);
     }
+
+    [Fact]
+    public void ACancelledConditionWaitIsNotReusedWhileTheLoopStillHoldsIt()
+    {
+        var host = new HeadlessHost();
+        using var source = new CancellationTokenSource();
+        var open = new bool[1];
+        var first = host.Loop.Tasks.Run(async () => await host.Loop.Tasks.WaitUntilPooled(open, static o => o[0], false, source.Token));
+        // cancelled on the loop, the method ends at once, while the wait stays in the loop's list until the next frame
+        host.Loop.Tasks.Run(() =>
+        {
+            source.Cancel();
+            return Task.CompletedTask;
+        });
+        Assert.True(first.IsCanceled);
+        var resumed = 0;
+        var second = host.Loop.Tasks.Run(async () =>
+        {
+            await host.Loop.Tasks.WaitUntilPooled(open, static o => o[0]);
+            resumed++;
+        });
+        host.RunFrames(3);
+        Assert.False(second.IsCompleted);
+        Assert.Equal(1, host.Loop.Tasks.PendingCount);
+        open[0] = true;
+        host.RunFrames(2);
+        Assert.True(second.IsCompletedSuccessfully);
+        Assert.Equal(1, resumed);
+        Assert.Equal(0, host.Loop.Tasks.PendingCount);
+    }
+
+    [Fact]
+    public void AStaleWaitAwaitedAgainIsRefusedAndLeavesTheWaitThatReusedItAlone()
+    {
+        var host = new HeadlessHost();
+        var stale = host.Loop.Tasks.NextPhysicsStepPooled();
+        var first = host.Loop.Tasks.Run(async () => await stale);
+        host.RunFrames(2);
+        Assert.True(first.IsCompletedSuccessfully);
+        // the pool hands the same wait out again
+        var target = new StepTarget(host.Time, host.Time.PhysicsStepCount + 2);
+        var next = host.Loop.Tasks.Run(async () => await host.Loop.Tasks.WaitUntilPooled(target, static s => s.Time.PhysicsStepCount >= s.Step, eachPhysicsStep: true));
+        var again = host.Loop.Tasks.Run(async () => await stale);
+        Assert.IsType<InvalidOperationException>(again.Exception!.InnerException);
+        host.RunFrames(3);
+        Assert.True(next.IsCompletedSuccessfully);
+        Assert.Equal(0, host.Loop.Tasks.PendingCount);
+    }
+
+    [Fact]
+    public void CancellingEveryWaitAtOnceEndsThemAll()
+    {
+        var host = new HeadlessHost();
+        using var level = new CancellationTokenSource();
+        var token = level.Token;
+        var never = new bool[1];
+        var waits = new List<Task>
+        {
+            host.Loop.Tasks.Run(async () => await host.Loop.Tasks.NextFramePooled(token)),
+            host.Loop.Tasks.Run(async () => await host.Loop.Tasks.NextUpdatePooled(token)),
+            host.Loop.Tasks.Run(async () => await host.Loop.Tasks.NextPhysicsStepPooled(token)),
+            host.Loop.Tasks.Run(async () => await host.Loop.Tasks.DelayPooled(5f, false, token)),
+            host.Loop.Tasks.Run(async () => await host.Loop.Tasks.WaitUntilPooled(never, static n => n[0], false, token)),
+            host.Loop.Tasks.Run(async () => await host.Loop.Tasks.WaitUntilPooled(never, static n => n[0], true, token)),
+        };
+        // from outside the loop: the methods resume on the loop in the next frame
+        level.Cancel();
+        host.RunFrame();
+        Assert.All(waits, w => Assert.True(w.IsCanceled));
+        host.RunFrame();
+        Assert.Equal(0, host.Loop.Tasks.PendingCount);
+    }
+
+    private sealed record StepTarget(GameTime Time, long Step);
 }

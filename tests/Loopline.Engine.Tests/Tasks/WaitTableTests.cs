@@ -17,6 +17,10 @@ public class WaitTableTests
         NextFramePooled,
         Delay1Pooled,
         Delay1UnscaledPooled,
+        NextUpdatePooled,
+        NextPhysicsStepPooled,
+        UntilFrame5Pooled,
+        UntilStep3EachStepPooled,
     }
 
     private static Task Start(LoopTasks tasks, GameTime time, Kind kind) => kind switch
@@ -33,6 +37,10 @@ public class WaitTableTests
         Kind.NextFramePooled => Await(tasks.NextFramePooled()),
         Kind.Delay1Pooled => Await(tasks.DelayPooled(1f)),
         Kind.Delay1UnscaledPooled => Await(tasks.DelayPooled(1f, unscaled: true)),
+        Kind.NextUpdatePooled => Await(tasks.NextUpdatePooled()),
+        Kind.NextPhysicsStepPooled => Await(tasks.NextPhysicsStepPooled()),
+        Kind.UntilFrame5Pooled => Await(tasks.WaitUntilPooled(time, static t => t.FrameCount >= 5)),
+        Kind.UntilStep3EachStepPooled => Await(tasks.WaitUntilPooled(time, static t => t.PhysicsStepCount >= 3, eachPhysicsStep: true)),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -68,6 +76,14 @@ public class WaitTableTests
     [InlineData(Kind.Delay1Pooled, 0f, -1, "")]
     [InlineData(Kind.Delay1UnscaledPooled, 2f, 61, "update")]
     [InlineData(Kind.Delay1UnscaledPooled, 0f, 61, "update")]
+    [InlineData(Kind.NextUpdatePooled, 1f, 1, "update")]
+    [InlineData(Kind.NextPhysicsStepPooled, 1f, 2, "physics")]
+    [InlineData(Kind.NextPhysicsStepPooled, 0f, -1, "")]
+    [InlineData(Kind.UntilFrame5Pooled, 1f, 5, "update")]
+    [InlineData(Kind.UntilFrame5Pooled, 0f, 5, "update")]
+    [InlineData(Kind.UntilStep3EachStepPooled, 1f, 4, "physics")]
+    [InlineData(Kind.UntilStep3EachStepPooled, 2f, 2, "physics")]
+    [InlineData(Kind.UntilStep3EachStepPooled, 0f, -1, "")]
     public void ResumesInTheExpectedFrameAndPhase(Kind kind, float timeScale, int expectedFrame, string expectedPhase)
     {
         var host = new HeadlessHost();
@@ -133,6 +149,8 @@ public class WaitTableTests
         var host = new HeadlessHost();
         Assert.True(host.Loop.Tasks.WaitUntil(() => true).IsCompletedSuccessfully);
         Assert.True(host.Loop.Tasks.WaitWhile(() => false).IsCompletedSuccessfully);
+        Assert.True(Await(host.Loop.Tasks.WaitUntilPooled(host, static _ => true)).IsCompletedSuccessfully);
+        Assert.Equal(0, host.Loop.Tasks.PendingCount);
     }
 
     [Fact]
@@ -141,8 +159,12 @@ public class WaitTableTests
         var host = new HeadlessHost();
         var calls = 0;
         var task = host.Loop.Tasks.WaitUntil(() => ++calls > 1 ? throw new InvalidOperationException("bad") : false);
+        var pooledCalls = new int[1];
+        var pooled = host.Loop.Tasks.Run(() => Await(host.Loop.Tasks.WaitUntilPooled(pooledCalls, static c => ++c[0] > 1 ? throw new InvalidOperationException("bad") : false)));
         host.RunFrame();
         Assert.IsType<InvalidOperationException>(task.Exception!.InnerException);
+        Assert.IsType<InvalidOperationException>(pooled.Exception!.InnerException);
+        Assert.Equal(0, host.Loop.Tasks.PendingCount);
     }
 
     [Theory]
@@ -153,6 +175,9 @@ public class WaitTableTests
     [InlineData(Kind.NextUpdate)]
     [InlineData(Kind.NextFramePooled)]
     [InlineData(Kind.Delay1Pooled)]
+    [InlineData(Kind.NextUpdatePooled)]
+    [InlineData(Kind.NextPhysicsStepPooled)]
+    [InlineData(Kind.UntilFrame5Pooled)]
     public void CancellationEndsAWaitAtOnce(Kind kind)
     {
         var host = new HeadlessHost();
@@ -165,6 +190,9 @@ public class WaitTableTests
             Kind.NextUpdate => host.Loop.Tasks.NextUpdate(source.Token),
             Kind.NextFramePooled => Await(host.Loop.Tasks.NextFramePooled(source.Token)),
             Kind.Delay1Pooled => Await(host.Loop.Tasks.DelayPooled(1f, false, source.Token)),
+            Kind.NextUpdatePooled => Await(host.Loop.Tasks.NextUpdatePooled(source.Token)),
+            Kind.NextPhysicsStepPooled => Await(host.Loop.Tasks.NextPhysicsStepPooled(source.Token)),
+            Kind.UntilFrame5Pooled => Await(host.Loop.Tasks.WaitUntilPooled(host.Time, static t => t.FrameCount >= 5, false, source.Token)),
             _ => host.Loop.Tasks.WaitUntil(() => host.Time.FrameCount >= 5, false, source.Token),
         };
         source.Cancel();

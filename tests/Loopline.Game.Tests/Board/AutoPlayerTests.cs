@@ -1,5 +1,6 @@
 using Loopline.Game.Ads;
 using Loopline.Game.Input;
+using Loopline.Game.Utility;
 using QJExtensions.AutoGUI;
 
 namespace Loopline.Game.Tests.Board;
@@ -58,6 +59,7 @@ public class AutoPlayerTests
     public void TheAutoPlayerPressesPlayGetsPastThePopupThroughItsButtonAndWinsTheLevel(int level, GUIScreenType popup)
     {
         // a new player's save at that level: the menu first, no tutorial seen, no rating asked
+        using var _ = GameRandom.Seed(2000 + level);
         using var board = new BoardHarness(startLevel: level);
         var screens = board.Scene.Container.Resolve<ScreenController>();
         var player = board.Scene.GameManager.GameObject.AddComponent<AutoPlayer>();
@@ -65,7 +67,8 @@ public class AutoPlayerTests
 
         Assert.True(board.RunUntil(() => screens.OpenedScreens.Any(s => s.GUIScreenType == popup), 60 * 30), $"no {popup}: {board.Describe()}");
         var tapsAtPopup = player.Taps;
-        board.RunUntil(() => board.Over, 60 * 240);
+        // the auto-player may lose a practice level's first try, as a player may
+        LadderTests.PlayUntilWon(board, 60 * 240);
 
         Assert.True(board.Manager.GameState == GameState.GameOverWin, board.Describe());
         Assert.DoesNotContain(screens.OpenedScreens, s => s.GUIScreenType == popup);

@@ -27,18 +27,27 @@ public class LadderTests(ITestOutputHelper output)
         board.Start();
         var player = board.Scene.GameManager.GameObject.AddComponent<AutoPlayer>();
         player.Attach(board.Scene.Container);
-        // like a player: a lost level is tried again, and the supply helps more after each loss
+        var attempts = PlayUntilWon(board);
+        output.WriteLine($"level {level + 1}: won after {attempts} attempt(s), {board.Host.Time.UnscaledTime:0} s of play");
+        Assert.True(board.Manager.GameState == GameState.GameOverWin, $"level {level} ({Loopline.Game.Level.LevelManager.CurrentLevel}) after {attempts} attempt(s): " + board.Describe());
+    }
+
+    /// <summary>
+    /// Plays the running level to its end like a player: a lost level is tried again (the supply
+    /// helps more after each loss), up to <see cref="MaxAttempts"/> tries. Returns the tries made.
+    /// </summary>
+    public static int PlayUntilWon(BoardHarness board, int maxFramesATry = 60 * 600)
+    {
         var attempts = 1;
-        board.RunUntil(() => board.Over, 60 * 600);
+        board.RunUntil(() => board.Over, maxFramesATry);
         while (board.Manager.GameState == GameState.GameOverLose && attempts < MaxAttempts)
         {
             attempts++;
             board.Manager.RunLevel();
             board.RunUntil(() => board.Manager.GameState == GameState.Gameplay, 300);
-            board.RunUntil(() => board.Over, 60 * 600);
+            board.RunUntil(() => board.Over, maxFramesATry);
         }
-        output.WriteLine($"level {level + 1}: won after {attempts} attempt(s), {board.Host.Time.UnscaledTime:0} s of play");
-        Assert.True(board.Manager.GameState == GameState.GameOverWin, $"level {level} ({Loopline.Game.Level.LevelManager.CurrentLevel}) after {attempts} attempt(s): " + board.Describe());
+        return attempts;
     }
 
     [Fact]

@@ -25,23 +25,24 @@ public class LevelPlayTests
     [Fact]
     public void DepotLevelIsWonByParkingTheTrainThatCannotFillAndSendingItOnLater()
     {
-        using var board = new BoardHarness(startLevel: 3, tutorialsDone: true);
+        using var board = new BoardHarness(startLevel: 2, tutorialsDone: true);
         board.Start();
 
-        // the first red fills from both platforms and leaves
-        board.SendNext();
-        Assert.Single(board.Signals.OfType<GameplaySignals.OnExitReached>());
-
-        // the second red finds the west reds behind greens: it parks in the depot
+        // the green finds two of its passengers in the west front row: it parks in the depot
         board.SendNext();
         var parked = board.Parked;
         Assert.NotNull(parked);
-        Assert.Equal(MatColor.Red, parked!.Color);
+        Assert.Equal(MatColor.Green, parked!.Color);
         Assert.False(parked.Full);
+        Assert.Empty(board.Signals.OfType<GameplaySignals.OnExitReached>());
 
-        // the green clears the front row, so the parked red can fill on its next lap
+        // the yellow takes the yellow front row and leaves
         board.SendNext();
+        Assert.Single(board.Signals.OfType<GameplaySignals.OnExitReached>());
+
+        // the parked green now finds the greens that stood behind, and the red fills in the east
         board.SendParked();
+        board.SendNext();
         Assert.True(board.Manager.GameState == GameState.GameOverWin, board.Describe());
         Assert.Equal(4, board.Taps);
     }

@@ -90,5 +90,6 @@ public sealed class GameHarness : IDisposable
         Rules = options?.Rules,
         ExtraInstallers = options?.ExtraInstallers ?? [],
         EarlyInstallers = options?.EarlyInstallers ?? [],
+        Preload = options?.Preload,
     };
 }

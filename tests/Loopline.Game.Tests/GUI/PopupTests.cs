@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Engine.Rendering;
 using Loopline.Engine.UI;
 using Loopline.Game.Configuration;
 using Loopline.Game.GUI;
@@ -112,6 +113,65 @@ public class PopupTests
         game.Click(GUIScreenType.LifeRefillPopup, ID.LifeRefillFromPopupButton);
         Assert.Equal(2000 - 750, game.Progress.Currency.Value);
     }
+
+    [Fact]
+    public void A_price_button_looks_out_of_reach_while_the_balance_is_short_and_still_takes_the_tap()
+    {
+        using var game = Menu(p =>
+        {
+            p.Lives.Value = 2;
+            p.Currency.Value = 899;
+        });
+        game.Click(GUIScreenType.Menu, ID.MenuHeartBinder);
+        var look = Look(game, GUIScreenType.LifeRefillPopup, ID.LifeRefillFromPopupButton);
+        Assert.True(look.Short);
+        Assert.Equal((PriceLook.ShortFace, PriceLook.ShortPrice), (look.Face!.Color, look.Price!.Color));
+
+        // the look follows the balance both ways
+        game.Progress.Currency.Value = 900;
+        game.Host.RunFrames(2);
+        Assert.False(look.Short);
+        Assert.Equal((UiTheme.Green, Color.White), (look.Face.Color, look.Price.Color));
+        game.Progress.Currency.Value = 40;
+        game.Host.RunFrames(2);
+        Assert.True(look.Short);
+
+        // a short tap does what it always did: the popup closes, nothing is paid
+        game.Click(GUIScreenType.LifeRefillPopup, ID.LifeRefillFromPopupButton);
+        Assert.DoesNotContain(GUIScreenType.LifeRefillPopup, game.Open);
+        Assert.Equal((2, 40), (game.Progress.Lives.Value, game.Progress.Currency.Value));
+    }
+
+    [Fact]
+    public void The_booster_popup_and_the_fail_screens_refill_show_their_price_out_of_reach_too()
+    {
+        using var game = Menu(p => p.Currency.Value = 100);
+        game.Click(GUIScreenType.Menu, ID.MenuPlayButton);
+        game.RunTo(GameState.Gameplay);
+        game.Resolve<Loopline.Game.Boosters.BoosterController>().OpenBoosterPopup(BoosterType.ReshuffleTrains);
+        game.Host.RunFrames(3);
+        var booster = Look(game, GUIScreenType.BoosterPopup, ID.BoosterForCoinsButton);
+        Assert.True(booster.Short);
+        game.Click(GUIScreenType.BoosterPopup, ID.BoosterForCoinsButton);
+        // too few coins: nothing is paid and the popup stays
+        Assert.Contains(GUIScreenType.BoosterPopup, game.Open);
+        Assert.Equal(100, game.Progress.Currency.Value);
+        game.Resolve<Loopline.Game.Boosters.BoosterController>().CloseBoosterPopup();
+
+        game.Progress.Lives.Value = 0;
+        game.Game.OnLevelLose();
+        game.RunTo(GameState.GameOverLose);
+        game.Host.RunFrames(3);
+        var refill = Look(game, GUIScreenType.GameOverLose, ID.FailAllLivesButton);
+        Assert.Equal("900", refill.Price!.Text);
+        Assert.True(refill.Short);
+        game.Progress.Currency.Value = 5000;
+        game.Host.RunFrames(2);
+        Assert.False(refill.Short);
+    }
+
+    private static PriceLook Look(ScreensHarness game, GUIScreenType type, ID id) =>
+        game.Screen(type).GetModule(id)!.GetComponent<PriceLook>() ?? throw new InvalidOperationException($"{id} has no price look");
 
     [Fact]
     public void The_refill_and_the_video_life_are_offered_only_below_the_maximum()

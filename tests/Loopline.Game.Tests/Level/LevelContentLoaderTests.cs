@@ -79,6 +79,9 @@ public sealed class LevelContentLoaderTests : IDisposable
         ["junction on nothing"] = ("layouts/OneLoop.json", n => n["Junctions"]![0]!["Position"] = JsonNode.Parse("[9, 0, 9]"), "Junctions[0].Position", "joins 0 piece(s)"),
         ["exit unreachable"] = ("layouts/OneLoop.json", n => n["Junctions"]!.AsArray().RemoveAt(1), "Pieces[5]", "onto Exit piece 'Exit'"),
         ["junction on a loop joint"] = ("layouts/OneLoop.json", n => n["Junctions"]![1]!["Position"] = JsonNode.Parse("[4, 0, 2.5]"), "Junctions[1].Position", "another junction (loop joint Main Right / Main Top)"),
+        // a queue that runs past the exit's junction: its trains would be held there
+        ["track past a junction"] = ("layouts/OneLoop.json", n => n["Pieces"]![4]!["Points"] = JsonNode.Parse("[[1.2, 0, 12], [1.2, 0, 5], [1.2, 0, -2], [0.6, 0, -4.4], [0, 0, -5]]"), "Junctions[1].Position", "'Queue' passes 1.2 from junction Exit without joining it, nearer than 1.6"),
+        ["track past a loop joint"] = ("layouts/OneLoop.json", n => n["Pieces"]![5]!["Points"] = JsonNode.Parse("[[0, 0, 5], [2, 0, 3.8], [5.2, 0, 2.5], [9, 0, 2.5]]"), "Pieces[5]", "'Exit' passes 0.45 from the loop joint Main Right / Main Top without joining it"),
         ["train colour none"] = ("layouts/OneLoop.json", n => n["Pieces"]![4]!["StartingTrains"]![0]!["Color"] = "None", "Pieces[4].StartingTrains[0].Color", "None is not a train colour"),
         ["six wagons"] = ("layouts/OneLoop.json", n => n["Pieces"]![4]!["StartingTrains"]![0]!["Wagons"] = 6, "Pieces[4].StartingTrains[0].Wagons", "must be 1 to 5, was 6"),
         ["trains on main"] = ("layouts/OneLoop.json", n => n["Pieces"]![0]!["StartingTrains"] = JsonNode.Parse("""[{"Color": "Red", "Wagons": 2}]"""), "Pieces[0].StartingTrains", "only Start pieces"),

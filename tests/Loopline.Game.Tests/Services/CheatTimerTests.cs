@@ -10,7 +10,7 @@ namespace Loopline.Game.Tests.Services;
 [Collection(GameCollection.Name)]
 public sealed class CheatTimerTests : IDisposable
 {
-    private const int DepotLevel = 3;
+    private const int DepotLevel = 2;
     private readonly string folder = Directory.CreateTempSubdirectory("loopline-cheat-").FullName;
     private GameHarness? game;
     private LoopContext? context;

@@ -173,6 +173,32 @@ public sealed class RewardedVideoTests
     }
 
     [Theory]
+    [InlineData(BoosterType.ReshuffleTrains, "Watch to reshuffle the trains")]
+    [InlineData(BoosterType.ExtraSlot, "Watch to open an extra slot")]
+    [InlineData(BoosterType.IgnoreQueues, "Watch to get a VIP train")]
+    [InlineData(BoosterType.LoopCapacity, "Watch to widen the loop")]
+    [InlineData(BoosterType.Revive, "Watch to revive")]
+    public void ABoosterVideoTellsThePlayerWhatItGivesNotItsAnalyticsName(BoosterType booster, string caption)
+    {
+        using var ads = new AdsHarness();
+        ads.Sdk.Interactive = true;
+        var name = booster.ConvertToString();
+        ads.Rewarded.TryShowRewarded(ads.Rewarded.GetPlacementForBooster(booster), () => { }, new AnalyticsReward(name, AnalyticsProduct.Item(name, "power_up", 1)));
+        ads.Game.Host.RunFrames(3);
+        Assert.True(ads.Sdk.Overlay.AdVisible);
+        Assert.Equal(caption, ads.Sdk.Overlay.RewardText);
+        ads.Sdk.Close();
+    }
+
+    [Theory]
+    [InlineData("coin", "Watch to earn coins")]
+    [InlineData("life", "Watch to earn a life")]
+    [InlineData("", "Watch to earn a reward")]
+    [InlineData("some_new_reward", "Watch to earn a reward")]
+    public void OtherRewardsHaveTheirOwnWordsAndAnUnknownOneAPlainCaption(string reward, string caption) =>
+        Assert.Equal(caption, AdsOverlay.RewardCaption(reward));
+
+    [Theory]
     [InlineData(BoosterType.ReshuffleTrains, RvPlacement.Booster_Shuffle)]
     [InlineData(BoosterType.ExtraSlot, RvPlacement.Booster_ExtraSlot)]
     [InlineData(BoosterType.IgnoreQueues, RvPlacement.Booster_VipTrain)]

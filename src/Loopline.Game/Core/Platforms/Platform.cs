@@ -232,7 +232,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
             {
                 break;
             }
-            await Loop.Tasks.WaitUntil(() => !GUIExtensions.IsAlive(wagon) || Vector3.Distance(wagon.Position, BoardingPoint) <= BoardingDistance, eachPhysicsStep: true, token);
+            await Loop.Tasks.WaitUntilPooled(this, wagon, static (p, w) => !GUIExtensions.IsAlive(w) || Vector3.Distance(w.Position, p.BoardingPoint) <= BoardingDistance, eachPhysicsStep: true, token);
             if (!GUIExtensions.IsAlive(wagon))
             {
                 // the train left the board: its passengers stay on the platform

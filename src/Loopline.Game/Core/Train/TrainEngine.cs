@@ -303,12 +303,12 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         if (target < follower.Percent)
         {
             follower.Direction = TravelDirection.Backward;
-            await Loop.Tasks.WaitUntil(() => follower.Percent <= target, eachPhysicsStep: true, token);
+            await Loop.Tasks.WaitUntilPooled(follower, target, static (f, target) => f.Percent <= target, eachPhysicsStep: true, token);
         }
         else
         {
             follower.Direction = TravelDirection.Forward;
-            await Loop.Tasks.WaitUntil(() => follower.Percent >= target, eachPhysicsStep: true, token);
+            await Loop.Tasks.WaitUntilPooled(follower, target, static (f, target) => f.Percent >= target, eachPhysicsStep: true, token);
         }
         onFinish?.Invoke();
     }
@@ -332,7 +332,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         });
         if (cancelled.IsCancellationRequested)
         {
-            await Loop.Tasks.WaitUntil(() => follower.Percent >= endTarget, eachPhysicsStep: true, DestroyCancellationToken);
+            await Loop.Tasks.WaitUntilPooled(follower, endTarget, static (f, target) => f.Percent >= target, eachPhysicsStep: true, DestroyCancellationToken);
             ToggleHidden(false);
             return;
         }
@@ -463,7 +463,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         var token = DestroyCancellationToken;
         do
         {
-            await Loop.Tasks.NextPhysicsStep(token);
+            await Loop.Tasks.NextPhysicsStepPooled(token);
         }
         while (!splineManager.DepotsEmpty);
         ToggleDrive(true);

@@ -158,14 +158,14 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
                 }
             }
             await Task.WhenAll(moves);
-            await loop!.Tasks.NextPhysicsStep(cancel);
+            await loop!.Tasks.NextPhysicsStepPooled(cancel);
             Trains.RemoveAll(t => !GUIExtensions.IsAlive(t));
             foreach (var piece in splineManager.StartSplineModules)
             {
                 SpawnTrainsAsync(piece, cancel).Forget();
             }
-            await loop.Tasks.NextPhysicsStep(cancel);
-            await loop.Tasks.WaitWhile(StartTrainMoving, eachPhysicsStep: true, cancel);
+            await loop.Tasks.NextPhysicsStepPooled(cancel);
+            await loop.Tasks.WaitUntilPooled(this, static m => !m.StartTrainMoving(), eachPhysicsStep: true, cancel);
         }
         catch (OperationCanceledException)
         {
@@ -356,7 +356,7 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
                 var owing = FirstStartWithCount();
                 if (owing is null)
                 {
-                    await loop!.Tasks.NextPhysicsStep(cancel);
+                    await loop!.Tasks.NextPhysicsStepPooled(cancel);
                     continue;
                 }
                 if (NextTrain(piecePresets) is not { } data)
@@ -395,7 +395,7 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
             else
             {
                 // a requeue or a reshuffle may raise the count again
-                await loop!.Tasks.NextPhysicsStep(cancel);
+                await loop!.Tasks.NextPhysicsStepPooled(cancel);
             }
         }
     }
@@ -473,7 +473,7 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
     private async Task WaitForTrainAsync(Spline piece, TrainEngine train, CancellationToken cancel)
     {
         var target = piece.Travel(0, gameplayConfiguration.Train.MinDistance, TravelDirection.Forward);
-        await loop!.Tasks.WaitUntil(() => !GUIExtensions.IsAlive(train) || train.GetLastWagonPercentage() >= target, eachPhysicsStep: true, cancel);
+        await loop!.Tasks.WaitUntilPooled(train, target, static (t, target) => !GUIExtensions.IsAlive(t) || t.GetLastWagonPercentage() >= target, eachPhysicsStep: true, cancel);
     }
 
     public TrainEngine CreateTrain(Spline piece, TrainData data) =>

@@ -106,7 +106,8 @@ public static class BoosterPopupScreen
         holder.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(940, 220));
         var banner = Ui.CreateImage(holder.Transform, "Banner", UiSprites.Pill, UiTheme.Ink.WithAlpha(0.88f));
         banner.RectTransform.Stretch();
-        var star = Ui.CreateImage(banner.Transform, "Star", UiSprites.Star);
+        // the VIP train's own badge, as on the roadmap and in the popup
+        var star = Ui.CreateImage(banner.Transform, "Badge", Economy.FeatureIcons.Get("feature_vip_train"));
         star.RaycastTarget = false;
         star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(110, 8), new Vector2(130, 130));
         var text = Ui.CreateLabel(banner.Transform, "Prompt", "", 46, Color.White, UiFont.Bold);
@@ -134,6 +135,7 @@ public static class BoosterPopupScreen
         price.RectTransform.Stretch(130, 18, 20, 0);
         Text(price, ID.BoosterPopupPrice);
         ButtonModule(coins, ID.BoosterForCoinsButton);
+        PriceLook.On(coins.GetComponent<Image>()!, price);
 
         var video = Ui.CreateButton(buy.Transform, "Video Button", "", UiTheme.Purple, 60);
         video.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(205, 0), new Vector2(390, 170));

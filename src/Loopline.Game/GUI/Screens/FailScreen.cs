@@ -82,6 +82,7 @@ public static class FailScreen
         var priceText = Text(price.Transform, "Amount", "900", 54, Color.White, Right, new Vector2(-18, 0), new Vector2(150, 80), 4, TextAnchor.MiddleRight);
         TopBar.Steady(Module<TextModule>(priceText, ID.RevivePriceText, m => m.Label = priceText));
         Module<OnOffButtonModule>(forCoins, ID.FailReviveForCoinsButton, m => m.Button = forCoins);
+        PriceLook.On(forCoins.GetComponent<Image>()!, priceText);
         // hidden until a loss offers it: a fail screen shown without a loss never sells a revive
         forVideo.GameObject.SetActive(false);
         forCoins.GameObject.SetActive(false);
@@ -109,17 +110,25 @@ public static class FailScreen
         Plain(c, "Message", "Next life in", 52, UiTheme.TextDark, Top, new Vector2(0, -40), new Vector2(820, 70));
         timer = Plain(c, "Timer", "", 96, UiTheme.PanelHeader, Top, new Vector2(0, -110), new Vector2(820, 120));
 
-        var getLife = Button(c, "Get Life", UiTheme.Orange, Center, new Vector2(0, -50), new Vector2(620, 160));
+        var getLife = Button(c, "Get Life", UiTheme.Orange, Center, new Vector2(0, 20), new Vector2(620, 160));
         Image(getLife.Transform, "Video", UiSprites.Video, Color.White, Left, new Vector2(46, 8), new Vector2(92, 92));
         Text(getLife.Transform, "Caption", "+1", 68, Color.White, Center, new Vector2(20, 8), new Vector2(160, 100), 5);
         Image(getLife.Transform, "Heart", UiSprites.Heart, Color.White, Right, new Vector2(-56, 8), new Vector2(100, 100));
         Module<ButtonModule>(getLife, ID.FailGetLifeButton, m => m.Button = getLife);
 
+        // as the refill popup's: the price of every life, bound with the button
         var refill = Button(c, "Refill", UiTheme.Green, Bottom, new Vector2(0, 90), new Vector2(620, 160));
-        Text(refill.Transform, "Caption", "Refill lives", 60, Color.White, Left, new Vector2(50, 8), new Vector2(360, 100), 5, TextAnchor.MiddleLeft);
-        Image(refill.Transform, "Heart", UiSprites.Heart, Color.White, Right, new Vector2(-150, 8), new Vector2(90, 90));
-        Image(refill.Transform, "Coin", UiSprites.Coin, Color.White, Right, new Vector2(-46, 8), new Vector2(90, 90));
-        Module<ButtonModule>(refill, ID.FailAllLivesButton, m => m.Button = refill);
+        Text(refill.Transform, "Caption", "Refill", 64, Color.White, Left, new Vector2(50, 8), new Vector2(210, 100), 5, TextAnchor.MiddleLeft);
+        Image(refill.Transform, "Heart", UiSprites.Heart, Color.White, Left, new Vector2(230, 8), new Vector2(84, 84));
+        var price = Image(refill.Transform, "Price", UiSprites.Pill, new Color(0, 0, 0, 0.22f), Right, new Vector2(-30, 8), new Vector2(250, 96));
+        Image(price.Transform, "Coin", UiSprites.Coin, Color.White, Left, new Vector2(6, 0), new Vector2(82, 82));
+        var priceText = Text(price.Transform, "Amount", "", 52, Color.White, Right, new Vector2(-18, 0), new Vector2(150, 80), 4, TextAnchor.MiddleRight);
+        Module<ValueButtonModule>(refill, ID.FailAllLivesButton, m =>
+        {
+            m.Button = refill;
+            m.ValueLabel = priceText;
+        });
+        PriceLook.On(refill.GetComponent<Image>()!, priceText);
         return group;
     }
 

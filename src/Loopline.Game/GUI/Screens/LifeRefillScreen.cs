@@ -38,6 +38,7 @@ public static class LifeRefillScreen
             m.Button = refill;
             m.ValueLabel = priceText;
         });
+        PriceLook.On(refill.GetComponent<Image>()!, priceText);
         b.Finish();
     }
 }

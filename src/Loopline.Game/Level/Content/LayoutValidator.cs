@@ -358,6 +358,11 @@ internal sealed class LayoutValidator
 
         for (var n = 0; n < nodes.Count; n++)
         {
+            CheckTriggerReach(nodes[n]);
+        }
+
+        for (var n = 0; n < nodes.Count; n++)
+        {
             var node = nodes[n];
             if (node.JunctionIndex < 0)
             {
@@ -461,6 +466,62 @@ internal sealed class LayoutValidator
                     break;
             }
         }
+    }
+
+    /// <summary>How near a track that does not join a junction may pass its node: the entry trigger's radius and half a car.</summary>
+    public const float JunctionClearance = Visuals.BoardTemplates.JunctionEnterRadius + 0.5f;
+
+    // a train that touches a junction's entry trigger is admitted or held there, whichever piece it
+    // runs on: a track passing by would be held at a junction it never crosses, and can jam the loop
+    private void CheckTriggerReach(Node node)
+    {
+        for (var i = 0; i < layout.Pieces.Count; i++)
+        {
+            var piece = layout.Pieces[i];
+            if (piece.Type == SplineType.Restart || node.Joins.Any(j => j.Piece == i))
+            {
+                continue;
+            }
+            var nearest = float.PositiveInfinity;
+            for (var p = 1; p < piece.Points.Count; p++)
+            {
+                nearest = MathF.Min(nearest, DistanceToSegment(node.Position, piece.Points[p - 1], piece.Points[p]));
+            }
+            if (nearest < JunctionClearance && !ReachesNode(piece, node))
+            {
+                var at = node.JunctionIndex >= 0 ? $"Junctions[{node.JunctionIndex}].Position" : $"Pieces[{i}]";
+                Error(at, $"'{piece.Name}' passes {Length(nearest)} from {(node.JunctionIndex >= 0 ? "junction " + node.Name : "the " + node.Name)} without joining it, nearer than {Length(JunctionClearance)}: its trains would be held there");
+            }
+        }
+    }
+
+    // a piece whose trains cross the node all the same: it ends where a piece through the node goes
+    // on to cross it, or starts where one has just crossed it, still inside the trigger
+    private bool ReachesNode(TrackPieceData piece, Node node)
+    {
+        foreach (var (q, atNode) in node.Joins)
+        {
+            var points = layout.Pieces[q].Points;
+            int IndexAt(Vector3 position)
+            {
+                for (var p = points.Count - 1; p >= 0; p--)
+                {
+                    if (Vector3.Distance(points[p], position) < LayoutRules.JoinDistance)
+                    {
+                        return p;
+                    }
+                }
+                return -1;
+            }
+            var end = IndexAt(piece.Points[^1]);
+            var start = IndexAt(piece.Points[0]);
+            // (a train that has left the trigger and comes back in is admitted again)
+            if (end >= 0 && end < atNode || start > atNode && Vector3.Distance(piece.Points[0], node.Position) < JunctionClearance)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void CheckHolders()

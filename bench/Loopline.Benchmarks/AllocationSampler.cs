@@ -1,0 +1,94 @@
+using System.Diagnostics.Tracing;
+
+namespace Loopline.Benchmarks;
+
+/// <summary>
+/// Plays the whole-level benchmark's level several times and prints what the played frames
+/// allocate, by type, from the runtime's allocation samples (one about every 100 KB).
+/// Run with <c>--allocations [levels]</c>.
+/// </summary>
+public static class AllocationSampler
+{
+    public static void Run(int levels)
+    {
+        var bench = new WholeLevelBenchmarks();
+        bench.Setup();
+        // one level to warm up, unsampled
+        bench.StartLevel();
+        bench.PlayedLevelFrame();
+        using var listener = new AllocationListener();
+        var windows = new List<(DateTime Start, DateTime End)>();
+        long bytes = 0;
+        for (var i = 0; i < levels; i++)
+        {
+            bench.StartLevel();
+            var start = DateTime.UtcNow;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var state = bench.PlayedLevelFrame();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            windows.Add((start, DateTime.UtcNow));
+            Console.WriteLine($"level {i + 1}: ended in {state}");
+        }
+        // runtime events arrive late, on another thread
+        Thread.Sleep(2000);
+        bench.Cleanup();
+        var frames = (double)levels * WholeLevelBenchmarks.Frames;
+        Console.WriteLine($"{bytes / frames:F1} B a frame over {levels} levels ({bytes} B)");
+        var samples = new Dictionary<string, (int Count, long Bytes)>();
+        lock (listener.Events)
+        {
+            foreach (var (time, type, amount) in listener.Events)
+            {
+                if (windows.Any(w => time >= w.Start && time <= w.End))
+                {
+                    samples.TryGetValue(type, out var s);
+                    samples[type] = (s.Count + 1, s.Bytes + amount);
+                }
+            }
+        }
+        var total = samples.Values.Sum(s => s.Bytes);
+        foreach (var (type, sample) in samples.OrderByDescending(p => p.Value.Bytes))
+        {
+            Console.WriteLine($"{sample.Bytes * 100.0 / Math.Max(1, total),6:F1}%  {sample.Count,5}  {type}");
+        }
+    }
+
+    private sealed class AllocationListener : EventListener
+    {
+        public readonly List<(DateTime Time, string Type, long Bytes)> Events = [];
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+            }
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null)
+            {
+                return;
+            }
+            var type = "?";
+            long amount = 0;
+            for (var i = 0; i < e.PayloadNames!.Count; i++)
+            {
+                switch (e.PayloadNames[i])
+                {
+                    case "TypeName":
+                        type = e.Payload[i] as string ?? "?";
+                        break;
+                    case "AllocationAmount64":
+                        amount = Convert.ToInt64(e.Payload[i], System.Globalization.CultureInfo.InvariantCulture);
+                        break;
+                }
+            }
+            lock (Events)
+            {
+                Events.Add((e.TimeStamp.ToUniversalTime(), type, amount));
+            }
+        }
+    }
+}
