@@ -6,10 +6,18 @@ using Loopline.Game.Input;
 
 namespace Loopline.Tests;
 
+/// <summary>Runs alone, after the other tests: its games in this process would slow the window tests' programs.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class InProcessGameCollection
+{
+    public const string Name = "In-process game";
+}
+
 /// <summary>
 /// Closing the game costs what leaving the level costs: the program runs headless, the level is
 /// played to a point, the run ends through the program's own quit, and a second run reads the save.
 /// </summary>
+[Collection(InProcessGameCollection.Name)]
 public sealed class QuitCostTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "loopline-quit-" + Guid.NewGuid().ToString("N"));

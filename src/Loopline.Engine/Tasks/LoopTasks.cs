@@ -429,6 +429,12 @@ public sealed class LoopTasks
                 action();
                 return;
             }
+            if (continuation is not null)
+            {
+                // awaited twice: both resume, and the second one's GetResult refuses
+                continuation += action;
+                return;
+            }
             continuation = action;
             context = SynchronizationContext.Current;
         }
@@ -436,6 +442,10 @@ public sealed class LoopTasks
         public void GetResult(short version)
         {
             Check(version);
+            if (consumed)
+            {
+                throw new InvalidOperationException("A pooled wait was awaited twice or after it ended.");
+            }
             var ended = state;
             var token = Cancellation;
             var failed = failure;

@@ -11,6 +11,8 @@ namespace Loopline.Engine.Tweens;
 public abstract class Tween
 {
     private TaskCompletionSource? completion;
+    private Action? awaiting;
+    private SynchronizationContext? awaitingContext;
     private Action? onComplete;
     private Action? onUpdate;
     private Action? onKill;
@@ -71,7 +73,8 @@ public abstract class Tween
 
     internal float DelayLeft { get; set; }
 
-    public TaskAwaiter GetAwaiter() => Completion.GetAwaiter();
+    /// <summary>Awaits the end like <see cref="Completion"/>, without making a task.</summary>
+    public Awaiter GetAwaiter() => new(this);
 
     public Tween SetEase(Ease value)
     {
@@ -150,6 +153,7 @@ public abstract class Tween
         IsKilled = true;
         Invoke(onKill);
         completion?.TrySetCanceled();
+        ResumeAwaiting();
     }
 
     /// <summary>Jumps to the end value and completes now.</summary>
@@ -286,6 +290,62 @@ public abstract class Tween
         IsComplete = true;
         Invoke(onComplete);
         completion?.TrySetResult();
+        ResumeAwaiting();
+    }
+
+    // like a task's await: inline on the awaiting context, posted to it from elsewhere
+    private void ResumeAwaiting()
+    {
+        var action = awaiting;
+        if (action is null)
+        {
+            return;
+        }
+        awaiting = null;
+        var target = awaitingContext;
+        awaitingContext = null;
+        if (target is null || target == SynchronizationContext.Current)
+        {
+            action();
+        }
+        else
+        {
+            target.Post(static a => ((Action)a!)(), action);
+        }
+    }
+
+    public readonly struct Awaiter : ICriticalNotifyCompletion
+    {
+        private readonly Tween tween;
+
+        internal Awaiter(Tween tween) => this.tween = tween;
+
+        public bool IsCompleted => !tween.IsActive;
+
+        public void GetResult()
+        {
+            if (!tween.IsComplete)
+            {
+                // killed without completing
+                throw new TaskCanceledException();
+            }
+        }
+
+        public void OnCompleted(Action continuation) => UnsafeOnCompleted(continuation);
+
+        public void UnsafeOnCompleted(Action continuation)
+        {
+            if (!tween.IsActive)
+            {
+                continuation();
+                return;
+            }
+            if (tween.awaiting is null)
+            {
+                tween.awaitingContext = SynchronizationContext.Current;
+            }
+            tween.awaiting += continuation;
+        }
     }
 
     private static void Invoke(Action? callback)

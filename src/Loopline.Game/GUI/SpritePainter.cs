@@ -26,8 +26,39 @@ internal sealed class SpritePainter
     public int Height => height;
 
     /// <summary>Paints <paramref name="color"/> where <paramref name="shape"/> is inside (negative).</summary>
-    public SpritePainter Fill(Func<Vector2, float> shape, Color color, float softness = 1f) =>
-        Paint((p, _) => Coverage(shape(p), softness) is var c && c > 0 ? color.WithAlpha(color.A * c) : Color.Clear);
+    public SpritePainter Fill(Func<Vector2, float> shape, Color color, float softness = 1f)
+    {
+        // a distance changes by at most the step taken, so a block whose centre lies farther from
+        // the shape than the block's half diagonal (plus the soft edge) has no pixel to paint
+        var reach = (Block - 1) * 0.5f * MathF.Sqrt(2f) + 0.5f * softness;
+        for (var by = 0; by < height; by += Block)
+        {
+            for (var bx = 0; bx < width; bx += Block)
+            {
+                var x1 = Math.Min(bx + Block, width);
+                var y1 = Math.Min(by + Block, height);
+                var centre = new Vector2((bx + x1) * 0.5f, (by + y1) * 0.5f);
+                if (shape(centre) >= reach)
+                {
+                    continue;
+                }
+                for (var y = by; y < y1; y++)
+                {
+                    for (var x = bx; x < x1; x++)
+                    {
+                        var c = Coverage(shape(new Vector2(x + 0.5f, y + 0.5f)), softness);
+                        if (c > 0)
+                        {
+                            Blend((height - 1 - y) * width + x, color.WithAlpha(color.A * c));
+                        }
+                    }
+                }
+            }
+        }
+        return this;
+    }
+
+    private const int Block = 8;
 
     /// <summary>Paints a colour per pixel (its alpha is the coverage).</summary>
     public SpritePainter Paint(Func<Vector2, Vector4, Color> shade)
@@ -39,15 +70,19 @@ internal sealed class SpritePainter
                 var i = (height - 1 - y) * width + x;
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 var c = shade(p, pixels[i]);
-                if (c.A <= 0)
+                if (c.A > 0)
                 {
-                    continue;
+                    Blend(i, c);
                 }
-                var src = new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
-                pixels[i] = src + pixels[i] * (1 - c.A);
             }
         }
         return this;
+    }
+
+    private void Blend(int i, Color c)
+    {
+        var src = new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+        pixels[i] = src + pixels[i] * (1 - c.A);
     }
 
     public UiSprite Build(string name, Vector4 border = default)

@@ -186,7 +186,7 @@ public sealed class Carousel : PassengerHolderBase
         DistributePassengersAsync(wagons, CurrentSegment.Guys).Forget();
     }
 
-    public async Task DistributePassengersAsync(List<Wagon> wagons, List<Guy> passengers)
+    public async LoopTask DistributePassengersAsync(List<Wagon> wagons, List<Guy> passengers)
     {
         var color = wagons.Count > 0 ? wagons[0].Color : MatColor.None;
         // a passenger another train has reserved is no longer on offer
@@ -241,7 +241,7 @@ public sealed class Carousel : PassengerHolderBase
         };
     }
 
-    public async Task MoveGuysAsync(List<KeyValuePair<Wagon, int>> wagonsFill, List<Guy> passengers)
+    public async LoopTask MoveGuysAsync(List<KeyValuePair<Wagon, int>> wagonsFill, List<Guy> passengers)
     {
         var token = DestroyCancellationToken;
         foreach (var (wagon, count) in wagonsFill)

@@ -46,7 +46,7 @@ public sealed class VerticalTrainConnection : Component
     public void ConnectSecondTrain(TrainEngine second) => secondTrain = second;
 
     /// <summary>Ends with the coupling (it goes with the first train's last wagon) and then starts nothing.</summary>
-    public async Task WaitForFirstTrainToMoveAsync()
+    public async LoopTask WaitForFirstTrainToMoveAsync()
     {
         var first = firstTrain!;
         var token = DestroyCancellationToken;

@@ -82,6 +82,41 @@ public class PooledWaitTests
     }
 
     [Fact]
+    public void TwoAwaitersOfOnePendingWaitGetOneResultAndTheWaitGoesBackToThePoolOnce()
+    {
+        var host = new HeadlessHost();
+        var wait = host.Loop.Tasks.NextFramePooled();
+        var first = host.Loop.Tasks.Run(async () => await wait);
+        var second = host.Loop.Tasks.Run(async () => await wait);
+        host.RunFrame();
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.IsType<InvalidOperationException>(second.Exception!.InnerException);
+        // had the wait gone back twice, these two would share it
+        var frames = new List<int>();
+        var a = host.Loop.Tasks.Run(async () =>
+        {
+            await host.Loop.Tasks.NextFramePooled();
+            frames.Add(host.Time.FrameCount);
+        });
+        var b = host.Loop.Tasks.Run(async () =>
+        {
+            await host.Loop.Tasks.DelayPooled(0.1f);
+            frames.Add(host.Time.FrameCount);
+        });
+        var tasked = host.Loop.Tasks.Run(async () =>
+        {
+            await host.Loop.Tasks.Delay(0.1f);
+            frames.Add(-host.Time.FrameCount);
+        });
+        host.RunFrames(10);
+        Assert.True(a.IsCompletedSuccessfully);
+        Assert.True(b.IsCompletedSuccessfully);
+        Assert.Equal([2, frames[1], -frames[1]], frames);
+        Assert.True(frames[1] > 2);
+        Assert.Equal(0, host.Loop.Tasks.PendingCount);
+    }
+
+    [Fact]
     public void ACancelledConditionWaitIsNotReusedWhileTheLoopStillHoldsIt()
     {
         var host = new HeadlessHost();

@@ -332,6 +332,40 @@ public class TweenTests
     }
 
     [Fact]
+    public void AwaitersOfATweenAllResumeAndAKilledTweenEndsThemAsCancelled()
+    {
+        var (host, transform) = Setup();
+        var ends = new List<string>();
+        async Task Await(Tween tween, string name)
+        {
+            try
+            {
+                await tween;
+                ends.Add(name);
+            }
+            catch (OperationCanceledException)
+            {
+                ends.Add(name + " cancelled");
+            }
+        }
+        var move = transform.TweenMove(new Vector3(1, 0, 0), 0.5f);
+        var scale = transform.TweenScale(2f, 5f);
+        var awaits = host.Loop.Tasks.Run(() => Task.WhenAll(Await(move, "a"), Await(move, "b"), Await(scale, "c")));
+        host.RunFrames(3);
+        Assert.Equal(["a", "b"], ends);
+        host.Loop.Tasks.Run(() =>
+        {
+            scale.Kill();
+            return Task.CompletedTask;
+        });
+        Assert.Equal(["a", "b", "c cancelled"], ends);
+        // awaiting a tween that has ended resumes at once
+        host.Loop.Tasks.Run(() => Await(move, "late")).Forget();
+        Assert.Equal("late", ends[^1]);
+        Assert.True(awaits.IsCompletedSuccessfully);
+    }
+
+    [Fact]
     public void AwaitWithACancelledTokenCanCompleteTheTweenFirst()
     {
         var (host, transform) = Setup();

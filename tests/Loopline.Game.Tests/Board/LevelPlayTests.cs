@@ -28,7 +28,7 @@ public class LevelPlayTests
         using var board = new BoardHarness(startLevel: 2, tutorialsDone: true);
         board.Start();
 
-        // the green finds two of its passengers in the west front row: it parks in the depot
+        // the green finds two of its passengers in the east front row: it parks in the depot
         board.SendNext();
         var parked = board.Parked;
         Assert.NotNull(parked);
@@ -40,7 +40,7 @@ public class LevelPlayTests
         board.SendNext();
         Assert.Single(board.Signals.OfType<GameplaySignals.OnExitReached>());
 
-        // the parked green now finds the greens that stood behind, and the red fills in the east
+        // the parked green now finds the greens that stood behind, and the red fills in the west
         board.SendParked();
         board.SendNext();
         Assert.True(board.Manager.GameState == GameState.GameOverWin, board.Describe());

@@ -88,7 +88,7 @@ public static class TestLevels
 
     /// <summary>
     /// The depot yard for tests that place their own trains (empty the queues after the start); the west platform
-    /// holds red, green, red, red in front and red, red, green, red behind; a second restart piece
+    /// holds red, green, red, red in front and red, red, green, red behind, the east one four reds; a second restart piece
     /// of the same kind leads from the depot too.
     /// </summary>
     public static Dictionary<string, string> Yard()
@@ -97,7 +97,10 @@ public static class TestLevels
         var file = Path.Combine(AppContext.BaseDirectory, "content", "layouts", "DepotYard.json");
         var layout = JsonNode.Parse(File.ReadAllText(file), null, options)!;
         var platforms = layout["Platforms"]!.AsArray();
+        platforms[0]!["Grid"] = JsonNode.Parse("""{ "Size": [4, 2] }""");
         platforms[0]!["ColorSetup"] = JsonNode.Parse("""[["Red", "Red", "Green", "Red"], ["Red", "Green", "Red", "Red"]]""");
+        platforms[1]!["Grid"] = JsonNode.Parse("""{ "Size": [4, 1] }""");
+        platforms[1]!["ColorSetup"] = JsonNode.Parse("""[["Red", "Red", "Red", "Red"]]""");
         var pieces = layout["Pieces"]!.AsArray();
         foreach (var piece in pieces)
         {

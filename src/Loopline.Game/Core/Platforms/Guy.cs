@@ -104,7 +104,7 @@ public sealed class Guy : Component
     }
 
     /// <summary>The jump into a seat, to a point of the parent's local space.</summary>
-    public async Task LocalJumpAsync(Vector3 localTarget)
+    public async LoopTask LocalJumpAsync(Vector3 localTarget)
     {
         ToggleHidden(false);
         ToggleOutlineAndEnlarge(false);
@@ -115,11 +115,25 @@ public sealed class Guy : Component
         var height = MathF.Max(distance * gameplayConfiguration.Guy.JumpStrengthMod, 1f);
         var rotate = Transform.TweenLocalRotate(Quaternion.Identity, JumpDuration);
         var jump = Transform.TweenLocalJump(localTarget, height, 1, JumpDuration).SetEase(Ease.Linear);
+        var stopped = false;
+        // both ends, as with a task for all
         try
         {
-            await Task.WhenAll(rotate.Completion, jump.Completion);
+            await rotate;
         }
         catch (OperationCanceledException)
+        {
+            stopped = true;
+        }
+        try
+        {
+            await jump;
+        }
+        catch (OperationCanceledException)
+        {
+            stopped = true;
+        }
+        if (stopped)
         {
             // stopped by a newer move, or the passenger was destroyed
             return;
@@ -131,7 +145,7 @@ public sealed class Guy : Component
     }
 
     /// <summary>Walks along world points after a delay of game time; a newer walk or jump stops it.</summary>
-    public async Task MoveAsync(float delay, IReadOnlyList<Vector3> path)
+    public async LoopTask MoveAsync(float delay, IReadOnlyList<Vector3> path)
     {
         Transform.KillTweens();
         var id = ++motion;
@@ -160,7 +174,7 @@ public sealed class Guy : Component
                         Transform.Rotation = MathUtil.LookRotation(flat, Vector3.UnitY);
                     }
                 }
-                await Transform.TweenMove(point, Vector3.Distance(start, point) / speed).SetEase(Ease.Linear).Completion;
+                await Transform.TweenMove(point, Vector3.Distance(start, point) / speed).SetEase(Ease.Linear);
             }
         }
         catch (OperationCanceledException)

@@ -202,7 +202,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         return result;
     }
 
-    public async Task DistributePassengersAsync(List<Wagon> wagons, List<Guy> passengers)
+    public async LoopTask DistributePassengersAsync(List<Wagon> wagons, List<Guy> passengers)
     {
         ToggleOutline(false);
         foreach (var guy in passengers)
@@ -219,7 +219,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         ToggleOutline(true);
     }
 
-    public async Task MoveGuysAsync(List<KeyValuePair<Wagon, int>> wagonsFill, List<Guy> passengers)
+    public async LoopTask MoveGuysAsync(List<KeyValuePair<Wagon, int>> wagonsFill, List<Guy> passengers)
     {
         if (passengers.Count == 0)
         {
@@ -297,9 +297,9 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         }
     }
 
-    public async Task MoveToEdgeAsync()
+    public async LoopTask MoveToEdgeAsync()
     {
-        var walks = new List<Task>();
+        var walks = new List<LoopTask>();
         for (var x = 0; x < Size.X; x++)
         {
             for (var z = 0; z < Size.Y; z++)
@@ -310,11 +310,11 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
                 }
             }
         }
-        await Task.WhenAll(walks);
+        await LoopTask.WhenAll(walks);
     }
 
     /// <summary>Brings passengers out of the tunnel into the free cells.</summary>
-    public async Task RefillAsync()
+    public async LoopTask RefillAsync()
     {
         if (tunnel is null || Locked || colorsToRefill.Count == 0)
         {
@@ -322,7 +322,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         }
         var firstEmpty = new int[Size.X];
         Array.Fill(firstEmpty, -1);
-        var walks = new List<Task>();
+        var walks = new List<LoopTask>();
         for (var z = 0; z < Size.Y; z++)
         {
             for (var x = 0; x < Size.X; x++)
@@ -348,7 +348,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
             }
         }
         tunnel.SetNumberTMP(colorsToRefill.Count);
-        await Task.WhenAll(walks);
+        await LoopTask.WhenAll(walks);
     }
 
     /// <summary>The lock's count changed: at 0 the platform opens and fills from its tunnel.</summary>
@@ -475,13 +475,13 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
 
     private Vector3 BoardingPoint => Trigger?.Position ?? Transform.Position;
 
-    private async Task RefillThenOutline()
+    private async LoopTask RefillThenOutline()
     {
         await RefillAsync();
         ToggleOutline(true);
     }
 
-    private async Task WalkThenFace(Guy guy, float delay, IReadOnlyList<Vector3> path)
+    private async LoopTask WalkThenFace(Guy guy, float delay, IReadOnlyList<Vector3> path)
     {
         await guy.MoveAsync(delay, path);
         if (GUIExtensions.IsAlive(guy) && guy.Transform.Parent == Transform)

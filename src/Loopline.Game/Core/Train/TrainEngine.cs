@@ -295,7 +295,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     }
 
     /// <summary>Drives to a percent of the current piece, forward or backward as needed.</summary>
-    public async Task MoveToAsync(double target, Action? onStart = null, Action? onFinish = null)
+    public async LoopTask MoveToAsync(double target, Action? onStart = null, Action? onFinish = null)
     {
         onStart?.Invoke();
         ToggleDrive(true);
@@ -318,7 +318,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     /// train entering a depot). A start by tap or a requeue meanwhile cancels the stop, so the
     /// train drives on; its colour is still revealed when it passes the stop point.
     /// </summary>
-    public async Task MoveToWithBufferAsync(double midTarget, double endTarget)
+    public async LoopTask MoveToWithBufferAsync(double midTarget, double endTarget)
     {
         CancelBufferedMove();
         var source = bufferedMove = new CancellationTokenSource();
@@ -352,7 +352,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     }
 
     /// <summary>Full-train effects once every wagon has closed.</summary>
-    public async Task CheckFillAsync()
+    public async LoopTask CheckFillAsync()
     {
         var wagons = GetWagons();
         foreach (var w in wagons)
@@ -458,7 +458,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     /// that a board without an unlocked depot (always "empty") neither recurses nor drives a
     /// train on that found no way again.
     /// </summary>
-    public async Task WaitForFailSaveAsync(SplineNode node)
+    public async LoopTask WaitForFailSaveAsync(SplineNode node)
     {
         var token = DestroyCancellationToken;
         do

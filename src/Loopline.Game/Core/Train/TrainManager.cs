@@ -154,7 +154,7 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
                     }
                     splineCounts[piece] = GetCount(piece) + 1;
                     trainsPool.Add(EntryOf(train, train.IsFromRevive));
-                    moves.Add(IgnoreCancel(train.MoveToAsync(0, () => train.ToggleInput(false), train.Dispose)));
+                    moves.Add(IgnoreCancel(train.MoveToAsync(0, () => train.ToggleInput(false), train.Dispose).AsTask()));
                 }
             }
             await Task.WhenAll(moves);
@@ -470,7 +470,7 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
         return coupling;
     }
 
-    private async Task WaitForTrainAsync(Spline piece, TrainEngine train, CancellationToken cancel)
+    private async LoopTask WaitForTrainAsync(Spline piece, TrainEngine train, CancellationToken cancel)
     {
         var target = piece.Travel(0, gameplayConfiguration.Train.MinDistance, TravelDirection.Forward);
         await loop!.Tasks.WaitUntilPooled(train, target, static (t, target) => !GUIExtensions.IsAlive(t) || t.GetLastWagonPercentage() >= target, eachPhysicsStep: true, cancel);

@@ -255,7 +255,7 @@ public sealed class Wagon : Component, IClickable, IBoostable
         }
     }
 
-    public async Task CloseWagonAsync()
+    public async LoopTask CloseWagonAsync()
     {
         var token = DestroyCancellationToken;
         await Loop.Tasks.NextFramePooled(token);
@@ -346,7 +346,7 @@ public sealed class Wagon : Component, IClickable, IBoostable
 
     private static STuple<TutorialType, int> Step(TutorialType type, int number) => new() { Item1 = type, Item2 = number };
 
-    private async Task JumpThenLand(Guy guy)
+    private async LoopTask JumpThenLand(Guy guy)
     {
         await guy.LocalJumpAsync(Vector3.Zero);
         if (!IsDestroyed)

@@ -18,6 +18,9 @@ public static class FailScreen
 {
     public const int SortOrder = 30;
 
+    /// <summary>The give-up button's face: a quiet slate beside the green revive.</summary>
+    public static readonly Color GiveUpColor = new(0.42f, 0.50f, 0.68f);
+
     public static void Build(GameObject root)
     {
         var b = Begin(root, SortOrder);
@@ -87,7 +90,7 @@ public static class FailScreen
         forVideo.GameObject.SetActive(false);
         forCoins.GameObject.SetActive(false);
 
-        giveUp = Button(c, "Give Up", new Color(0.72f, 0.74f, 0.80f), Bottom, new Vector2(0, 90), new Vector2(460, 140), "Give up", 58);
+        giveUp = Button(c, "Give Up", GiveUpColor, Bottom, new Vector2(0, 90), new Vector2(460, 140), "Give up", 58);
         reviveRow = forVideo;
         return group;
     }

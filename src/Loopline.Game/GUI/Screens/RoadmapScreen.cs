@@ -63,7 +63,7 @@ public sealed class RoadmapView : Component
         for (var i = 0; i < Stations; i++)
         {
             // from the bottom up, swinging left and right
-            points[i] = new Vector2(260 * MathF.Sin(i * 1.15f), -600 + i * 200);
+            points[i] = new Vector2(260 * MathF.Sin(i * 1.15f), -560 + i * 185);
         }
         for (var i = 0; i + 1 < Stations; i++)
         {
@@ -110,8 +110,9 @@ public sealed class RoadmapView : Component
         }
         if (FeatureAt(level) is { } feature && assetsConfiguration?.Sprites.FeatureSprites.TryGetValue(feature, out var icons) == true)
         {
-            var badge = Image(node.Transform, "Feature", UiSprites.Circle, Color.White, Right, new Vector2(size * 0.55f, 20), new Vector2(110, 110));
-            Image(badge.Transform, "Icon", GameSprites.Named(icons!.Active), Color.White, Center, Vector2.Zero, new Vector2(96, 96));
+            // on the station's upper right shoulder, clear of its number or tick
+            var badge = Image(node.Transform, "Feature", UiSprites.Circle, Color.White, Center, new Vector2(size * 0.6f, size * 0.45f), new Vector2(100, 100));
+            Image(badge.Transform, "Icon", GameSprites.Named(icons!.Active), Color.White, Center, Vector2.Zero, new Vector2(88, 88));
         }
     }
 

@@ -35,7 +35,8 @@ public static class SettingsScreen
 
     private static GameObject Layout(Transform safe, string name, ID music, ID sound, ID vibration, bool withQuit, out Button close, out Button privacy)
     {
-        var height = withQuit ? 1000f : 800f;
+        // the menu layout closes up under the switches: no band above the link
+        var height = withQuit ? 1000f : 760f;
         var layout = Rect(safe, name, Center, Vector2.Zero, new Vector2(1080, 1920));
         var panel = Panel(layout.Transform, "Panel", Vector2.Zero, new Vector2(860, height));
         var p = panel.Transform;
@@ -52,7 +53,7 @@ public static class SettingsScreen
             Plain(p, "Quit Cost", "Quitting costs a life", 36, UiTheme.TextDark.WithAlpha(0.6f), Bottom, new Vector2(0, 136), new Vector2(700, 50));
         }
         var link = Ui.CreateLabel(p, "Privacy", "Privacy policy", 40, UiTheme.Blue, UiFont.Bold);
-        link.RectTransform.Place(Bottom, Bottom, new Vector2(0, 44), new Vector2(420, 70));
+        link.RectTransform.Place(Bottom, Bottom, new Vector2(0, withQuit ? 44 : 50), new Vector2(420, 70));
         link.RaycastTarget = true;
         privacy = link.GameObject.AddComponent<Button>();
         return layout.GameObject;

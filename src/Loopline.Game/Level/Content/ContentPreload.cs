@@ -5,7 +5,7 @@ namespace Loopline.Game.Level;
 
 /// <summary>
 /// Reads the game's content on the thread pool while the program does other things (the window
-/// opens): the configuration, the levels and layouts, the synthesised sounds and the menu's painted backdrop, each on its own
+/// opens): the configuration, the levels and layouts, the synthesised sounds and the screens' painted pictures, each on its own
 /// worker. A scene started with it takes what was read, or the fault a file gave, exactly as if
 /// it had read the files itself; each result is taken once, a later scene reads afresh.
 /// </summary>
@@ -21,7 +21,9 @@ public sealed class ContentPreload
         levels = Task.Run(() => LevelContentLoader.Load(ContentFolder));
         // only renders into the sound bank's store; a broken book is reported when the scene installs it
         _ = Task.Run(() => SoundBank.Prepare(ContentFolder));
-        // the menu's backdrop is painted on the CPU and takes longest; painted once, kept
+        // the screens' pictures are painted on the CPU once and kept: the built-in sprites every
+        // start shows, and the menu's backdrop, which takes longest
+        _ = Task.Run(() => Engine.UI.UiSprites.All);
         _ = Task.Run(() => GUI.GameSprites.Backdrop);
     }
 

@@ -1,0 +1,74 @@
+using Loopline.Engine;
+using Loopline.Engine.UI;
+using Loopline.Game.GUI;
+using QJExtensions.AutoGUI;
+
+namespace Loopline.Game.Tests.GUI;
+
+/// <summary>Where the screens put their pieces: nothing sits on anything else, no empty bands.</summary>
+[Collection(Flow.GameCollection.Name)]
+public class ScreenLayoutTests
+{
+    [Fact]
+    public void A_roadmap_feature_badge_sits_clear_of_its_done_stations_tick()
+    {
+        // level 6 next: the done station before it brings the extra slot
+        using var game = new ScreensHarness(startLevel: 5, save: p => p.SessionNumber = 3).Started();
+        game.Resolve<NavigationManager>().ChangeActiveState(GUIScreenType.Roadmap);
+        game.Host.RunFrames(3);
+        UiSystem.Of(game.Host.Loop).UpdateLayout();
+        var badges = Named(game.Screen(GUIScreenType.Roadmap).GameObject, "Feature");
+        Assert.NotEmpty(badges);
+        var ticked = 0;
+        foreach (var badge in badges)
+        {
+            var station = badge.Transform.Parent!.GameObject;
+            foreach (var tick in Named(station, "Done"))
+            {
+                ticked++;
+                Assert.False(Overlap(Rect(badge), Rect(tick)), $"{station.Name}: the badge lies on its tick");
+            }
+        }
+        Assert.Equal(1, ticked);
+    }
+
+    [Fact]
+    public void The_menu_settings_close_up_under_the_switches()
+    {
+        using var game = new ScreensHarness(startLevel: 2, save: p => p.SessionNumber = 3).Started();
+        game.Resolve<PopupManager>().TogglePopup(GUIScreenType.Settings, true);
+        game.Host.RunFrames(3);
+        UiSystem.Of(game.Host.Loop).UpdateLayout();
+        var layout = Named(game.Screen(GUIScreenType.Settings).GameObject, "Menu Layout").Single();
+        var row = Rect(Named(layout, "Vibration").Single());
+        var link = Rect(Named(layout, "Privacy").Single());
+        var panel = Rect(Named(layout, "Panel").Single());
+        // screen y grows upwards: the link sits under the last switch with a small gap, then the edge
+        var gap = row.Y - (link.Y + link.Height);
+        Assert.InRange(gap, 0, row.Height * 0.5f);
+        Assert.InRange(link.Y - panel.Y, 0, row.Height * 0.5f);
+    }
+
+    private static Rect Rect(GameObject o) => o.GetComponent<RectTransform>()!.GetScreenRect();
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static List<GameObject> Named(GameObject root, string name)
+    {
+        var found = new List<GameObject>();
+        void Walk(Transform t)
+        {
+            if (t.GameObject.Name == name)
+            {
+                found.Add(t.GameObject);
+            }
+            foreach (var child in t.Children)
+            {
+                Walk(child);
+            }
+        }
+        Walk(root.Transform);
+        return found;
+    }
+}
