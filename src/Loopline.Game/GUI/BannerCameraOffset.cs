@@ -94,8 +94,7 @@ public sealed class CameraSetup : Component
     // shrunk for bands it does not reach into
     private float FittedSize(float band)
     {
-        var board = Level.LevelManager.CurrentLayout is { IsDestroyed: false } layout ? layout.GetComponent<Visuals.BoardCamera>() : null;
-        if (board is { Fit: { } fit } && board.Camera == camera && MathF.Max(fit.Depth, fit.Width) == baseSize)
+        if (camera!.GetComponent<Visuals.BoardFit>() is { Fit: { } fit } && MathF.Max(fit.Depth, fit.Width) == baseSize)
         {
             return MathF.Max(fit.Depth / band, fit.Width);
         }
