@@ -139,7 +139,7 @@ public static class TutorialScreen
     private static GameObject Panel(RectTransform parent, string name, string text)
     {
         var shadow = Ui.CreateImage(parent.Transform, name, UiSprites.Panel, new Color(0.05f, 0.06f, 0.15f, 0.28f));
-        shadow.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -HintLayout.FirstTop), new Vector2(900, 190));
+        shadow.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -HintLayout.FirstTop), new Vector2(900, 160));
         shadow.RaycastTarget = false;
         var card = Ui.CreateImage(shadow.Transform, "Card", UiSprites.Panel, Card);
         card.RectTransform.Stretch(0, 10, 0, 0);
@@ -185,8 +185,11 @@ public static class TutorialScreen
     }
 
     /// <summary>Moves the arrow's head up and down over its point.</summary>
-    private sealed class ArrowBob : Component
+    internal sealed class ArrowBob : Component
     {
+        /// <summary>How far the head moves away from its point, in canvas units.</summary>
+        public const float Lift = 18f;
+
         public Transform? Bob { get; set; }
 
         /// <summary>Away from the tip.</summary>
@@ -196,7 +199,7 @@ public static class TutorialScreen
         {
             if (Bob is not null)
             {
-                var lift = 18f * (0.5f + 0.5f * MathF.Sin((float)Time.UnscaledTime * 6f));
+                var lift = Lift * (0.5f + 0.5f * MathF.Sin((float)Time.UnscaledTime * 6f));
                 Bob.LocalPosition = new Vector3(Back * lift, 0);
             }
         }
@@ -218,10 +221,13 @@ public sealed class HintLayout : Component
     public const float Gap = 24;
 
     /// <summary>Between the cards and the HUD, in canvas units.</summary>
-    public const float Margin = 20;
+    public const float Margin = 12;
 
     /// <summary>The box around an arrow's point or the hand's fingertip kept clear, in canvas units.</summary>
     public const float TargetSize = 170;
+
+    /// <summary>The least room between a card moved aside and the screen's edge, in canvas units.</summary>
+    private const float Edge = 12;
 
     private const float ScanStep = 12;
     private const int HudRefreshFrames = 10;
@@ -235,6 +241,8 @@ public sealed class HintLayout : Component
     private HandController? hand;
     private int frames;
     private int openMask;
+    private float hudBottomOfTop = float.MaxValue;
+    private float hudTopOfBottom = float.MinValue;
 
     public TutorialBoard? Board { get; set; }
 
@@ -312,44 +320,47 @@ public sealed class HintLayout : Component
         {
             return;
         }
-        if (changed || hud.Count == 0 || ++frames % HudRefreshFrames == 0)
+        var area = Area.GetScreenRect();
+        var scale = Area.Height > 0 ? area.Height / Area.Height : 1f;
+        if (changed || ++frames % HudRefreshFrames == 0)
         {
             CollectHud();
         }
-        var area = Area.GetScreenRect();
-        var scale = Area.Height > 0 ? area.Height / Area.Height : 1f;
         CollectKeepOut(scale);
 
         var gap = Gap * scale;
+        var margin = Margin * scale;
         var height = -gap;
+        var width = 0f;
         foreach (var card in open)
         {
             height += card.Height * scale + gap;
+            width = MathF.Max(width, card.Width * scale);
         }
-        // stack tops in screen pixels (y up): under the top row, over the booster row, or between
-        var margin = Margin * scale;
-        var lowest = area.Y + height;
-        var top = FirstClear(area, area.YMax, lowest, -1, height, margin, false);
-        var bottom = FirstClear(area, lowest, area.YMax, 1, height, margin, false);
-        var chosen = Clear(area, top, height, margin, true) ? top
-            : Clear(area, bottom, height, margin, true) ? bottom
-            : FirstClear(area, top, lowest, -1, height, margin, true);
+        // between the HUD's top row and its booster row (screen pixels, y up)
+        var highest = MathF.Min(area.YMax, hudBottomOfTop) - margin;
+        var lowest = MathF.Max(area.Y, hudTopOfBottom) + margin + height;
+        var side = MathF.Max(0, (area.Width - width) / 2 - Edge * scale);
+        var (top, shift) = Place(area, highest, highest, width, height, side, margin)
+            ?? Place(area, lowest, lowest, width, height, side, margin)
+            ?? Place(area, highest, lowest, width, height, side, margin)
+            ?? (highest, 0f);
 
-        var y = chosen;
+        var y = top;
         var slide = MathF.Min(1f, Time.UnscaledDeltaTime * 14f);
         foreach (var card in open)
         {
-            var target = (area.YMax - y) / scale;
-            var now = -card.AnchoredPosition.Y;
+            var target = new Vector2(shift / scale, -(area.YMax - y) / scale);
+            var now = card.AnchoredPosition;
             // a card that has just opened stands at its place at once; one that stays open slides
             var next = !shown.Contains(card) ? target : now + (target - now) * slide;
-            if (MathF.Abs(next - target) < 0.5f)
+            if (Vector2.Distance(next, target) < 0.5f)
             {
                 next = target;
             }
             if (next != now)
             {
-                card.AnchoredPosition = new Vector2(card.AnchoredPosition.X, -next);
+                card.AnchoredPosition = next;
             }
             y -= card.Height * scale + gap;
         }
@@ -357,25 +368,25 @@ public sealed class HintLayout : Component
         shown.AddRange(open);
     }
 
-    /// <summary>The first stack top from <paramref name="from"/> towards <paramref name="to"/> that is clear.</summary>
-    private float FirstClear(Rect area, float from, float to, int direction, float height, float margin, bool targets)
+    /// <summary>
+    /// The first clear place for the stack's top from <paramref name="from"/> down to
+    /// <paramref name="to"/>, centred or moved to either side; none when every one is covered.
+    /// </summary>
+    private (float Top, float Shift)? Place(Rect area, float from, float to, float width, float height, float side, float margin)
     {
-        var step = ScanStep * margin / Margin * direction;
-        for (var y = from; direction < 0 ? y >= to : y <= to; y += step)
+        var step = ScanStep * margin / Margin;
+        for (var y = from; y >= to - 0.01f; y -= step)
         {
-            if (Clear(area, y, height, margin, targets))
+            foreach (var shift in (ReadOnlySpan<float>)[0f, -side, side])
             {
-                return y;
+                var stack = new Rect(area.Center.X + shift - width / 2, y - height, width, height);
+                if (!Hits(Inflate(stack, margin), hud) && !Hits(stack, keepOut))
+                {
+                    return (y, shift);
+                }
             }
         }
-        return from;
-    }
-
-    /// <summary>True when a stack with its top at <paramref name="top"/> keeps clear of the HUD (and of the targets).</summary>
-    private bool Clear(Rect area, float top, float height, float margin, bool targets)
-    {
-        var stack = new Rect(area.X, top - height, area.Width, height);
-        return !Hits(Inflate(stack, margin), hud) && (!targets || !Hits(stack, keepOut));
+        return null;
     }
 
     private static bool Hits(Rect stack, List<Rect> rects)
@@ -412,8 +423,13 @@ public sealed class HintLayout : Component
                     keepOut.Add(new Rect(point.X - box / 2, point.Y - box / 2, box, box));
                     if (arrow.GameObject.GetComponentInChildren<Image>() is { } pointer)
                     {
-                        // the pointer bobs away from its point
-                        keepOut.Add(Inflate(pointer.RectTransform.GetScreenRect(), 20 * scale));
+                        // the pointer where it rests and where its bob takes it
+                        var now = pointer.RectTransform.GetScreenRect();
+                        var bob = arrow.GameObject.GetComponent<TutorialScreen.ArrowBob>();
+                        var offset = bob?.Bob is { } moved ? new Vector2(moved.LocalPosition.X, moved.LocalPosition.Y) * scale : Vector2.Zero;
+                        var rest = new Rect(now.X - offset.X, now.Y - offset.Y, now.Width, now.Height);
+                        var lift = (bob?.Back ?? Vector2.Zero) * TutorialScreen.ArrowBob.Lift * scale;
+                        keepOut.Add(Rect.FromMinMax(Vector2.Min(rest.Min, rest.Min + lift), Vector2.Max(rest.Max, rest.Max + lift)));
                     }
                 }
             }
@@ -430,11 +446,14 @@ public sealed class HintLayout : Component
     private void CollectHud()
     {
         hud.Clear();
+        hudBottomOfTop = float.MaxValue;
+        hudTopOfBottom = float.MinValue;
         if (screens is null || Area is null)
         {
             return;
         }
-        var half = Area.GetScreenRect().Height * 0.5f;
+        var area = Area.GetScreenRect();
+        var half = area.Height * 0.5f;
         foreach (var screen in screens.OpenedScreens)
         {
             if (!screen.IsAlive() || screen.GUIScreenType != GUIScreenType.Gameplay || !screen.GameObject.ActiveInHierarchy)
@@ -452,6 +471,15 @@ public sealed class HintLayout : Component
                 if (rect.Width > 0 && rect.Height > 0 && rect.Height < half)
                 {
                     hud.Add(rect);
+                    // the top row reaches down to its lowest piece, the booster row up to its highest
+                    if (rect.Center.Y > area.Center.Y)
+                    {
+                        hudBottomOfTop = MathF.Min(hudBottomOfTop, rect.Y);
+                    }
+                    else
+                    {
+                        hudTopOfBottom = MathF.Max(hudTopOfBottom, rect.YMax);
+                    }
                 }
             }
         }
