@@ -68,8 +68,17 @@ public sealed class SignalBus : ILoopSystem
     public void Fire<TSignal>(TSignal signal)
         where TSignal : notnull
     {
-        ArgumentNullException.ThrowIfNull(signal);
-        var type = signal.GetType();
+        Type type;
+        if (typeof(TSignal).IsValueType)
+        {
+            // a struct record is its own runtime type: asking it would box it
+            type = typeof(TSignal);
+        }
+        else
+        {
+            ArgumentNullException.ThrowIfNull(signal);
+            type = signal.GetType();
+        }
         if (!declarations.TryGetValue(type, out var declaration) || !declaration.Explicit)
         {
             throw Undeclared(type, "sent");

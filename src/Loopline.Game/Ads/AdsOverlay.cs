@@ -249,7 +249,8 @@ public sealed class AdsOverlay : IDisposable
         rewardChip.SetActive(rewarded);
         rewardText.Text = showing.RanToEnd ? "Reward earned!" : RewardCaption(showing.RewardName);
         rewardChipFill.Color = showing.RanToEnd ? InstallGreen : UiTheme.Ink.WithAlpha(0.55f);
-        caption.Text = string.Create(CultureInfo.InvariantCulture, $"Test ad · {showing.Placement}");
+        // the placement is the SDK's name, for the log; the player sees only that it is a test ad
+        caption.Text = "Test ad";
 
         var seconds = (int)Math.Ceiling(showing.Left);
         var ticking = !showing.CanClose || (rewarded && !showing.RanToEnd);

@@ -15,8 +15,8 @@ namespace Loopline.Game.GUI;
 /// </summary>
 public static class TutorialScreen
 {
-    /// <summary>Over the gameplay display.</summary>
-    public const int HintSortOrder = 60;
+    /// <summary>Over the gameplay display and the fail screen, under the popups the player opens.</summary>
+    public const int HintSortOrder = 50;
 
     /// <summary>Over every other screen.</summary>
     public const int HandSortOrder = 900;
@@ -110,6 +110,7 @@ public static class TutorialScreen
         var (screen, _) = Begin(root, HandSortOrder);
         var rect = Ui.CreateRect(root.Transform, "Tutorial Hand");
         rect.SizeDelta = new Vector2(10, 10);
+        rect.GameObject.AddComponent<HandUnderPopups>().Group = rect.GameObject.AddComponent<CanvasGroup>();
         var hand = rect.GameObject.AddComponent<TutorialHandModule>();
         hand.ID = ID.TutorialHand;
         // the fingertip is the widget's point: the hand hangs below and right of it
@@ -484,5 +485,37 @@ public sealed class HintLayout : Component
             }
         }
         graphics.Clear();
+    }
+}
+
+/// <summary>
+/// Hides the tutorial hand while a popup the player opened (settings, lives, rating) stands over
+/// the board: the hand points past every other screen, but never through those.
+/// </summary>
+public sealed class HandUnderPopups : Component
+{
+    private ScreenController? screens;
+
+    public CanvasGroup? Group { get; set; }
+
+    public void DependencyInjection(ScreenController screenController) => screens = screenController;
+
+    /// <summary>A popup the player opened is up.</summary>
+    public bool Covered { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        if (screens is null || Group is null)
+        {
+            return;
+        }
+        var covered = false;
+        var open = screens.OpenedScreens;
+        for (var i = 0; i < open.Count && !covered; i++)
+        {
+            covered = open[i].GUIScreenType is GUIScreenType.Settings or GUIScreenType.LifeRefillPopup or GUIScreenType.RateUs;
+        }
+        Covered = covered;
+        Group.Alpha = covered ? 0f : 1f;
     }
 }

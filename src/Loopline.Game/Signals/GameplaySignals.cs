@@ -14,6 +14,6 @@ public static class GameplaySignals
     /// <summary>Recount the trains on the tracks.</summary>
     public sealed record TracksFillCheck;
 
-    /// <summary>The player started this train with a tap; compared by the train's identity.</summary>
-    public sealed record OnMove(TrainEngine TrainEngine);
+    /// <summary>The player started this train with a tap; compared by the train's identity. A struct: one is sent per tap.</summary>
+    public readonly record struct OnMove(TrainEngine TrainEngine);
 }

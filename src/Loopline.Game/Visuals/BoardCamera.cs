@@ -15,6 +15,7 @@ public sealed class BoardCamera : Component
     public const float Margin = 1.6f;
 
     private Color ground = BoardPalette.Ground;
+    private (int Width, int Height) framedFor;
 
     public LayoutData? Data { get; set; }
 
@@ -35,6 +36,7 @@ public sealed class BoardCamera : Component
             camera = obj.AddComponent<Camera>();
         }
         Camera = camera;
+        framedFor = (Loop.Services.ScreenWidth, Loop.Services.ScreenHeight);
         var (min, max) = Bounds(Data);
         var center = Data?.Camera is { } authored ? authored.Target : (min + max) * 0.5f;
         var forward = ViewDirection(Data);
@@ -82,6 +84,15 @@ public sealed class BoardCamera : Component
 
     // framed as soon as it is built, so its first frame already shows the whole board
     protected override void Awake() => Frame();
+
+    // the window can be resized: a new shape is framed anew before anything draws with it
+    protected override void Update()
+    {
+        if (framedFor != (Loop.Services.ScreenWidth, Loop.Services.ScreenHeight))
+        {
+            Frame();
+        }
+    }
 
     /// <summary>The board's extent on the ground: tracks (the inner halves of queues and exits), platforms, tunnels and exit signs.</summary>
     public static (Vector3 Min, Vector3 Max) Bounds(LayoutData? data)

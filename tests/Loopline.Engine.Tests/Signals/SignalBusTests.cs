@@ -20,6 +20,12 @@ public class SignalBusTests
 
     public sealed record Undeclared;
 
+    public readonly record struct Moved(int Train);
+
+    public readonly record struct Parked(int Train);
+
+    public readonly record struct UndeclaredStruct(int Value);
+
     private static SignalBus NewBus()
     {
         var bus = new SignalBus();
@@ -39,6 +45,28 @@ public class SignalBusTests
         bus.Subscribe<StateChange>(() => got.Add("plain"));
         bus.Fire(new StateChange(3));
         Assert.Equal(["typed 3", "plain"], got);
+    }
+
+    [Fact]
+    public void StructSignalsReachTheirHandlersAtOnceOrQueuedAndAnUndeclaredOneIsNamed()
+    {
+        var host = new HeadlessHost();
+        var context = new SceneContext(host.Loop);
+        context.Run();
+        var bus = context.Container.Resolve<SignalBus>();
+        bus.Declare<Moved>();
+        bus.Declare<Parked>().Asynchronous();
+        var got = new List<string>();
+        bus.Subscribe<Moved>(m => got.Add("moved " + m.Train));
+        bus.Subscribe<Moved>(() => got.Add("plain"));
+        bus.Subscribe<Parked>(p => got.Add("parked " + p.Train));
+        bus.Fire(new Parked(2));
+        bus.Fire(new Moved(4));
+        Assert.Equal(["moved 4", "plain"], got);
+        host.RunFrame();
+        Assert.Equal(["moved 4", "plain", "parked 2"], got);
+        var sent = Assert.Throws<ContainerException>(() => bus.Fire(new UndeclaredStruct(1)));
+        Assert.Contains("SignalBusTests.UndeclaredStruct was sent but never declared", sent.Message);
     }
 
     [Fact]

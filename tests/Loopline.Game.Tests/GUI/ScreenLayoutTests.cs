@@ -49,6 +49,28 @@ public class ScreenLayoutTests
         Assert.InRange(link.Y - panel.Y, 0, row.Height * 0.5f);
     }
 
+    [Fact]
+    public void The_tutorial_hand_and_hint_stay_under_the_popups_the_player_opens()
+    {
+        using var game = new ScreensHarness(tutorialsDone: false).Started();
+        game.RunTo(GameState.Gameplay);
+        Assert.True(game.Host.RunUntil(() => game.Open.Contains(GUIScreenType.TutorialHand) && game.Open.Contains(GUIScreenType.Tutorial), 900), string.Join(", ", game.Open));
+        var hand = game.Screen(GUIScreenType.TutorialHand).GameObject.GetComponentInChildren<HandUnderPopups>()!;
+        game.Host.RunFrames(2);
+        Assert.False(hand.Covered);
+
+        game.Resolve<PopupManager>().TogglePopup(GUIScreenType.Settings, true);
+        game.Host.RunFrames(3);
+        Assert.True(hand.Covered);
+        Assert.Equal(0f, hand.Group!.Alpha);
+        Assert.True(game.Screen(GUIScreenType.Tutorial).SortOrder < game.Screen(GUIScreenType.Settings).SortOrder);
+
+        game.Click(GUIScreenType.Settings, ID.SettingsClose);
+        game.Host.RunFrames(3);
+        Assert.False(hand.Covered);
+        Assert.Equal(1f, hand.Group.Alpha);
+    }
+
     private static Rect Rect(GameObject o) => o.GetComponent<RectTransform>()!.GetScreenRect();
 
     private static bool Overlap(Rect a, Rect b) =>

@@ -327,7 +327,11 @@ public sealed class Wagon : Component, IClickable, IBoostable
         {
             return;
         }
-        signalBus.Fire(new Signals.GetTutorial(
+        signalBus.Fire(TapTutorials);
+    }
+
+    // the steps a tap may reach never change: one record serves every tap (its handler only reads it)
+    private static readonly Signals.GetTutorial TapTutorials = new(
         [
             Step(TutorialType.HiddenPassengers, 1),
             Step(TutorialType.Carousel, 1),
@@ -341,8 +345,7 @@ public sealed class Wagon : Component, IClickable, IBoostable
             Step(TutorialType.Target, 1),
             Step(TutorialType.Input, 1),
             Step(TutorialType.ConnectedVertically, 1),
-        ]));
-    }
+        ]);
 
     private static STuple<TutorialType, int> Step(TutorialType type, int number) => new() { Item1 = type, Item2 = number };
 

@@ -5,6 +5,7 @@ using Loopline.Engine.UI;
 using QJExtensions.AutoGUI;
 using Loopline.Game.GUI.Modules;
 using QJExtensions.AutoGUI.Modules;
+using Loopline.Game.GUI.Screens;
 
 namespace Loopline.Game.GUI.BoosterPopup;
 
@@ -22,6 +23,8 @@ public static class BoosterPopupScreen
     public const int OnboardingLayout = 1;
 
     public const string VipCancelText = "Tap here to cancel";
+
+    private const float PanelHeight = 1060;
 
     public static GUIScreenTemplate Register(GUIAPIConfigurator settings) => settings.Add(GUIScreenType.BoosterPopup, Build);
 
@@ -44,21 +47,13 @@ public static class BoosterPopupScreen
         safe.Stretch();
         safe.GameObject.AddComponent<QJ_SafeAreaPanel>();
 
-        var panel = Ui.CreateImage(safe.Transform, "Panel", UiSprites.Panel, UiTheme.PanelFill);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 1160));
-
-        var ribbon = Ui.CreateImage(panel.Transform, "Title Ribbon", UiSprites.Button, UiTheme.PanelHeader);
-        ribbon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(680, 150));
-        var title = Ui.CreateLabel(ribbon.Transform, "Title", "", 66, Color.White, UiFont.Bold);
-        title.RectTransform.Stretch(20, 14, 20, 0);
+        // the game's popup look: a shadowed card under a ribbon, the round close button at its end
+        var panel = ScreenBuilder.Panel(safe.Transform, "Panel", new Vector2(0, -20), new Vector2(900, PanelHeight));
+        var title = ScreenBuilder.Ribbon(safe.Transform, "Title Ribbon", "", UiTheme.Blue, ScreenBuilder.Center, new Vector2(0, PanelHeight / 2 - 30), new Vector2(800, 170), 70);
         Text(title, ID.BoosterPopupTitle);
 
-        var exit = Ui.CreateImage(panel.Transform, "Exit Button", UiSprites.Circle, UiTheme.Pink);
-        exit.RectTransform.Place(new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-34, -34), new Vector2(116, 116));
-        var cross = Ui.CreateImage(exit.Transform, "Cross", UiSprites.Cross, Color.White);
-        cross.RectTransform.Stretch(32, 32, 32, 32);
-        cross.RaycastTarget = false;
-        ButtonModule(exit.GameObject.AddComponent<Button>(), ID.BoosterPopupExitButton);
+        var exit = ScreenBuilder.RoundButton(safe.Transform, "Exit Button", UiTheme.Pink, UiSprites.Cross, ScreenBuilder.Center, new Vector2(400, PanelHeight / 2 - 50), 120);
+        ButtonModule(exit, ID.BoosterPopupExitButton);
 
         var frame = Ui.CreateImage(panel.Transform, "Video Frame", UiSprites.Panel, UiTheme.Ink);
         frame.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(700, 460));
@@ -76,7 +71,7 @@ public static class BoosterPopupScreen
 
         var description = Ui.CreateLabel(panel.Transform, "Description", "", 50, UiTheme.TextDark, UiFont.Medium);
         description.Wrap = true;
-        description.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -620), new Vector2(780, 200));
+        description.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -610), new Vector2(780, 160));
         Text(description, ID.BoosterPopupDescription);
 
         var swapRoot = Ui.CreateRect(panel.Transform, "Layouts");

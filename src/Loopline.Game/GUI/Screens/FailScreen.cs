@@ -119,19 +119,8 @@ public static class FailScreen
         Image(getLife.Transform, "Heart", UiSprites.Heart, Color.White, Right, new Vector2(-56, 8), new Vector2(100, 100));
         Module<ButtonModule>(getLife, ID.FailGetLifeButton, m => m.Button = getLife);
 
-        // as the refill popup's: the price of every life, bound with the button
-        var refill = Button(c, "Refill", UiTheme.Green, Bottom, new Vector2(0, 90), new Vector2(620, 160));
-        Text(refill.Transform, "Caption", "Refill", 64, Color.White, Left, new Vector2(50, 8), new Vector2(210, 100), 5, TextAnchor.MiddleLeft);
-        Image(refill.Transform, "Heart", UiSprites.Heart, Color.White, Left, new Vector2(230, 8), new Vector2(84, 84));
-        var price = Image(refill.Transform, "Price", UiSprites.Pill, new Color(0, 0, 0, 0.22f), Right, new Vector2(-30, 8), new Vector2(250, 96));
-        Image(price.Transform, "Coin", UiSprites.Coin, Color.White, Left, new Vector2(6, 0), new Vector2(82, 82));
-        var priceText = Text(price.Transform, "Amount", "", 52, Color.White, Right, new Vector2(-18, 0), new Vector2(150, 80), 4, TextAnchor.MiddleRight);
-        Module<ValueButtonModule>(refill, ID.FailAllLivesButton, m =>
-        {
-            m.Button = refill;
-            m.ValueLabel = priceText;
-        });
-        PriceLook.On(refill.GetComponent<Image>()!, priceText);
+        // as on the refill popup: the price of every life, bound with the button
+        LifeRefillScreen.RefillButton(c, ID.FailAllLivesButton, new Vector2(0, 90));
         return group;
     }
 

@@ -27,18 +27,28 @@ public static class LifeRefillScreen
         FailScreen.HeartsRow(p, new Vector2(0, -150));
         Plain(p, "Message", "Fill up every heart now", 48, UiTheme.TextDark, Top, new Vector2(0, -310), new Vector2(760, 70));
 
-        var refill = Button(p, "Refill", UiTheme.Green, Bottom, new Vector2(0, 90), new Vector2(620, 180));
-        Text(refill.Transform, "Caption", "Refill", 68, Color.White, Left, new Vector2(50, 8), new Vector2(210, 110), 5, TextAnchor.MiddleLeft);
-        Image(refill.Transform, "Heart", UiSprites.Heart, Color.White, Left, new Vector2(230, 8), new Vector2(90, 90));
+        RefillButton(p, ID.LifeRefillFromPopupButton, new Vector2(0, 90));
+        b.Finish();
+    }
+
+    /// <summary>
+    /// The button that refills every life for coins, here and on the fail screen: "Refill", a heart
+    /// and the bound price in a pill, greyed while the balance is short of it.
+    /// </summary>
+    public static Button RefillButton(Transform parent, ID id, Vector2 position)
+    {
+        var refill = Button(parent, "Refill", UiTheme.Green, Bottom, position, new Vector2(620, 170));
+        Text(refill.Transform, "Caption", "Refill", 66, Color.White, Left, new Vector2(50, 8), new Vector2(210, 110), 5, TextAnchor.MiddleLeft);
+        Image(refill.Transform, "Heart", UiSprites.Heart, Color.White, Left, new Vector2(230, 8), new Vector2(88, 88));
         var price = Image(refill.Transform, "Price", UiSprites.Pill, new Color(0, 0, 0, 0.22f), Right, new Vector2(-30, 8), new Vector2(250, 100));
         Image(price.Transform, "Coin", UiSprites.Coin, Color.White, Left, new Vector2(6, 0), new Vector2(86, 86));
         var priceText = Text(price.Transform, "Amount", "", 54, Color.White, Right, new Vector2(-18, 0), new Vector2(150, 80), 4, TextAnchor.MiddleRight);
-        Module<ValueButtonModule>(refill, ID.LifeRefillFromPopupButton, m =>
+        Module<ValueButtonModule>(refill, id, m =>
         {
             m.Button = refill;
             m.ValueLabel = priceText;
         });
         PriceLook.On(refill.GetComponent<Image>()!, priceText);
-        b.Finish();
+        return refill;
     }
 }
