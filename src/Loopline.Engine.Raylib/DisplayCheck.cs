@@ -13,6 +13,12 @@ public static partial class DisplayCheck
     }
 
     /// <summary>
+    /// <see cref="IsAvailable"/>, keeping the connection until disposed (null when there is none):
+    /// held until the window is open, the server is not reset between the check and the window.
+    /// </summary>
+    public static IDisposable? Reserve(out bool available, out string reason) => Connect(out reason, out available);
+
+    /// <summary>
     /// Connects to the display and keeps the connection until disposed: an X server with no
     /// client left resets itself, and a window opened during that reset fails.
     /// </summary>

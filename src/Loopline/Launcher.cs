@@ -15,20 +15,34 @@ public static class Launcher
     public static int Run(LaunchOptions options, SceneSetup setup)
     {
         // before anything reads or writes saved data: a start that cannot show a window changes nothing
-        if (!options.Headless && !DisplayCheck.IsAvailable(out var reason))
+        IDisposable? display = null;
+        if (!options.Headless)
         {
-            Console.Error.WriteLine("Loopline cannot open its window: " + reason);
-            return CommandLineOptions.UsageExitCode;
+            display = DisplayCheck.Reserve(out var available, out var reason);
+            if (!available)
+            {
+                display?.Dispose();
+                Console.Error.WriteLine("Loopline cannot open its window: " + reason);
+                return CommandLineOptions.UsageExitCode;
+            }
         }
-        var dataFolder = DataFolderCheck.Prepare(options.DataDir ?? AppFolders.DefaultPersistentDataFolder(), named: options.DataDir is not null);
-        if (dataFolder.Error is { } error)
+        try
         {
-            Console.Error.WriteLine("Loopline cannot start: " + error);
-            return CommandLineOptions.UsageExitCode;
+            return Run(options, setup, display);
         }
-        if (dataFolder.Warning is { } warning)
+        finally
         {
-            Console.Error.WriteLine("Loopline: warning: " + warning);
+            display?.Dispose();
+        }
+    }
+
+    private static int Run(LaunchOptions options, SceneSetup setup, IDisposable? display)
+    {
+        // the data folder is checked while the window opens; the game reads nothing before the answer
+        var folderCheck = Task.Run(() => DataFolderCheck.Prepare(options.DataDir ?? AppFolders.DefaultPersistentDataFolder(), named: options.DataDir is not null));
+        if (options.Headless && !FolderUsable(folderCheck.Result))
+        {
+            return CommandLineOptions.UsageExitCode;
         }
         // from here on a terminate or interrupt ends the run as quitting does, so the game saves
         using var stop = new StopSignal();
@@ -49,9 +63,14 @@ public static class Launcher
                 // the window and a loading frame first; the game loads behind it
                 host = CreateHost(loop, options, content);
                 var opened = host.Open();
+                display?.Dispose();
                 if (opened != 0)
                 {
                     return opened;
+                }
+                if (!FolderUsable(folderCheck.Result))
+                {
+                    return CommandLineOptions.UsageExitCode;
                 }
                 LoadingScreen.Show(loop);
                 host.DrawLoadingFrame();
@@ -77,7 +96,7 @@ public static class Launcher
                 Console.Error.WriteLine(e);
                 return 1;
             }
-            if (dataFolder.Warning is not null)
+            if (folderCheck.Result.Warning is not null)
             {
                 SaveNotice.Show(loop, "Your progress is not being saved:\nthe data folder cannot be written.");
             }
@@ -98,6 +117,21 @@ public static class Launcher
             loop.Scene.DestroyAll();
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
+    }
+
+    /// <summary>Reports the data folder check; false when the folder refuses the start.</summary>
+    private static bool FolderUsable(DataFolderCheck.Outcome outcome)
+    {
+        if (outcome.Error is { } error)
+        {
+            Console.Error.WriteLine("Loopline cannot start: " + error);
+            return false;
+        }
+        if (outcome.Warning is { } warning)
+        {
+            Console.Error.WriteLine("Loopline: warning: " + warning);
+        }
+        return true;
     }
 
     /// <summary>The engine services every run has, with the saved data where the command line says.</summary>

@@ -30,11 +30,15 @@ public sealed class QuitCostTests : IDisposable
         LostAndGaveUp,
         LostWithInfiniteLives,
         LostAndRetried,
+        WonWithTheWinScreenHeldBack,
         Won,
     }
 
+    private static readonly object HeldBack = new();
+
     public void Dispose()
     {
+        GameManager.WaitEndQueue.Remove(HeldBack);
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -48,6 +52,7 @@ public sealed class QuitCostTests : IDisposable
     [InlineData(Before.LostAndGaveUp, 4)]
     [InlineData(Before.LostWithInfiniteLives, 5)]
     [InlineData(Before.LostAndRetried, 5)]
+    [InlineData(Before.WonWithTheWinScreenHeldBack, 5)]
     [InlineData(Before.Won, 5)]
     public void Quitting_costs_a_life_only_for_a_lost_or_half_played_level(Before before, int livesAfterRestart)
     {
@@ -99,7 +104,7 @@ public sealed class QuitCostTests : IDisposable
                 case Before.StartOnly when step > 60:
                     reachedPoint();
                     return true;
-                case Before.OneTrainSent:
+                case Before.OneTrainSent or Before.WonWithTheWinScreenHeldBack when step < 1000:
                     if (player is null)
                     {
                         scene.Container.Resolve<SignalBus>().Subscribe<GameplaySignals.OnMove>(() => moved = true);
@@ -110,8 +115,15 @@ public sealed class QuitCostTests : IDisposable
                     {
                         // one train on its way; the level plays on unfinished
                         player.GameObject.Destroy();
-                        reachedPoint();
-                        return true;
+                        if (before == Before.OneTrainSent)
+                        {
+                            reachedPoint();
+                            return true;
+                        }
+                        // then the win, its screen held back (as while trains still leave)
+                        GameManager.WaitEndQueue[HeldBack] = true;
+                        game.OnLevelWin();
+                        step = 1000;
                     }
                     return false;
                 case Before.Lost or Before.LostAndGaveUp or Before.LostWithInfiniteLives or Before.LostAndRetried when step == 30:
@@ -136,6 +148,9 @@ public sealed class QuitCostTests : IDisposable
                     step = 1000;
                     return false;
                 case Before.LostAndRetried when game.GameState == GameState.Gameplay && step > 1060:
+                    reachedPoint();
+                    return true;
+                case Before.WonWithTheWinScreenHeldBack when step == 1010:
                     reachedPoint();
                     return true;
                 case Before.Won when step == 30:

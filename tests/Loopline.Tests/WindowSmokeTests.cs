@@ -53,6 +53,23 @@ public sealed class WindowSmokeTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposab
         Assert.True(banner.R < 105 && banner.B > 220, $"banner pixel {banner} is not the banner's blue");
     }
 
+    [WindowFact]
+    public void AWindowRunChecksTheDataFolderAsItOpens()
+    {
+        // the check runs while the window opens: a folder that cannot be made still stops the
+        // start with its message, one that cannot be written is still played with the warning
+        Assert.True(xvfb.Display is not null, "Xvfb is installed but could not start a display");
+        var display = new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display };
+
+        var refused = ProgramRunner.Run(["--frames", "3", "--data-dir", "/proc/loopline/data"], display);
+        Assert.True(refused.ExitCode == 2, refused.ToString());
+        Assert.Contains("Loopline cannot start: the data folder '/proc/loopline/data' cannot be made", refused.Error);
+
+        var unsaved = ProgramRunner.Run(["--frames", "3", "--data-dir", "/proc"], display);
+        Assert.True(unsaved.ExitCode == 0, unsaved.ToString());
+        Assert.Contains("Loopline: warning: progress will NOT be saved: the data folder '/proc' cannot be written", unsaved.Error);
+    }
+
     [Fact]
     public void HeadlessRunPrintsFrameStatistics()
     {

@@ -266,7 +266,8 @@ public sealed class LivesManager : IInitializePostLoading, IDisposable
     private void OnQuitting()
     {
         // closing the game on a lost or half-played level costs what giving up costs
-        if (!LifeAtStake || (Lives.Value <= 0 && !Progress.InfiniteLives.Value))
+        // a won level whose win screen is still to come owes nothing
+        if (!LifeAtStake || gameManager.IsLevelWon || (Lives.Value <= 0 && !Progress.InfiniteLives.Value))
         {
             return;
         }

@@ -80,6 +80,9 @@ public sealed class GameManager : Component
     /// <summary>The loading gate has passed: every service loaded and the first level or the menu started.</summary>
     public bool IsStarted { get; private set; }
 
+    /// <summary>The level on the board is won, its win screen perhaps still held back by the end queue.</summary>
+    public bool IsLevelWon => isWon;
+
     /// <summary>Runs when the application quits, before the save file is written.</summary>
     public event Action? Quitting;
 

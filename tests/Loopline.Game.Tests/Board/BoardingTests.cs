@@ -64,4 +64,38 @@ public class BoardingTests
         Assert.True(train.VisiblyFull);
         Assert.Contains(new AudioAndHapticSignals.PlaySfxAndHaptic(new(Sound.TrainFull, 0), new(Haptic.Medium)), board.Signals.OfType<AudioAndHapticSignals.PlaySfxAndHaptic>().Select(s => s with { Sfx = s.Sfx with { Pitch = 0 } }));
     }
+
+    [Fact]
+    public void BoardingsUnderWayAtOnceKeepTheirOwnPassengersAndALaterOneStillSeatsItsOwn()
+    {
+        using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
+        board.Start();
+        board.EmptyQueues();
+        var platform = board.Platform("West");
+        var point = platform.Trigger!.Position;
+        var waiting = board.Place("Queue", MatColor.Red, 1, 0.4);
+        var near = board.Place("Queue", MatColor.Red, 1, 0.2);
+        // the first train is out of reach, so its boarding waits while the second one boards
+        waiting.Wagon.Transform.Position = point + new Vector3(0, 0, 10f);
+        near.Wagon.Transform.Position = point;
+        platform.OnTriggerEnter(waiting.GetComponent<Loopline.Engine.Physics.BoxCollider>()!);
+        platform.OnTriggerEnter(near.GetComponent<Loopline.Engine.Physics.BoxCollider>()!);
+        board.Host.RunFrames(3);
+        Assert.Empty(waiting.Wagon.Passengers);
+        var first = Assert.Single(near.Wagon.Passengers);
+        waiting.Wagon.Transform.Position = point;
+        board.Host.RunFrames(3);
+        var second = Assert.Single(waiting.Wagon.Passengers);
+        Assert.NotSame(first, second);
+
+        // both boardings ended: the next one takes their lists
+        var later = board.Place("Queue", MatColor.Red, 1, 0.3);
+        later.Wagon.Transform.Position = point;
+        platform.OnTriggerEnter(later.GetComponent<Loopline.Engine.Physics.BoxCollider>()!);
+        board.Host.RunFrames(3);
+        var third = Assert.Single(later.Wagon.Passengers);
+        Assert.DoesNotContain(third, new[] { first, second });
+        Assert.Same(second, Assert.Single(waiting.Wagon.Passengers));
+        Assert.Same(first, Assert.Single(near.Wagon.Passengers));
+    }
 }

@@ -145,7 +145,12 @@ public sealed class Guy : Component
     }
 
     /// <summary>Walks along world points after a delay of game time; a newer walk or jump stops it.</summary>
-    public async LoopTask MoveAsync(float delay, IReadOnlyList<Vector3> path)
+    public LoopTask MoveAsync(float delay, IReadOnlyList<Vector3> path) => WalkAsync(delay, path, default);
+
+    /// <summary>Walks to one world point, like <see cref="MoveAsync(float, IReadOnlyList{Vector3})"/> with a path of one.</summary>
+    public LoopTask MoveAsync(float delay, Vector3 point) => WalkAsync(delay, null, point);
+
+    private async LoopTask WalkAsync(float delay, IReadOnlyList<Vector3>? path, Vector3 only)
     {
         Transform.KillTweens();
         var id = ++motion;
@@ -157,9 +162,10 @@ public sealed class Guy : Component
                 await Loop.Tasks.DelayPooled(delay, false, DestroyCancellationToken);
             }
             var speed = MathF.Max(0.01f, gameplayConfiguration.Guy.MoveSpeed);
-            for (var i = 0; i < path.Count; i++)
+            var count = path?.Count ?? 1;
+            for (var i = 0; i < count; i++)
             {
-                var point = path[i];
+                var point = path is null ? only : path[i];
                 if (id != motion)
                 {
                     return;

@@ -27,6 +27,12 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
     private readonly List<Wagon> wagonScratch = [];
     private readonly List<Wagon> openWagonScratch = [];
     private readonly List<(int X, int Z)> cellScratch = [];
+
+    // the lists of boardings under way, kept for the next ones
+    private readonly Stack<List<Wagon>> spareWagonLists = new();
+    private readonly Stack<List<Guy>> spareGuyLists = new();
+    private readonly Stack<List<KeyValuePair<Wagon, int>>> spareFillLists = new();
+    private readonly Stack<List<LoopTask>> spareWalkLists = new();
     private readonly Queue<int> sortScratch = new();
     private GuyManager guyManager = null!;
     private SignalBus signalBus = null!;
@@ -184,17 +190,35 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         {
             seats += 1 - wagon.Fill;
         }
-        // the lists are made only when somebody boards: the boarding keeps them
         PlatformExtensions.GetPassengerIndexes(this, color, seats, train.IgnoreQueues, cellScratch);
         if (cellScratch.Count > 0)
         {
-            DistributePassengersAsync(new List<Wagon>(openWagonScratch), PassengersAt(cellScratch)).Forget();
+            // the boarding keeps its lists until it ends, then they serve the next one
+            var wagons = spareWagonLists.Count > 0 ? spareWagonLists.Pop() : [];
+            wagons.AddRange(openWagonScratch);
+            var passengers = spareGuyLists.Count > 0 ? spareGuyLists.Pop() : [];
+            BoardAsync(wagons, PassengersAt(cellScratch, passengers)).Forget();
         }
     }
 
-    private List<Guy> PassengersAt(List<(int X, int Z)> cells)
+    private async LoopTask BoardAsync(List<Wagon> wagons, List<Guy> passengers)
     {
-        var result = new List<Guy>(cells.Count);
+        try
+        {
+            await DistributePassengersAsync(wagons, passengers);
+        }
+        finally
+        {
+            wagons.Clear();
+            passengers.Clear();
+            spareWagonLists.Push(wagons);
+            spareGuyLists.Push(passengers);
+        }
+    }
+
+    private List<Guy> PassengersAt(List<(int X, int Z)> cells, List<Guy>? into = null)
+    {
+        var result = into ?? new List<Guy>(cells.Count);
         foreach (var (x, z) in cells)
         {
             result.Add(guys[x, z]!);
@@ -209,8 +233,16 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         {
             guy.Reserved = true;
         }
-        var wagonsFill = PlatformExtensions.SetWagonsFill(wagons, passengers);
-        await MoveGuysAsync(wagonsFill, passengers);
+        var wagonsFill = PlatformExtensions.SetWagonsFill(wagons, passengers, spareFillLists.Count > 0 ? spareFillLists.Pop() : null);
+        try
+        {
+            await MoveGuysAsync(wagonsFill, passengers);
+        }
+        finally
+        {
+            wagonsFill.Clear();
+            spareFillLists.Push(wagonsFill);
+        }
         var token = DestroyCancellationToken;
         while (AnyGuyMoving())
         {
@@ -299,18 +331,26 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
 
     public async LoopTask MoveToEdgeAsync()
     {
-        var walks = new List<LoopTask>();
+        var walks = spareWalkLists.Count > 0 ? spareWalkLists.Pop() : [];
         for (var x = 0; x < Size.X; x++)
         {
             for (var z = 0; z < Size.Y; z++)
             {
                 if (guys[x, z] is { } guy)
                 {
-                    walks.Add(WalkThenFace(guy, 0, [GetPosition(x, z)]));
+                    walks.Add(WalkThenFace(guy, GetPosition(x, z)));
                 }
             }
         }
-        await LoopTask.WhenAll(walks);
+        try
+        {
+            await LoopTask.WhenAll(walks);
+        }
+        finally
+        {
+            walks.Clear();
+            spareWalkLists.Push(walks);
+        }
     }
 
     /// <summary>Brings passengers out of the tunnel into the free cells.</summary>
@@ -484,6 +524,17 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
     private async LoopTask WalkThenFace(Guy guy, float delay, IReadOnlyList<Vector3> path)
     {
         await guy.MoveAsync(delay, path);
+        FaceForward(guy);
+    }
+
+    private async LoopTask WalkThenFace(Guy guy, Vector3 cell)
+    {
+        await guy.MoveAsync(0, cell);
+        FaceForward(guy);
+    }
+
+    private void FaceForward(Guy guy)
+    {
         if (GUIExtensions.IsAlive(guy) && guy.Transform.Parent == Transform)
         {
             guy.Transform.Rotation = Transform.Rotation;

@@ -44,10 +44,14 @@ public static class PlatformExtensions
         }
     }
 
-    /// <summary>Reserves a seat for every passenger, front wagon first; the wagons' fill is raised at once.</summary>
-    public static List<KeyValuePair<Wagon, int>> SetWagonsFill(IReadOnlyList<Wagon> wagons, IReadOnlyList<Guy> passengers)
+    /// <summary>
+    /// Reserves a seat for every passenger, front wagon first; the wagons' fill is raised at once.
+    /// The map goes into <paramref name="into"/> when one is given (cleared first).
+    /// </summary>
+    public static List<KeyValuePair<Wagon, int>> SetWagonsFill(IReadOnlyList<Wagon> wagons, IReadOnlyList<Guy> passengers, List<KeyValuePair<Wagon, int>>? into = null)
     {
-        var map = new List<KeyValuePair<Wagon, int>>(wagons.Count);
+        var map = into ?? new List<KeyValuePair<Wagon, int>>(wagons.Count);
+        map.Clear();
         var left = passengers.Count;
         foreach (var wagon in wagons)
         {
