@@ -92,6 +92,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly int litLocation;
     private readonly int instancedLitLocation;
     private readonly WorldTextRenderer texts;
+    private readonly Backdrop backdrop = new();
     private int frame;
 
     public RaylibRenderer(string? fontPath)
@@ -110,6 +111,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         texts = new WorldTextRenderer(fontPath);
     }
 
+    /// <summary>How often the still ground layer's picture was drawn anew.</summary>
+    public int BackdropRedraws => backdrop.Redraws;
+
     /// <summary>Meshes currently on the GPU.</summary>
     public int UploadedMeshCount => meshes.Count;
 
@@ -117,70 +121,44 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(DrawList list, int width, int height)
     {
         frame++;
-        RL.ClearBackground(ToRaylib(list.Background));
         if (list.Camera is not { } camera)
         {
+            RL.ClearBackground(ToRaylib(list.Background));
             return;
         }
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(GlProjection(camera, (float)width / Math.Max(1, height)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(list.View));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-
-        // Copies of one mesh in one colour go in one instanced draw. Opaque meshes first; then
-        // the outlines, all rims together over everything (like a highlight), then their meshes,
-        // which cover all but the rims; then the see-through ones without depth writes, batched
-        // only where the list has them side by side, so they blend in the list's order.
-        // The view matrix mirrors (the camera's right is +X), so GL's "front" is our back.
-        Rlgl.SetCullFace(CullFront);
+        var projection = GlProjection(camera, (float)width / Math.Max(1, height));
+        var modelView = Matrix4x4.Transpose(list.View);
         var draws = list.Meshes;
-        for (var i = 0; i < list.OpaqueCount; i++)
+
+        // The still ground layer is drawn once into a picture and copied, with its depth, at
+        // the start of each frame (in place of clearing); the rest is drawn over it.
+        var inBackdrop = backdrop.Select(list, frame);
+        if (!inBackdrop.IsEmpty)
         {
-            if (draws[i].OutlineWidth <= 0f)
+            if (backdrop.NeedsRedraw(list, RL.GetRenderWidth(), RL.GetRenderHeight()))
             {
-                Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
+                Rlgl.SetMatrixProjection(projection);
+                Rlgl.SetMatrixModelView(modelView);
+                backdrop.BeginRedraw(ToRaylib(list.Background));
+                DrawMeshes(draws, list.OpaqueCount, inBackdrop, true);
+                backdrop.EndRedraw();
+            }
+            if (!backdrop.Show())
+            {
+                inBackdrop = default;
             }
         }
-        Flush();
-        var outlined = false;
-        for (var i = 0; i < list.OpaqueCount; i++)
+        if (inBackdrop.IsEmpty)
         {
-            if (draws[i].OutlineWidth > 0f)
-            {
-                outlined = true;
-                Add(in draws[i], Hull(draws[i].Mesh, draws[i].World, draws[i].OutlineWidth), draws[i].OutlineColor, false);
-            }
+            RL.ClearBackground(ToRaylib(list.Background));
         }
-        if (outlined)
-        {
-            Rlgl.DisableDepthTest();
-            Rlgl.DisableBackfaceCulling();
-            Flush();
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            for (var i = 0; i < list.OpaqueCount; i++)
-            {
-                if (draws[i].OutlineWidth > 0f)
-                {
-                    Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
-                }
-            }
-            Flush();
-        }
-        Rlgl.DisableDepthMask();
-        for (var i = list.OpaqueCount; i < draws.Length; i++)
-        {
-            if (pending.Count > 0 && !pending[^1].Key.Equals(new BatchKey(draws[i].Mesh, draws[i].Color, draws[i].Lit)))
-            {
-                Flush();
-            }
-            Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
-        }
-        Flush();
-        Rlgl.EnableDepthMask();
+
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        DrawMeshes(draws, list.OpaqueCount, inBackdrop, false);
 
         Rlgl.DisableBackfaceCulling();
         texts.Draw(list, width, height);
@@ -193,8 +171,75 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ReleaseUnused();
     }
 
+    /// <summary>
+    /// Draws the meshes that are (<paramref name="backdropPass"/>) or are not in the backdrop.
+    /// Copies of one mesh in one colour go in one instanced draw. Opaque meshes first; then the
+    /// outlines, all rims together over everything (like a highlight), then their meshes, which
+    /// cover all but the rims; then the see-through ones without depth writes, batched only where
+    /// the list has them side by side, so they blend in the list's order.
+    /// </summary>
+    private void DrawMeshes(ReadOnlySpan<MeshDraw> draws, int opaqueCount, ReadOnlySpan<bool> inBackdrop, bool backdropPass)
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // The view matrix mirrors (the camera's right is +X), so GL's "front" is our back.
+        Rlgl.SetCullFace(CullFront);
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            if (draws[i].OutlineWidth <= 0f && Picked(inBackdrop, i, backdropPass))
+            {
+                Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
+            }
+        }
+        Flush();
+        var outlined = false;
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            if (draws[i].OutlineWidth > 0f && Picked(inBackdrop, i, backdropPass))
+            {
+                outlined = true;
+                Add(in draws[i], Hull(draws[i].Mesh, draws[i].World, draws[i].OutlineWidth), draws[i].OutlineColor, false);
+            }
+        }
+        if (outlined)
+        {
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableBackfaceCulling();
+            Flush();
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            for (var i = 0; i < opaqueCount; i++)
+            {
+                if (draws[i].OutlineWidth > 0f && Picked(inBackdrop, i, backdropPass))
+                {
+                    Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
+                }
+            }
+            Flush();
+        }
+        Rlgl.DisableDepthMask();
+        for (var i = opaqueCount; i < draws.Length; i++)
+        {
+            if (!Picked(inBackdrop, i, backdropPass))
+            {
+                continue;
+            }
+            if (pending.Count > 0 && !pending[^1].Key.Equals(new BatchKey(draws[i].Mesh, draws[i].Color, draws[i].Lit)))
+            {
+                Flush();
+            }
+            Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
+        }
+        Flush();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static bool Picked(ReadOnlySpan<bool> inBackdrop, int index, bool backdropPass) =>
+        (!inBackdrop.IsEmpty && inBackdrop[index]) == backdropPass;
+
     public void Dispose()
     {
+        backdrop.Dispose();
         foreach (var gpu in meshes.Values)
         {
             RL.UnloadMesh(gpu.Mesh);
@@ -374,6 +419,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
+        backdrop.Prune(frame);
         foreach (var (mesh, gpu) in meshes)
         {
             if (frame - gpu.LastUsed > UnusedFramesBeforeUnload)

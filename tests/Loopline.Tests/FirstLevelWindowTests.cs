@@ -1,4 +1,5 @@
 using System.Numerics;
+using Loopline.Engine.Rendering;
 using Loopline.Game;
 
 namespace Loopline.Tests;
@@ -56,6 +57,21 @@ public sealed class FirstLevelWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDis
         {
             var at = level.Pixel(guy.Transform.TransformPoint(new Vector3(0, 0.3f, 0)));
             Assert.True(Near(png, at, 4, Looks(guy.Color)), $"no {guy.Color} passenger drawn near {at}");
+        }
+        // the track beds are part of the board's still ground layer, copied under the rest each frame
+        var beds = RenderWorld.Of(level.Host.Loop).Renderers.Where(r => r.Backdrop && r.Mesh?.Name == "Band").ToList();
+        Assert.NotEmpty(beds);
+        foreach (var bed in beds)
+        {
+            var v = bed.Mesh!.Vertices;
+            var centre = bed.Transform.TransformPoint((v[v.Length / 2 & ~1] + v[v.Length / 2 | 1]) * 0.5f);
+            var at = level.Pixel(centre);
+            if (at.X is < 0 or >= 540 || at.Y is < 0 or >= 960)
+            {
+                continue;
+            }
+            var p = png[at.X, at.Y];
+            Assert.False(p.G > p.R + 30 && p.G > p.B + 30, $"no track drawn at {at} ({bed.Transform.Parent?.GameObject.Name}), found the ground {p}");
         }
         // and the ground between them is the board's green
         var middle = level.Pixel(Vector3.Zero);

@@ -11,6 +11,7 @@ public struct MeshDraw
     public bool Lit;
     public float OutlineWidth;
     public Color OutlineColor;
+    public bool Backdrop;
     public MeshRenderer Renderer;
 }
 

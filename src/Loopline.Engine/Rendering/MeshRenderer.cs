@@ -50,6 +50,13 @@ public sealed class MeshRenderer : Component
 
     public Color OutlineColor { get; set; } = Color.White;
 
+    /// <summary>
+    /// Part of the board's still ground layer (ground, scenery, track beds): drawn under everything
+    /// that is not, and kept as a picture while it stands still. Only for parts that never cover
+    /// anything else.
+    /// </summary>
+    public bool Backdrop { get; set; }
+
     /// <summary>Raycast and camera layers: the object's layer.</summary>
     public int Layer => GameObject.Layer;
 

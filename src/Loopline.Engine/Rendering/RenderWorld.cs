@@ -77,6 +77,7 @@ public sealed class RenderWorld
             draw.Lit = material.Lit;
             draw.OutlineWidth = renderer.OutlineWidth;
             draw.OutlineColor = renderer.OutlineColor;
+            draw.Backdrop = renderer.Backdrop;
             draw.Renderer = renderer;
         }
         if (scratch.Length < list.Capacity)

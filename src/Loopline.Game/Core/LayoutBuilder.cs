@@ -110,6 +110,7 @@ public static class LayoutBuilder
         var color = ParseColor(item.Color) ?? BoardPalette.Ground;
         var renderer = BoardMeshes.Part(parent, item.Name, Mesh.Primitive(type), color, item.Position, item.Scale, MathUtil.FromEulerDegrees(item.Rotation));
         renderer.GameObject.Transform.Position = item.Position;
+        renderer.Backdrop = true;
     }
 
     private static void AddPiece(Transform parent, TrackPieceData data, Vector3 view)
@@ -128,12 +129,15 @@ public static class LayoutBuilder
         var visual = new GameObject("Rails", obj.Transform);
         var bed = visual.AddComponent<MeshRenderer>();
         bed.Mesh = BoardMeshes.Band(spline, 1.2f);
+        bed.Backdrop = true;
         bed.Material = new Material("Bed", data.Type == SplineType.Exit ? BoardPalette.Sign.WithAlpha(1f) : BoardPalette.Ballast);
         var sleepers = new GameObject("Sleepers", visual.Transform).AddComponent<MeshRenderer>();
         sleepers.Mesh = BoardMeshes.Sleepers(spline, view);
+        sleepers.Backdrop = true;
         sleepers.Material = new Material("Sleepers", BoardPalette.Sleeper);
         var rails = new GameObject("Rail", visual.Transform).AddComponent<MeshRenderer>();
         rails.Mesh = BoardMeshes.Rails(spline, view);
+        rails.Backdrop = true;
         rails.Material = new Material("Rails", BoardPalette.Rail);
         if (data.Type == SplineType.Depot && data.ExtraSlot is { } slot)
         {

@@ -26,7 +26,7 @@ public static class EnviroDecor
     {
         var (min, max) = BoardCamera.Bounds(data);
         var centre = (min + max) * 0.5f;
-        BoardMeshes.Part(parent, "Grass Ground", Mesh.Primitive(PrimitiveType.Plane), BoardPalette.Ground, new Vector3(centre.X, -0.08f, centre.Z), new Vector3(30f, 1f, 30f));
+        BoardMeshes.Part(parent, "Grass Ground", Mesh.Primitive(PrimitiveType.Plane), BoardPalette.Ground, new Vector3(centre.X, -0.08f, centre.Z), new Vector3(30f, 1f, 30f)).Backdrop = true;
     }
 
     /// <summary>A pond where the board leaves the most room, and every theme's decoration around the board.</summary>
@@ -63,8 +63,8 @@ public static class EnviroDecor
         {
             var radius = MathF.Min(pond.Free - 0.7f, 2.4f);
             var at = pond.Position;
-            BoardMeshes.Part(decor, "Pond Shore Grass", Mesh.Primitive(PrimitiveType.Cylinder), BoardPalette.Ballast, new Vector3(at.X, -0.07f, at.Z), new Vector3(radius * 2.2f, 0.01f, radius * 1.7f));
-            BoardMeshes.Part(decor, "Pond Water", Mesh.Primitive(PrimitiveType.Cylinder), BoardPalette.Window, new Vector3(at.X, -0.055f, at.Z), new Vector3(radius * 1.9f, 0.01f, radius * 1.4f));
+            BoardMeshes.Part(decor, "Pond Shore Grass", Mesh.Primitive(PrimitiveType.Cylinder), BoardPalette.Ballast, new Vector3(at.X, -0.07f, at.Z), new Vector3(radius * 2.2f, 0.01f, radius * 1.7f)).Backdrop = true;
+            BoardMeshes.Part(decor, "Pond Water", Mesh.Primitive(PrimitiveType.Cylinder), BoardPalette.Window, new Vector3(at.X, -0.055f, at.Z), new Vector3(radius * 1.9f, 0.01f, radius * 1.4f)).Backdrop = true;
             // nothing grows in the pond
             obstacles.Add((at, radius * 1.1f));
         }
@@ -98,7 +98,7 @@ public static class EnviroDecor
                 item.Transform.LocalScale = new Vector3(size);
                 AddItem(theme, item.Transform, pick);
             }
-            MeshBatch.Combine(parts, group.Transform, theme + " Decoration");
+            MeshBatch.Combine(parts, group.Transform, theme + " Decoration", backdrop: true);
         }
     }
 

@@ -10,8 +10,11 @@ namespace Loopline.Game.Visuals;
 /// </summary>
 public static class MeshBatch
 {
-    /// <summary>Combines every renderer under <paramref name="parts"/> into renderers on <paramref name="target"/>, then removes the parts.</summary>
-    public static void Combine(GameObject parts, Transform target, string name)
+    /// <summary>
+    /// Combines every renderer under <paramref name="parts"/> into renderers on <paramref name="target"/>,
+    /// then removes the parts; <paramref name="backdrop"/> puts them in the board's still ground layer.
+    /// </summary>
+    public static void Combine(GameObject parts, Transform target, string name, bool backdrop = false)
     {
         var toTarget = target.WorldToLocalMatrix;
         var lit = new Builder();
@@ -27,9 +30,9 @@ public static class MeshBatch
             var builder = material.Color.A < 1f ? clear : material.Lit ? lit : unlit;
             builder.Add(mesh, renderer.Transform.LocalToWorldMatrix * toTarget, material.Color);
         }
-        lit.AddRenderer(target, name, lit: true, seeThrough: false);
-        unlit.AddRenderer(target, name + " Glow", lit: false, seeThrough: false);
-        clear.AddRenderer(target, name + " Shade", lit: false, seeThrough: true);
+        lit.AddRenderer(target, name, lit: true, seeThrough: false, backdrop);
+        unlit.AddRenderer(target, name + " Glow", lit: false, seeThrough: false, backdrop);
+        clear.AddRenderer(target, name + " Shade", lit: false, seeThrough: true, backdrop);
         parts.DestroyImmediate();
     }
 
@@ -57,7 +60,7 @@ public static class MeshBatch
             }
         }
 
-        public void AddRenderer(Transform parent, string name, bool lit, bool seeThrough)
+        public void AddRenderer(Transform parent, string name, bool lit, bool seeThrough, bool backdrop)
         {
             if (indices.Count == 0)
             {
@@ -66,6 +69,7 @@ public static class MeshBatch
             var obj = new GameObject(name, parent);
             var renderer = obj.AddComponent<MeshRenderer>();
             renderer.Mesh = new Mesh(name, [.. vertices], [.. indices], [.. normals], [.. colors]);
+            renderer.Backdrop = backdrop;
             // the vertex colours carry the look; a see-through batch keeps below-one alpha for the blended pass
             renderer.Material = new Material(name, new Color(1f, 1f, 1f, seeThrough ? 0.999f : 1f)) { Lit = lit };
         }

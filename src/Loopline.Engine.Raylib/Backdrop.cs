@@ -1,0 +1,148 @@
+using Loopline.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Loopline.Engine.Raylib;
+
+/// <summary>
+/// The picture of the board's still ground layer (<see cref="BackdropLayer"/>): drawn into an
+/// offscreen target with the window's own colour and depth formats when it changes, and copied
+/// with its depth over the whole window at the start of each frame, in place of clearing. On a
+/// software renderer the copy is a plain copy of memory, far cheaper than filling the ground, the
+/// scenery and the tracks again. Where the driver cannot copy it, the layer is drawn every frame.
+/// </summary>
+internal sealed class Backdrop : IDisposable
+{
+    private readonly BackdropLayer layer = new();
+    private uint framebuffer;
+    private uint colour;
+    private int targetWidth;
+    private int targetHeight;
+    private bool loaded;
+    private bool broken;
+    private bool copyChecked;
+
+    /// <summary>How often the picture was drawn anew.</summary>
+    public int Redraws { get; private set; }
+
+    /// <summary>The draws in the picture this frame (by index); empty when there is no picture.</summary>
+    public ReadOnlySpan<bool> Select(DrawList list, int frame) =>
+        broken || !Gl.Available ? default : layer.Select(list, frame);
+
+    /// <summary>True when the picture must be drawn anew; the target is made (again) here when needed.</summary>
+    public bool NeedsRedraw(DrawList list, int width, int height)
+    {
+        if (!loaded || targetWidth != width || targetHeight != height)
+        {
+            Unload();
+            Load(width, height);
+            layer.Invalidate();
+            if (!loaded)
+            {
+                return false;
+            }
+        }
+        return layer.Changed(list, width, height);
+    }
+
+    /// <summary>Sends the following draws into the picture, cleared to the background.</summary>
+    public void BeginRedraw(Raylib_cs.Color background)
+    {
+        Redraws++;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        Rlgl.ClearColor(background.R, background.G, background.B, background.A);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Back to the window.</summary>
+    public void EndRedraw()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// Copies the picture, with its depth, over the whole window. False when there is none or the
+    /// copy failed (then the picture is given up for good and the layer drawn with the rest).
+    /// </summary>
+    public bool Show()
+    {
+        if (!loaded)
+        {
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (!copyChecked)
+        {
+            Gl.ClearErrors();
+        }
+        Gl.BindFramebuffer(Gl.ReadFramebuffer, framebuffer);
+        Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+        Gl.BlitFramebuffer(targetWidth, targetHeight, Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
+        Gl.BindFramebuffer(Gl.Framebuffer, 0);
+        if (!copyChecked)
+        {
+            copyChecked = true;
+            if (Gl.GetError() != 0)
+            {
+                GiveUp("copied");
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Forgets meshes not drawn for a while.</summary>
+    public void Prune(int frame) => layer.Prune(frame);
+
+    public void Dispose() => Unload();
+
+    // colour in the window's byte order (BGRA) and depth with stencil, as the window has them,
+    // so that the copy needs no conversion
+    private void Load(int width, int height)
+    {
+        targetWidth = width;
+        targetHeight = height;
+        Gl.ClearErrors();
+        colour = Gl.GenTexture();
+        Gl.BindTexture(Gl.Texture2D, colour);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, Gl.Nearest);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, Gl.Nearest);
+        Gl.TexImage2D(Gl.Texture2D, 0, Gl.Rgba8, width, height, Gl.Bgra, Gl.UnsignedByte);
+        Gl.BindTexture(Gl.Texture2D, 0);
+        var depthStencil = Gl.GenRenderbuffer();
+        Gl.BindRenderbuffer(depthStencil);
+        Gl.RenderbufferStorage(Gl.Depth24Stencil8, width, height);
+        Gl.BindRenderbuffer(0);
+        framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(framebuffer, depthStencil, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        Rlgl.FramebufferAttach(framebuffer, depthStencil, FramebufferAttachType.Stencil, FramebufferAttachTextureType.Renderbuffer, 0);
+        loaded = true;
+        if (!Rlgl.FramebufferComplete(framebuffer) || Gl.GetError() != 0)
+        {
+            GiveUp("kept");
+        }
+    }
+
+    private void GiveUp(string what)
+    {
+        Log.Warning($"The board's still ground layer cannot be {what} as a picture on this graphics driver; it is drawn every frame.");
+        broken = true;
+        Unload();
+    }
+
+    private void Unload()
+    {
+        if (loaded)
+        {
+            // unloading the framebuffer deletes its depth attachment too
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Gl.DeleteTexture(colour);
+            loaded = false;
+        }
+    }
+}
