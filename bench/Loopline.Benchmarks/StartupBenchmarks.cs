@@ -3,8 +3,10 @@ using BenchmarkDotNet.Engines;
 using Loopline.Engine;
 using Loopline.Engine.Content;
 using Loopline.Engine.Reactive;
+using Loopline.Engine.UI;
 using Loopline.Game;
 using Loopline.Game.Configuration;
+using Loopline.Game.GUI;
 using Loopline.Game.Level;
 
 namespace Loopline.Benchmarks;
@@ -44,11 +46,24 @@ public class StartupBenchmarks
 
     /// <summary>Content, container and services, up to the first level's board on the headless host.</summary>
     [Benchmark]
-    public GameScene GameToBoard()
+    public GameScene GameToBoard() => ToBoard(preload: null);
+
+    /// <summary>
+    /// As <see cref="GameToBoard"/>, with the content read ahead on the thread pool as the program
+    /// does (there the window opens meanwhile; here the readers only overlap each other).
+    /// </summary>
+    [Benchmark]
+    public GameScene GameToBoardPreloaded() => ToBoard(ContentPreload.Start(content));
+
+    /// <summary>The menu's backdrop, painted on the CPU the first time the menu shows.</summary>
+    [Benchmark]
+    public UiSprite MenuBackdrop() => GameSprites.Backdrop;
+
+    private GameScene ToBoard(ContentPreload? preload)
     {
         var host = new HeadlessHost();
         LoopReactive.Install(host.Loop, makeDefault: false);
-        var scene = GameScene.Start(host.Loop, new GameSceneOptions { Folders = new AppFolders(persistentDataFolder: dataFolder) });
+        var scene = GameScene.Start(host.Loop, new GameSceneOptions { Folders = new AppFolders(persistentDataFolder: dataFolder), Preload = preload });
         if (!host.RunUntil(() => scene.GameManager.IsStarted, 120))
         {
             throw new InvalidOperationException("The game did not start.");

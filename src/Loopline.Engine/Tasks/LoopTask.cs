@@ -155,8 +155,7 @@ internal abstract class LoopTaskSource
 
     private int state;
     private ExceptionDispatchInfo? failure;
-    private Action? continuation;
-    private SynchronizationContext? context;
+    private AwaitingContinuation continuation;
     private bool forgotten;
 
     public short Version { get; private set; }
@@ -186,14 +185,7 @@ internal abstract class LoopTaskSource
             action();
             return;
         }
-        if (continuation is not null)
-        {
-            // awaited twice: both resume, and the second one's GetResult refuses
-            continuation += action;
-            return;
-        }
-        continuation = action;
-        context = SynchronizationContext.Current;
+        continuation.Add(action);
     }
 
     public void GetResult(short version)
@@ -211,7 +203,7 @@ internal abstract class LoopTaskSource
     public void Forget(short version)
     {
         Check(version);
-        if (forgotten || continuation is not null)
+        if (forgotten || continuation.IsSet)
         {
             throw new InvalidOperationException("A loop task was awaited twice.");
         }
@@ -240,22 +232,7 @@ internal abstract class LoopTaskSource
             Recycle();
             return;
         }
-        var action = continuation;
-        if (action is null)
-        {
-            return;
-        }
-        continuation = null;
-        var target = context;
-        context = null;
-        if (target is null || target == SynchronizationContext.Current)
-        {
-            action();
-        }
-        else
-        {
-            target.Post(static a => ((Action)a!)(), action);
-        }
+        continuation.Resume();
     }
 
     private void Report()
@@ -279,8 +256,7 @@ internal abstract class LoopTaskSource
         Version++;
         state = Pending;
         failure = null;
-        continuation = null;
-        context = null;
+        continuation.Clear();
         forgotten = false;
         Return();
     }

@@ -357,10 +357,9 @@ public sealed class LoopTasks
         private const int Cancelled = 2;
         private const int Failed = 3;
 
-        private Action? continuation;
+        private AwaitingContinuation continuation;
         private PooledCondition? condition;
         private System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure;
-        private SynchronizationContext? context;
         private int state;
         private bool removed;
         private bool consumed;
@@ -383,8 +382,7 @@ public sealed class LoopTasks
             CreatedFrame = createdFrame;
             Cancellation = cancellation;
             Registration = default;
-            continuation = null;
-            context = null;
+            continuation.Clear();
             state = Pending;
             removed = false;
             consumed = false;
@@ -429,14 +427,7 @@ public sealed class LoopTasks
                 action();
                 return;
             }
-            if (continuation is not null)
-            {
-                // awaited twice: both resume, and the second one's GetResult refuses
-                continuation += action;
-                return;
-            }
-            continuation = action;
-            context = SynchronizationContext.Current;
+            continuation.Add(action);
         }
 
         public void GetResult(short version)
@@ -492,26 +483,7 @@ public sealed class LoopTasks
             }
         }
 
-        // like a task's await: inline on the awaiting context, posted to it from elsewhere
-        private void Signal()
-        {
-            var action = continuation;
-            if (action is null)
-            {
-                return;
-            }
-            continuation = null;
-            var target = context;
-            context = null;
-            if (target is null || target == SynchronizationContext.Current)
-            {
-                action();
-            }
-            else
-            {
-                target.Post(static a => ((Action)a!)(), action);
-            }
-        }
+        private void Signal() => continuation.Resume();
     }
 }
 

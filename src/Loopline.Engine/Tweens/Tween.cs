@@ -11,8 +11,7 @@ namespace Loopline.Engine.Tweens;
 public abstract class Tween
 {
     private TaskCompletionSource? completion;
-    private Action? awaiting;
-    private SynchronizationContext? awaitingContext;
+    private AwaitingContinuation awaiting;
     private Action? onComplete;
     private Action? onUpdate;
     private Action? onKill;
@@ -293,26 +292,7 @@ public abstract class Tween
         ResumeAwaiting();
     }
 
-    // like a task's await: inline on the awaiting context, posted to it from elsewhere
-    private void ResumeAwaiting()
-    {
-        var action = awaiting;
-        if (action is null)
-        {
-            return;
-        }
-        awaiting = null;
-        var target = awaitingContext;
-        awaitingContext = null;
-        if (target is null || target == SynchronizationContext.Current)
-        {
-            action();
-        }
-        else
-        {
-            target.Post(static a => ((Action)a!)(), action);
-        }
-    }
+    private void ResumeAwaiting() => awaiting.Resume();
 
     public readonly struct Awaiter : ICriticalNotifyCompletion
     {
@@ -340,11 +320,7 @@ public abstract class Tween
                 continuation();
                 return;
             }
-            if (tween.awaiting is null)
-            {
-                tween.awaitingContext = SynchronizationContext.Current;
-            }
-            tween.awaiting += continuation;
+            tween.awaiting.Add(continuation);
         }
     }
 
