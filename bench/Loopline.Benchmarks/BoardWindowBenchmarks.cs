@@ -52,7 +52,7 @@ public class BoardWindowBenchmarks
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var argument in new[] { program, "--data-dir", dataFolder, "--level", "2", "--autoplay", "--screenshot", Path.Combine(dataFolder, "shot.png"), "--frames", "600", "--frame-stats" })
+        foreach (var argument in new[] { program, "--data-dir", dataFolder, "--level", "29", "--autoplay", "--screenshot", Path.Combine(dataFolder, "shot.png"), "--frames", "600", "--frame-stats" })
         {
             start.ArgumentList.Add(argument);
         }
