@@ -14,8 +14,8 @@ namespace Loopline.Game.Tests.Board;
 public class FramingTests
 {
     // the gameplay HUD's bands, as fractions of the window's height
-    private const float TopBand = 0.12f;
-    private const float BottomBand = 0.19f;
+    private const float TopBand = 0.18f;
+    private const float BottomBand = 0.224f;
 
     /// <summary>The first ladder place (0-based) of every layout the ladder uses.</summary>
     public static TheoryData<string, int> LadderLayouts

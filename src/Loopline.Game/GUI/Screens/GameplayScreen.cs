@@ -78,13 +78,14 @@ public static class GameplayScreen
 
     /// <summary>
     /// The board keeps clear of the top bar and the booster row, and of the banner too while one shows.
-    /// The bands are fractions of the window's height: the booster buttons stand 410 of the canvas's
-    /// 1920 high, the queue heads stand clear of them with 0.19; the banner adds its 150.
+    /// The bands are fractions of the window's height: the top one clears the moving-trains badge
+    /// (down to 0.172), the bottom one the booster buttons (410 of the canvas's 1920 high) and a
+    /// little margin; the banner adds its 150.
     /// </summary>
     private static void CameraSetups(GameObject root)
     {
-        const float top = 0.12f;
-        const float bottom = 0.19f;
+        const float top = 0.18f;
+        const float bottom = 0.224f;
         const float banner = 150f / 1920f;
         GameObject Setup(string name, float bottomInset)
         {
