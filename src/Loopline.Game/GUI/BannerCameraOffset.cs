@@ -71,19 +71,30 @@ public sealed class CameraSetup : Component
 
     protected override void LateUpdate()
     {
-        camera ??= Camera.MainOf(Scene);
+        if (!camera.IsAlive())
+        {
+            camera = Camera.MainOf(Scene);
+        }
         if (camera is null || !camera.Orthographic)
         {
             return;
         }
-        if (camera.OrthographicSize != appliedSize || camera.Transform.Position != appliedPosition)
+        var board = camera.GetComponent<Visuals.BoardFit>();
+        if (board is not null)
         {
-            // framed anew (a new board): that framing is the base
+            // always from the board's own framing: two set-ups live at once (the old HUD and the
+            // new one while a level restarts) must not take each other's moves for a new board
+            baseSize = board.Size;
+            basePosition = board.Position;
+        }
+        else if (camera.OrthographicSize != appliedSize || camera.Transform.Position != appliedPosition)
+        {
+            // framed anew by something else: that framing is the base
             baseSize = camera.OrthographicSize;
             basePosition = camera.Transform.Position;
         }
         var band = Math.Clamp(1f - TopInset - BottomInset, 0.3f, 1f);
-        appliedSize = FittedSize(band);
+        appliedSize = board?.Fit is { } fit ? FittedSize(fit, band) : baseSize / band;
         var up = Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation);
         appliedPosition = basePosition - up * ((BottomInset - TopInset) * appliedSize);
         camera.OrthographicSize = appliedSize;
@@ -92,14 +103,7 @@ public sealed class CameraSetup : Component
 
     // the board's depth must fit the band; its width only the window, so a wide board is not
     // shrunk for bands it does not reach into
-    private float FittedSize(float band)
-    {
-        if (camera!.GetComponent<Visuals.BoardFit>() is { Fit: { } fit } && MathF.Max(fit.Depth, fit.Width) == baseSize)
-        {
-            return MathF.Max(fit.Depth / band, fit.Width);
-        }
-        return baseSize / band;
-    }
+    private static float FittedSize((float Depth, float Width) fit, float band) => MathF.Max(fit.Depth / band, fit.Width);
 
     protected override void OnDisable()
     {

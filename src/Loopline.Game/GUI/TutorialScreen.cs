@@ -74,6 +74,9 @@ public static class TutorialScreen
     {
         var (screen, safe) = Begin(root, HintSortOrder);
         var board = root.AddComponent<TutorialBoard>();
+        var layout = root.AddComponent<HintLayout>();
+        layout.Board = board;
+        layout.Area = safe;
         foreach (var (type, texts) in Texts)
         {
             var panels = new List<GameObject>();
@@ -133,11 +136,11 @@ public static class TutorialScreen
         return (screen, safe);
     }
 
-    /// <summary>A hint card in the upper third, hidden until its step shows it.</summary>
+    /// <summary>A hint card, hidden until its step shows it; <see cref="HintLayout"/> finds its place.</summary>
     private static GameObject Panel(RectTransform parent, string name, string text)
     {
         var shadow = Ui.CreateImage(parent.Transform, name, UiSprites.Panel, new Color(0.05f, 0.06f, 0.15f, 0.28f));
-        shadow.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(900, 190));
+        shadow.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -HintLayout.FirstTop), new Vector2(900, 160));
         shadow.RaycastTarget = false;
         var card = Ui.CreateImage(shadow.Transform, "Card", UiSprites.Panel, Card);
         card.RectTransform.Stretch(0, 10, 0, 0);
@@ -183,8 +186,11 @@ public static class TutorialScreen
     }
 
     /// <summary>Moves the arrow's head up and down over its point.</summary>
-    private sealed class ArrowBob : Component
+    internal sealed class ArrowBob : Component
     {
+        /// <summary>How far the head moves away from its point, in canvas units.</summary>
+        public const float Lift = 18f;
+
         public Transform? Bob { get; set; }
 
         /// <summary>Away from the tip.</summary>
@@ -194,10 +200,291 @@ public static class TutorialScreen
         {
             if (Bob is not null)
             {
-                var lift = 18f * (0.5f + 0.5f * MathF.Sin((float)Time.UnscaledTime * 6f));
+                var lift = Lift * (0.5f + 0.5f * MathF.Sin((float)Time.UnscaledTime * 6f));
                 Bob.LocalPosition = new Vector3(Back * lift, 0);
             }
         }
+    }
+}
+
+/// <summary>
+/// Gives the open hint cards their places: stacked in panel order, clear of one another, of the
+/// gameplay HUD, of what the open arrows point at and of where the hand presses. The stack stands
+/// under the HUD's top row when that is clear, else over the booster row, else at the first clear
+/// height between them. Cards that stay open slide to a new place; a card that opens starts there.
+/// </summary>
+public sealed class HintLayout : Component
+{
+    /// <summary>A card's top below the safe area's top until the layout has run, in canvas units.</summary>
+    public const float FirstTop = 300;
+
+    /// <summary>Between two cards, in canvas units.</summary>
+    public const float Gap = 24;
+
+    /// <summary>Between the cards and the HUD, in canvas units.</summary>
+    public const float Margin = 12;
+
+    /// <summary>The box around an arrow's point or the hand's fingertip kept clear, in canvas units.</summary>
+    public const float TargetSize = 170;
+
+    /// <summary>The least room between a card moved aside and the screen's edge, in canvas units.</summary>
+    private const float Edge = 12;
+
+    private const float ScanStep = 12;
+    private const int HudRefreshFrames = 10;
+
+    private readonly List<RectTransform> open = [];
+    private readonly List<Rect> hud = [];
+    private readonly List<Rect> keepOut = [];
+    private readonly List<RectTransform> shown = [];
+    private readonly List<Graphic> graphics = [];
+    private ScreenController? screens;
+    private HandController? hand;
+    private int frames;
+    private int openMask;
+    private float hudBottomOfTop = float.MaxValue;
+    private float hudTopOfBottom = float.MinValue;
+
+    public TutorialBoard? Board { get; set; }
+
+    /// <summary>Where the cards may stand (the safe area); they are its children.</summary>
+    public RectTransform? Area { get; set; }
+
+    public void DependencyInjection(ScreenController? screenController = null, HandController? handController = null)
+    {
+        screens = screenController;
+        hand = handController;
+    }
+
+    /// <summary>The screen rectangles of the open cards, in panel order.</summary>
+    public IEnumerable<Rect> OpenRects()
+    {
+        CollectOpen();
+        return open.Select(r => r.GetScreenRect()).ToArray();
+    }
+
+    /// <summary>The HUD's rectangles on the screen as the cards keep clear of them.</summary>
+    public IReadOnlyList<Rect> HudRects
+    {
+        get
+        {
+            CollectHud();
+            return hud;
+        }
+    }
+
+    /// <summary>Places the open cards now.</summary>
+    public void Arrange() => Arrange(true);
+
+    protected override void LateUpdate()
+    {
+        var mask = CollectOpen();
+        if (open.Count == 0)
+        {
+            openMask = 0;
+            shown.Clear();
+            return;
+        }
+        var changed = mask != openMask;
+        openMask = mask;
+        Arrange(changed);
+    }
+
+    /// <summary>The open cards in panel order; returns a value that changes when that set does.</summary>
+    private int CollectOpen()
+    {
+        open.Clear();
+        var mask = 17;
+        if (Board is null)
+        {
+            return mask;
+        }
+        var index = 0;
+        foreach (var (_, panels) in Board.Panels)
+        {
+            foreach (var panel in panels)
+            {
+                index++;
+                if (panel.IsAlive() && panel.ActiveSelf && panel.GetComponent<RectTransform>() is { } rect)
+                {
+                    open.Add(rect);
+                    mask = unchecked(mask * 31 + index);
+                }
+            }
+        }
+        return mask;
+    }
+
+    private void Arrange(bool changed)
+    {
+        if (Area is null || open.Count == 0)
+        {
+            return;
+        }
+        var area = Area.GetScreenRect();
+        var scale = Area.Height > 0 ? area.Height / Area.Height : 1f;
+        if (changed || ++frames % HudRefreshFrames == 0)
+        {
+            CollectHud();
+        }
+        CollectKeepOut(scale);
+
+        var gap = Gap * scale;
+        var margin = Margin * scale;
+        var height = -gap;
+        var width = 0f;
+        foreach (var card in open)
+        {
+            height += card.Height * scale + gap;
+            width = MathF.Max(width, card.Width * scale);
+        }
+        // between the HUD's top row and its booster row (screen pixels, y up)
+        var highest = MathF.Min(area.YMax, hudBottomOfTop) - margin;
+        var lowest = MathF.Max(area.Y, hudTopOfBottom) + margin + height;
+        var side = MathF.Max(0, (area.Width - width) / 2 - Edge * scale);
+        var (top, shift) = Place(area, highest, highest, width, height, side, margin)
+            ?? Place(area, lowest, lowest, width, height, side, margin)
+            ?? Place(area, highest, lowest, width, height, side, margin)
+            ?? (highest, 0f);
+
+        var y = top;
+        var slide = MathF.Min(1f, Time.UnscaledDeltaTime * 14f);
+        foreach (var card in open)
+        {
+            var target = new Vector2(shift / scale, -(area.YMax - y) / scale);
+            var now = card.AnchoredPosition;
+            // a card that has just opened stands at its place at once; one that stays open slides
+            var next = !shown.Contains(card) ? target : now + (target - now) * slide;
+            if (Vector2.Distance(next, target) < 0.5f)
+            {
+                next = target;
+            }
+            if (next != now)
+            {
+                card.AnchoredPosition = next;
+            }
+            y -= card.Height * scale + gap;
+        }
+        shown.Clear();
+        shown.AddRange(open);
+    }
+
+    /// <summary>
+    /// The first clear place for the stack's top from <paramref name="from"/> down to
+    /// <paramref name="to"/>, centred or moved to either side; none when every one is covered.
+    /// </summary>
+    private (float Top, float Shift)? Place(Rect area, float from, float to, float width, float height, float side, float margin)
+    {
+        var step = ScanStep * margin / Margin;
+        for (var y = from; y >= to - 0.01f; y -= step)
+        {
+            foreach (var shift in (ReadOnlySpan<float>)[0f, -side, side])
+            {
+                var stack = new Rect(area.Center.X + shift - width / 2, y - height, width, height);
+                if (!Hits(Inflate(stack, margin), hud) && !Hits(stack, keepOut))
+                {
+                    return (y, shift);
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool Hits(Rect stack, List<Rect> rects)
+    {
+        foreach (var rect in rects)
+        {
+            var overlap = stack.Intersect(rect);
+            if (overlap.Width > 0 && overlap.Height > 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static Rect Inflate(Rect rect, float by) => new(rect.X - by, rect.Y - by, rect.Width + 2 * by, rect.Height + 2 * by);
+
+    /// <summary>What the open arrows point at (and the arrows themselves) and the hand's fingertip.</summary>
+    private void CollectKeepOut(float scale)
+    {
+        keepOut.Clear();
+        var box = TargetSize * scale;
+        if (Board is not null)
+        {
+            foreach (var (_, arrows) in Board.Arrows)
+            {
+                foreach (var arrow in arrows)
+                {
+                    if (!arrow.IsAlive() || !arrow.GameObject.ActiveSelf)
+                    {
+                        continue;
+                    }
+                    var point = arrow.Position;
+                    keepOut.Add(new Rect(point.X - box / 2, point.Y - box / 2, box, box));
+                    if (arrow.GameObject.GetComponentInChildren<Image>() is { } pointer)
+                    {
+                        // the pointer where it rests and where its bob takes it
+                        var now = pointer.RectTransform.GetScreenRect();
+                        var bob = arrow.GameObject.GetComponent<TutorialScreen.ArrowBob>();
+                        var offset = bob?.Bob is { } moved ? new Vector2(moved.LocalPosition.X, moved.LocalPosition.Y) * scale : Vector2.Zero;
+                        var rest = new Rect(now.X - offset.X, now.Y - offset.Y, now.Width, now.Height);
+                        var lift = (bob?.Back ?? Vector2.Zero) * TutorialScreen.ArrowBob.Lift * scale;
+                        keepOut.Add(Rect.FromMinMax(Vector2.Min(rest.Min, rest.Min + lift), Vector2.Max(rest.Max, rest.Max + lift)));
+                    }
+                }
+            }
+        }
+        if (hand?.Hand is { } api && api.State.CurrentValue != TutorialHandApi.HandState.None)
+        {
+            var tip = api.PressPosition;
+            // the hand hangs below and right of its fingertip
+            keepOut.Add(new Rect(tip.X - box / 2, tip.Y - 1.2f * box, 1.5f * box, 1.7f * box));
+        }
+    }
+
+    /// <summary>The gameplay HUD's visible pieces, except anything as tall as half the screen.</summary>
+    private void CollectHud()
+    {
+        hud.Clear();
+        hudBottomOfTop = float.MaxValue;
+        hudTopOfBottom = float.MinValue;
+        if (screens is null || Area is null)
+        {
+            return;
+        }
+        var area = Area.GetScreenRect();
+        var half = area.Height * 0.5f;
+        foreach (var screen in screens.OpenedScreens)
+        {
+            if (!screen.IsAlive() || screen.GUIScreenType != GUIScreenType.Gameplay || !screen.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            screen.GameObject.GetComponentsInChildren(false, graphics);
+            foreach (var graphic in graphics)
+            {
+                if (graphic.Color.A <= 0.01f || !graphic.Enabled)
+                {
+                    continue;
+                }
+                var rect = graphic.RectTransform.GetScreenRect();
+                if (rect.Width > 0 && rect.Height > 0 && rect.Height < half)
+                {
+                    hud.Add(rect);
+                    // the top row reaches down to its lowest piece, the booster row up to its highest
+                    if (rect.Center.Y > area.Center.Y)
+                    {
+                        hudBottomOfTop = MathF.Min(hudBottomOfTop, rect.Y);
+                    }
+                    else
+                    {
+                        hudTopOfBottom = MathF.Max(hudTopOfBottom, rect.YMax);
+                    }
+                }
+            }
+        }
+        graphics.Clear();
     }
 }
 

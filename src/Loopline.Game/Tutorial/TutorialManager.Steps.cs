@@ -72,15 +72,13 @@ public sealed partial class TutorialManager
                 HidePanel(TutorialType.Depots, 0);
                 break;
             case 4:
-                // the first two depot tracks; a yard with one depot presses that one
-                var parked = DepotTracks.Take(2).Select(Midpoint).ToArray();
-                if (parked.Length == 0)
+                if (DepotTracks.Length == 0)
                 {
                     throw new InvalidOperationException("the Depots tutorial needs a depot track");
                 }
                 HidePanel(TutorialType.Depots, 1);
                 ShowPanel(TutorialType.Depots, 2);
-                TapTrainsAsync(parked).Forget();
+                TapParkedTrainsAsync().Forget();
                 break;
             case 5:
                 HidePanel(TutorialType.Depots, 2);
@@ -316,6 +314,87 @@ public sealed partial class TutorialManager
                 break;
         }
     }
+
+    /// <summary>
+    /// The Depots tutorial's last hand: it presses the trains parked on the first two depot tracks
+    /// in turn, over and over until <see cref="KillHand"/>, each where it stands at that moment. A
+    /// train sent on meanwhile ends its press at once. With nothing parked (the player sent the
+    /// parked train on before the hint came) it waits while a train under way may still come in to
+    /// park, and else presses the head of a queue: any tap on a train ends the tutorial.
+    /// </summary>
+    private async Task TapParkedTrainsAsync()
+    {
+        var token = handSequenceCancel.Token;
+        var turn = 0;
+        while (!token.IsCancellationRequested && this.IsAlive())
+        {
+            var target = ParkedTrain(turn++) ?? (MayStillPark() ? null : WaitingQueueHead());
+            if (target is null || handController.Hand is null)
+            {
+                await Loop.Tasks.NextFrame();
+                continue;
+            }
+            var press = handController.PressManyWorldPositionAsync([target.Position]);
+            await Loop.Tasks.WaitUntil(() => press.IsCompleted || token.IsCancellationRequested || !Tappable(target));
+            if (!press.IsCompleted && !token.IsCancellationRequested)
+            {
+                // its train left before the tap: the hand moves on to what can be tapped now
+                handController.KillAll();
+            }
+        }
+    }
+
+    /// <summary>A train standing on one of the first two depot tracks, taking turns between them.</summary>
+    private TrainEngine? ParkedTrain(int turn)
+    {
+        var tracks = DepotTracks;
+        var count = Math.Min(2, tracks.Length);
+        for (var i = 0; i < count; i++)
+        {
+            foreach (var train in splineManager[tracks[(turn + i) % count].Spline])
+            {
+                if (Tappable(train) && train.WagonAhead is null)
+                {
+                    return train;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>True while a train under way may still park: it moves, is not full and has not left.</summary>
+    private bool MayStillPark()
+    {
+        foreach (var train in trainManager.Trains)
+        {
+            if (train.IsAlive() && train.IsMoving && !train.Full && !splineManager.IsOnSpline(train, SplineType.Exit))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private TrainEngine? WaitingQueueHead()
+    {
+        if (splineManager.StopTrains.Value)
+        {
+            return null;
+        }
+        foreach (var start in splineManager.StartSplineModules)
+        {
+            foreach (var train in splineManager[start.Spline])
+            {
+                if (Tappable(train) && train.WagonAhead is null && !train.MovingFromStartSpline)
+                {
+                    return train;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool Tappable(TrainEngine train) => train.IsAlive() && !train.IsMoving && train.IsInput;
 
     /// <summary>The board's locked extra slot; without one, beside the last depot track's midpoint.</summary>
     private Vector3 LockedSlotPosition()

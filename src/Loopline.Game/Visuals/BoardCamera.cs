@@ -55,7 +55,10 @@ public sealed class BoardCamera : Component
         var sized = Data?.Camera is { Orthographic: true } given ? given : null;
         camera.OrthographicSize = sized is not null ? MathF.Max(sized.Size, halfHeight) : halfHeight;
         Fit = sized is null ? fit : null;
-        (camera.GetComponent<BoardFit>() ?? camera.GameObject.AddComponent<BoardFit>()).Fit = Fit;
+        var record = camera.GetComponent<BoardFit>() ?? camera.GameObject.AddComponent<BoardFit>();
+        record.Fit = Fit;
+        record.Size = camera.OrthographicSize;
+        record.Position = camera.Transform.Position;
     }
 
     /// <summary>
@@ -153,8 +156,17 @@ public sealed class BoardCamera : Component
     }
 }
 
-/// <summary>On the camera: the fit of the board it last framed, for the HUD's camera set-ups.</summary>
+/// <summary>
+/// On the camera: the framing of the board it last framed, for the HUD's camera set-ups, which
+/// move the camera from it and must not take their own or each other's moves for a new board.
+/// </summary>
 public sealed class BoardFit : Component
 {
     public (float Depth, float Width)? Fit { get; set; }
+
+    /// <summary>The orthographic size the board was framed with.</summary>
+    public float Size { get; set; }
+
+    /// <summary>The camera's place the board was framed with.</summary>
+    public Vector3 Position { get; set; }
 }

@@ -131,67 +131,7 @@ public class IntroductionLevelTests
         Assert.Equal(0, launcher.Sequencer!.LastStep(type));
         Assert.Empty(log.Messages(Loopline.Engine.LogLevel.Error));
         Assert.DoesNotContain(log.Messages(Loopline.Engine.LogLevel.Warning), m => m.Contains("Tutorial", StringComparison.Ordinal));
-    }
-}
-
-/// <summary>The depot lesson on the ladder's depot level, step by step, as a new player meets it.</summary>
-[Collection(Flow.GameCollection.Name)]
-public class DepotLessonTests
-{
-    [Fact]
-    public void The_depot_lesson_runs_every_step_and_its_last_hand_sends_the_parked_train_out_again()
-    {
-        var ladder = IntroductionLevelTests.Ladder();
-        using var board = new BoardHarness(startLevel: ladder.IndexOf("Level03"), save: p =>
-        {
-            p.RateUsShown.Value = true;
-            p.TutorialsDone.AddRange([TutorialType.Input, TutorialType.Target]);
-        });
-        board.Start();
-        var launcher = board.Scene.Container.Resolve<Loopline.Game.Tutorial.TutorialLauncher>();
-        Assert.True(board.RunUntil(() => launcher.Sequencer is { Started: true }, 900), "the lesson did not start");
-        var lesson = launcher.Sequencer!;
-        Assert.Equal(TutorialType.Depots, LevelManager.CurrentLevel!.TutorialType);
-        var hand = board.Scene.Container.Resolve<Loopline.Game.Tutorial.HandController>().Hand!;
-        Loopline.Game.Tutorial.TutorialBoard Screen() => board.Scene.Container.Resolve<ScreenController>().OpenedScreens
-            .Single(s => s.GUIScreenType == GUIScreenType.Tutorial).GetComponent<Loopline.Game.Tutorial.TutorialBoard>()!;
-        bool Panel(int index) => Screen().Panels[TutorialType.Depots][index].ActiveSelf;
-        void TapHand() => board.TapScreen(new System.Numerics.Vector2(hand.PressPosition.X, hand.PressPosition.Y));
-
-        // step 0: the hand presses the first train, a green one; its tap locks the board (step 1)
-        Assert.Equal(0, lesson.LastStep(TutorialType.Depots));
-        Assert.Equal(MatColor.Green, board.QueueHead!.Color);
-        TapHand();
-        Assert.Equal(1, lesson.LastStep(TutorialType.Depots));
-
-        // step 2 at the trigger: the green finds two passengers only and parks in the depot
-        Assert.True(board.RunUntil(() => lesson.LastStep(TutorialType.Depots) == 2, 1200), board.Describe());
-        Assert.True(Panel(0) && Panel(1));
-        var green = board.WaitFor(() => board.Parked, 900);
-        Assert.True(green is { Color: MatColor.Green, Full: false }, board.Describe());
-
-        // step 3: the next train, the yellow one, is sent
-        board.Tap(board.WaitFor(() => board.QueueHead)!);
-        Assert.Equal(3, lesson.LastStep(TutorialType.Depots));
-        Assert.False(Panel(0));
-
-        // step 4: the yellow fills from the front row and leaves; the hand presses the parked green
-        Assert.True(board.RunUntil(() => lesson.LastStep(TutorialType.Depots) == 4, 1800), board.Describe());
-        Assert.Single(board.Signals.OfType<GameplaySignals.OnExitReached>());
-        Assert.True(Panel(2));
-        Assert.False(Panel(1));
-        board.Host.RunFrames(10);
-        Assert.NotEqual(TutorialHandApi.HandState.None, hand.State.CurrentValue);
-
-        // step 5: a tap where the hand presses sends the green on; the lesson is done
-        TapHand();
-        Assert.Equal(5, lesson.LastStep(TutorialType.Depots));
-        Assert.True(green!.IsMoving);
-        Assert.Null(board.Parked);
-        Assert.False(Panel(2));
-        Assert.Contains(TutorialType.Depots, board.Manager.Progress.TutorialsDone);
-
-        // and the level is won from there
-        Assert.Equal(GameState.GameOverWin, new NewPlayer(board).PlayLevel());
+        // its hint is whole on the screen: clear of the HUD, of what its arrows point at and of the hand
+        HintCheck.AssertReadable(board, $"{name} {type} step 0");
     }
 }

@@ -182,7 +182,8 @@ public class TutorialTests
         rig.Board.Bus.Fire(new Signals.GetTutorial(TutorialType.Depots, 4));
         Assert.True(rig.PanelShown(TutorialType.Depots, 2));
         Assert.False(rig.PanelShown(TutorialType.Depots, 1));
-        Assert.Equal(TutorialHandApi.HandState.PressAnim, rig.Hand.State.CurrentValue);
+        // the hand presses a train the player can tap: the sent one once it has parked, or a queue's head
+        Assert.True(rig.Board.RunUntil(() => rig.Hand.State.CurrentValue == TutorialHandApi.HandState.PressAnim, 1800), rig.Board.Describe());
 
         rig.Tapped();
         Assert.Equal(5, sequencer.LastStep(TutorialType.Depots));
