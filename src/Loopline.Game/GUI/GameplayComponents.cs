@@ -160,9 +160,9 @@ public sealed class HardLevelPanel : Component
         {
             return;
         }
-        var image = ImageRT;
-        var end = EndPosRT.Transform.Position;
-        image.Transform.TweenMove(end, 0.15f);
+        // the ribbon's pivot is its centre, so it goes to the centre of the end mark
+        var end = EndPosRT.ScreenCenter;
+        ImageRT.Transform.TweenMove(new Vector3(end, ImageRT.Transform.Position.Z), 0.15f);
     }
 
     protected override void OnEnable()

@@ -71,6 +71,25 @@ public class ScreenLayoutTests
         Assert.Equal(1f, hand.Group.Alpha);
     }
 
+    [Fact]
+    public void The_hard_level_ribbon_slides_fully_onto_its_end_mark()
+    {
+        using var game = new ScreensHarness(startLevel: 2, save: p => p.SessionNumber = 3).Started();
+        game.Click(GUIScreenType.Menu, ID.MenuPlayButton);
+        game.RunTo(GameState.Gameplay);
+        var holder = Named(game.Screen(GUIScreenType.Gameplay).GameObject, "Hard Level").Single();
+        holder.SetActive(false);
+        holder.SetActive(true);
+        game.Host.RunFrames(60);
+        UiSystem.Of(game.Host.Loop).UpdateLayout();
+        var ribbon = Rect(Named(holder, "Ribbon").Single());
+        var end = Rect(Named(holder, "End").Single());
+        Assert.InRange(ribbon.X - end.X, -1f, 1f);
+        Assert.InRange(ribbon.Y - end.Y, -1f, 1f);
+        // "HARD LEVEL" reads whole: only the ribbon's rounded start may lie off the edge
+        Assert.InRange(ribbon.X, -ribbon.Width * 0.1f, 0f);
+    }
+
     private static Rect Rect(GameObject o) => o.GetComponent<RectTransform>()!.GetScreenRect();
 
     private static bool Overlap(Rect a, Rect b) =>
