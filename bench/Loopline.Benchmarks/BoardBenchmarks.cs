@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Loopline.Engine;
 using Loopline.Engine.Content;
-using Loopline.Engine.Reactive;
 using Loopline.Game;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
@@ -19,49 +17,32 @@ public class BoardBenchmarks
     /// <summary>Frames measured in each iteration; the level is restarted between iterations.</summary>
     public const int FramesPerIteration = 600;
 
-    private HeadlessHost host = null!;
-    private GameScene scene = null!;
+    private BenchGame game = null!;
     private SplineManager splines = null!;
     private TrainManager trains = null!;
-    private string dataFolder = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        dataFolder = Path.Combine(Path.GetTempPath(), "loopline-board-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
-        var content = new AppFolders(persistentDataFolder: dataFolder).ContentFolder;
-        var levels = LevelContentLoader.Load(content).Configuration.LevelSets[0].AllLevels;
+        game = new BenchGame("board");
+        var levels = game.Levels;
         var busiest = Enumerable.Range(0, levels.Count).MaxBy(i => Busy(levels[i].LayoutData));
-        var store = new PlayerProgressStore(Path.Combine(dataFolder, "qjpp"));
-        var progress = store.Read();
-        progress.Level.Value = busiest;
-        store.Save(progress);
-
-        host = new HeadlessHost();
-        LoopReactive.Install(host.Loop, makeDefault: false);
-        SynchronizationContext.SetSynchronizationContext(host.Loop.SynchronizationContext);
-        scene = GameScene.Start(host.Loop, new GameSceneOptions { Folders = new AppFolders(persistentDataFolder: dataFolder) });
-        if (!host.RunUntil(() => scene.GameManager.IsStarted && scene.GameManager.GameState == GameState.Gameplay, 240))
-        {
-            throw new InvalidOperationException("The level did not start.");
-        }
-        splines = scene.Container.Resolve<SplineManager>();
-        trains = scene.Container.Resolve<TrainManager>();
+        game.Save(p => p.Level.Value = busiest);
+        game.Start(m => m.IsStarted && m.GameState == GameState.Gameplay);
+        splines = game.Scene.Container.Resolve<SplineManager>();
+        trains = game.Scene.Container.Resolve<TrainManager>();
     }
 
     /// <summary>A fresh run of the level, played until the loop is full and trains are boarding.</summary>
     [IterationSetup(Target = nameof(PlayedFrame))]
     public void StartLevel()
     {
-        scene.GameManager.RunLevel();
-        host.RunUntil(() => scene.GameManager.GameState == GameState.Gameplay, 240);
-        host.RunSeconds(3);
+        game.RestartLevel();
+        game.Host.RunSeconds(3);
         for (var i = 0; i < 8 * 60; i++)
         {
-            SendWhenThereIsRoom();
-            host.RunFrame();
+            game.SendWhenThereIsRoom(splines, trains);
+            game.Host.RunFrame();
         }
     }
 
@@ -73,7 +54,7 @@ public class BoardBenchmarks
     public void StartLevelWithNobodyToBoard()
     {
         StartLevel();
-        foreach (var platform in scene.Container.Resolve<Loopline.Game.Core.Platforms.PlatformManager>().Platforms)
+        foreach (var platform in game.Scene.Container.Resolve<Loopline.Game.Core.Platforms.PlatformManager>().Platforms)
         {
             foreach (var guy in platform.Grid)
             {
@@ -83,7 +64,7 @@ public class BoardBenchmarks
                 }
             }
         }
-        host.RunSeconds(4);
+        game.Host.RunSeconds(4);
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
@@ -92,17 +73,12 @@ public class BoardBenchmarks
     {
         for (var i = 0; i < FramesPerIteration; i++)
         {
-            host.RunFrame();
+            game.Host.RunFrame();
         }
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Shutdown();
-        scene.Dispose();
-        Directory.Delete(dataFolder, true);
-    }
+    public void Cleanup() => game.Dispose();
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
     [InvocationCount(1)]
@@ -110,23 +86,7 @@ public class BoardBenchmarks
     {
         for (var i = 0; i < FramesPerIteration; i++)
         {
-            host.RunFrame();
-        }
-    }
-
-    private void SendWhenThereIsRoom()
-    {
-        if (splines.StopTrains.Value)
-        {
-            return;
-        }
-        foreach (var train in trains.Trains)
-        {
-            if (!train.IsDestroyed && train.IsInput && !train.IsMoving && train.WagonAhead is null && splines.IsOnSpline(train, SplineType.Start))
-            {
-                train.Wagon.OnClick();
-                return;
-            }
+            game.Host.RunFrame();
         }
     }
 

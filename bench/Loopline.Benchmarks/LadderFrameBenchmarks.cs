@@ -1,11 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Loopline.Engine;
-using Loopline.Engine.Content;
-using Loopline.Engine.Reactive;
 using Loopline.Game;
 using Loopline.Game.Core.Train;
 using Loopline.Game.Input;
-using Loopline.Game.Level;
 using Loopline.Game.Mechanics;
 
 namespace Loopline.Benchmarks;
@@ -19,51 +15,38 @@ public class LadderFrameBenchmarks
 {
     public const int FramesPerIteration = 600;
 
-    private HeadlessHost host = null!;
-    private GameScene scene = null!;
+    private BenchGame game = null!;
     private TrainManager trains = null!;
     private CarouselManager carousels = null!;
-    private string dataFolder = null!;
     private Task turn = Task.CompletedTask;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        dataFolder = Path.Combine(Path.GetTempPath(), "loopline-ladder-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
-        var content = new AppFolders(persistentDataFolder: dataFolder).ContentFolder;
-        var levels = LevelContentLoader.Load(content).Configuration.LevelSets[0].AllLevels;
+        game = new BenchGame("ladder");
+        var levels = game.Levels;
         var busiest = Enumerable.Range(0, levels.Count)
             .Where(i => levels[i].LayoutData.Carousels.Count > 0)
             .MaxBy(i => levels[i].LayoutData.Pieces.Count + levels[i].LayoutData.Platforms.Count);
-        var store = new PlayerProgressStore(Path.Combine(dataFolder, "qjpp"));
-        var progress = store.Read();
-        progress.Level.Value = busiest;
-        progress.RateUsShown.Value = true;
-        progress.TutorialsDone.AddRange(Enum.GetValues<TutorialType>());
-        store.Save(progress);
-        host = new HeadlessHost();
-        LoopReactive.Install(host.Loop, makeDefault: false);
-        SynchronizationContext.SetSynchronizationContext(host.Loop.SynchronizationContext);
-        scene = GameScene.Start(host.Loop, new GameSceneOptions { Folders = new AppFolders(persistentDataFolder: dataFolder) });
-        if (!host.RunUntil(() => scene.GameManager.IsStarted, 240))
+        game.Save(progress =>
         {
-            throw new InvalidOperationException("The game did not start.");
-        }
-        trains = scene.Container.Resolve<TrainManager>();
-        carousels = scene.Container.Resolve<CarouselManager>();
-        var player = host.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>();
-        player.Attach(scene.Container);
+            progress.Level.Value = busiest;
+            progress.RateUsShown.Value = true;
+            progress.TutorialsDone.AddRange(Enum.GetValues<TutorialType>());
+        });
+        game.Start(m => m.IsStarted);
+        trains = game.Scene.Container.Resolve<TrainManager>();
+        carousels = game.Scene.Container.Resolve<CarouselManager>();
+        var player = game.Host.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>();
+        player.Attach(game.Scene.Container);
     }
 
     /// <summary>A fresh run of the level, played until eight trains are on the board.</summary>
     [IterationSetup]
     public void StartLevel()
     {
-        scene.GameManager.RunLevel();
-        host.RunUntil(() => scene.GameManager.GameState == GameState.Gameplay, 240);
-        host.RunUntil(() => trains.Trains.Count(t => !t.IsDestroyed) >= 8, 60 * 60);
+        game.RestartLevel();
+        game.Host.RunUntil(() => trains.Trains.Count(t => !t.IsDestroyed) >= 8, 60 * 60);
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
@@ -77,15 +60,10 @@ public class LadderFrameBenchmarks
             {
                 turn = carousel.CarouselRotator!.RotateAsync(1.0 / carousel.Segments.Count);
             }
-            host.RunFrame();
+            game.Host.RunFrame();
         }
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Shutdown();
-        scene.Dispose();
-        Directory.Delete(dataFolder, true);
-    }
+    public void Cleanup() => game.Dispose();
 }

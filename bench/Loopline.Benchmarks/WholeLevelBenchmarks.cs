@@ -1,11 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Loopline.Engine;
-using Loopline.Engine.Content;
-using Loopline.Engine.Reactive;
 using Loopline.Game;
 using Loopline.Game.Core.Splines;
 using Loopline.Game.Core.Train;
-using Loopline.Game.Level;
 
 namespace Loopline.Benchmarks;
 
@@ -19,41 +15,25 @@ public class WholeLevelBenchmarks
 {
     public const int Frames = 3600;
 
-    private HeadlessHost host = null!;
-    private GameScene scene = null!;
+    private BenchGame game = null!;
     private SplineManager splines = null!;
     private TrainManager trains = null!;
-    private string dataFolder = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        dataFolder = Path.Combine(Path.GetTempPath(), "loopline-level-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
-        var content = new AppFolders(persistentDataFolder: dataFolder).ContentFolder;
-        var levels = LevelContentLoader.Load(content).Configuration.LevelSets[0].AllLevels;
+        game = new BenchGame("level");
+        var levels = game.Levels;
         var busiest = Enumerable.Range(0, levels.Count).MaxBy(i => levels[i].LayoutData.Pieces.Sum(p => p.StartingTrains.Sum(t => t.Wagons)) + levels[i].LayoutData.Platforms.Sum(p => p.GridCellCount));
-        host = new HeadlessHost();
-        LoopReactive.Install(host.Loop, makeDefault: false);
-        SynchronizationContext.SetSynchronizationContext(host.Loop.SynchronizationContext);
-        scene = GameScene.Start(host.Loop, new GameSceneOptions { Folders = new AppFolders(persistentDataFolder: dataFolder), StartLevel = busiest });
         // past the loading gate (a saved level above the first opens the menu)
-        if (!host.RunUntil(() => scene.GameManager.IsStarted, 240))
-        {
-            throw new InvalidOperationException("The game did not start.");
-        }
-        splines = scene.Container.Resolve<SplineManager>();
-        trains = scene.Container.Resolve<TrainManager>();
+        game.Start(m => m.IsStarted, startLevel: busiest);
+        splines = game.Scene.Container.Resolve<SplineManager>();
+        trains = game.Scene.Container.Resolve<TrainManager>();
     }
 
     /// <summary>The level built anew, its first frame not yet run.</summary>
     [IterationSetup]
-    public void StartLevel()
-    {
-        scene.GameManager.RunLevel();
-        host.RunUntil(() => scene.GameManager.GameState == GameState.Gameplay, 240);
-    }
+    public void StartLevel() => game.RestartLevel();
 
     [Benchmark(OperationsPerInvoke = Frames)]
     [InvocationCount(1)]
@@ -63,34 +43,13 @@ public class WholeLevelBenchmarks
         {
             if (i % 15 == 0)
             {
-                SendWhenThereIsRoom();
+                game.SendWhenThereIsRoom(splines, trains);
             }
-            host.RunFrame();
+            game.Host.RunFrame();
         }
-        return scene.GameManager.GameState;
+        return game.Manager.GameState;
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Shutdown();
-        scene.Dispose();
-        Directory.Delete(dataFolder, true);
-    }
-
-    private void SendWhenThereIsRoom()
-    {
-        if (splines.StopTrains.Value || scene.GameManager.GameState != GameState.Gameplay)
-        {
-            return;
-        }
-        foreach (var train in trains.Trains)
-        {
-            if (!train.IsDestroyed && train.IsInput && !train.IsMoving && train.WagonAhead is null && splines.IsOnSpline(train, SplineType.Start))
-            {
-                train.Wagon.OnClick();
-                return;
-            }
-        }
-    }
+    public void Cleanup() => game.Dispose();
 }
