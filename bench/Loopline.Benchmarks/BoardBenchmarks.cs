@@ -27,8 +27,8 @@ public class BoardBenchmarks
         game = new BenchGame("board");
         var levels = game.Levels;
         var busiest = Enumerable.Range(0, levels.Count).MaxBy(i => Busy(levels[i].LayoutData));
-        game.Save(p => p.Level.Value = busiest);
-        game.Start(m => m.IsStarted && m.GameState == GameState.Gameplay);
+        // started at the level, not saved there: a saved level above the first opens the menu
+        game.Start(m => m.IsStarted, startLevel: busiest);
         splines = game.Scene.Container.Resolve<SplineManager>();
         trains = game.Scene.Container.Resolve<TrainManager>();
     }
