@@ -95,9 +95,7 @@ public class ScreenLayoutTests
     [InlineData(960, 540)]
     public void A_full_window_ad_shows_its_whole_card_and_footer_in_a_tall_or_wide_window(int width, int height)
     {
-        using var game = new ScreensHarness(startLevel: 2, save: p => p.SessionNumber = 3).Started();
-        game.Host.Loop.Services.ScreenWidth = width;
-        game.Host.Loop.Services.ScreenHeight = height;
+        using var game = MenuIn(width, height);
         game.Ads.Interactive = true;
         game.Ads.ShowInterstitial("test", () => { }, new System.Text.Json.Nodes.JsonObject());
         game.Host.RunFrames(3);
@@ -120,9 +118,7 @@ public class ScreenLayoutTests
     [InlineData(800, 800)]
     public void The_menu_backdrop_covers_the_window_in_its_own_proportions(int width, int height)
     {
-        using var game = new ScreensHarness(startLevel: 2, save: p => p.SessionNumber = 3).Started();
-        game.Host.Loop.Services.ScreenWidth = width;
-        game.Host.Loop.Services.ScreenHeight = height;
+        using var game = MenuIn(width, height);
         game.Host.RunFrames(3);
         UiSystem.Of(game.Host.Loop).UpdateLayout();
         var backdrop = Named(game.Screen(GUIScreenType.Menu).GameObject, "Backdrop").Single();
@@ -133,6 +129,15 @@ public class ScreenLayoutTests
         Assert.InRange(rect.Width / rect.Height, aspect * 0.99f, aspect * 1.01f);
         // a wide window takes the wide picture
         Assert.Equal(width > height, image.Sprite.Width > image.Sprite.Height);
+    }
+
+    /// <summary>A returning player's menu in a window of the given size.</summary>
+    private static ScreensHarness MenuIn(int width, int height)
+    {
+        var game = new ScreensHarness(startLevel: 2, save: p => p.SessionNumber = 3).Started();
+        game.Host.Loop.Services.ScreenWidth = width;
+        game.Host.Loop.Services.ScreenHeight = height;
+        return game;
     }
 
     private static bool Inside(Rect inner, Rect outer) =>
