@@ -59,10 +59,12 @@ public static class EnviroDecor
             .OrderByDescending(c => c.Inside && c.Free >= 2.4f)
             .ThenByDescending(c => MathF.Min(c.Free, 3.4f))
             .FirstOrDefault();
+        (Vector3 At, float Radius)? pondPlace = null;
         if (pond.Free >= 2.0f)
         {
             var radius = MathF.Min(pond.Free - 0.7f, 2.4f);
             var at = pond.Position;
+            pondPlace = (at, radius);
             BoardMeshes.Part(decor, "Pond Shore Grass", Mesh.Primitive(PrimitiveType.Cylinder), BoardPalette.Ballast, new Vector3(at.X, -0.07f, at.Z), new Vector3(radius * 2.2f, 0.01f, radius * 1.7f)).Backdrop = true;
             BoardMeshes.Part(decor, "Pond Water", Mesh.Primitive(PrimitiveType.Cylinder), BoardPalette.Window, new Vector3(at.X, -0.055f, at.Z), new Vector3(radius * 1.9f, 0.01f, radius * 1.4f)).Backdrop = true;
             // nothing grows in the pond
@@ -97,6 +99,10 @@ public static class EnviroDecor
                 var size = 0.8f + (pick * 13f % 1f) * 0.45f;
                 item.Transform.LocalScale = new Vector3(size);
                 AddItem(theme, item.Transform, pick);
+            }
+            if (theme == "Volcano" && pondPlace is { } lavaPond)
+            {
+                LavaPool(parts.Transform, lavaPond.At, lavaPond.Radius);
             }
             MeshBatch.Combine(parts, group.Transform, theme + " Decoration", backdrop: true);
         }
@@ -190,6 +196,23 @@ public static class EnviroDecor
                     BoardMeshes.Part(t, "Branch", BoardMeshes.Cylinder, bark, new Vector3(0.15f, 0.75f, 0), new Vector3(0.07f, 0.22f, 0.07f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.8f));
                 }
                 break;
+        }
+    }
+
+    /// <summary>The volcano's pond reads as lava: a glowing heart and bubbles on its surface.</summary>
+    private static void LavaPool(Transform parts, Vector3 at, float radius)
+    {
+        var glow = BoardMeshes.Part(parts, "Lava Glow", BoardMeshes.Cylinder, new Color(1f, 0.45f, 0.12f, 1f), new Vector3(at.X + radius * 0.08f, -0.045f, at.Z + radius * 0.05f), new Vector3(radius * 1.35f, 0.01f, radius * 0.95f));
+        glow.Material.Lit = false;
+        var core = BoardMeshes.Part(parts, "Lava Core", BoardMeshes.Cylinder, new Color(1f, 0.75f, 0.3f, 1f), new Vector3(at.X + radius * 0.14f, -0.04f, at.Z + radius * 0.08f), new Vector3(radius * 0.6f, 0.01f, radius * 0.38f));
+        core.Material.Lit = false;
+        // a bubble or two breaking the surface
+        for (var i = 0; i < 3; i++)
+        {
+            var a = i * 2.1f + 0.6f;
+            var bubble = BoardMeshes.Part(parts, "Lava Bubble", BoardMeshes.Sphere, new Color(1f, 0.62f, 0.2f, 1f),
+                new Vector3(at.X + MathF.Cos(a) * radius * 0.55f, -0.02f, at.Z + MathF.Sin(a) * radius * 0.4f), new Vector3(0.32f, 0.12f, 0.32f) * (1f - i * 0.2f));
+            bubble.Material.Lit = false;
         }
     }
 
