@@ -33,6 +33,7 @@ public static class EnviroDecor
     public static void Build(Transform decor, Transform enviro, LayoutData data)
     {
         var obstacles = Obstacles(data);
+        Portals(decor, data, obstacles);
         var (min, max) = BoardCamera.Bounds(data);
         var random = new Hash(data.Name);
 
@@ -197,6 +198,45 @@ public static class EnviroDecor
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// A tunnel mouth at the far end of every queue and exit: in a window wide enough to show
+    /// where those tracks end, trains come out of a hill and go into one instead of appearing
+    /// from nothing. Nothing grows over them.
+    /// </summary>
+    private static void Portals(Transform decor, LayoutData data, List<(Vector3 Point, float Radius)> obstacles)
+    {
+        // drawn with the trains, not in the ground layer, so that the hills hide the cars going
+        // into them; all of them folded into one mesh
+        var parts = new GameObject("Portal Parts", decor);
+        var tipped = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 55f * MathUtil.Deg2Rad);
+        foreach (var piece in data.Pieces)
+        {
+            if (piece.Points.Count < 2 || piece.Type is not (SplineType.Start or SplineType.Exit))
+            {
+                continue;
+            }
+            // the portal faces along the track towards the board
+            var (end, next) = piece.Type == SplineType.Start ? (piece.Points[0], piece.Points[1]) : (piece.Points[^1], piece.Points[^2]);
+            var facing = next - end;
+            facing.Y = 0;
+            if (facing.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+            facing = Vector3.Normalize(facing);
+            var portal = new GameObject(piece.Name + " Portal", parts.Transform);
+            portal.Transform.Position = end;
+            portal.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(facing.X, facing.Z));
+            var t = portal.Transform;
+            BoardMeshes.Part(t, "Portal Hill", BoardMeshes.Sphere, new Color(0.5f, 0.47f, 0.5f, 1f), new Vector3(0, 0.2f, -1.1f), new Vector3(3.0f, 2.2f, 2.8f));
+            BoardMeshes.Part(t, "Portal Hill Top", BoardMeshes.Sphere, new Color(0.58f, 0.55f, 0.58f, 1f), new Vector3(0.3f, 0.8f, -1.4f), new Vector3(1.6f, 1.0f, 1.5f));
+            BoardMeshes.Part(t, "Portal Rim", BoardMeshes.Cylinder, new Color(0.36f, 0.33f, 0.36f, 1f), new Vector3(0, 0.5f, 0.2f), new Vector3(1.5f, 0.02f, 1.4f), tipped);
+            BoardMeshes.Part(t, "Portal Mouth", BoardMeshes.Cylinder, new Color(0.08f, 0.07f, 0.09f, 1f), new Vector3(0, 0.5f, 0.23f), new Vector3(1.15f, 0.02f, 1.1f), tipped);
+            obstacles.Add((end - facing * 1.1f, 1.8f));
+        }
+        MeshBatch.Combine(parts, decor, "Portals");
     }
 
     /// <summary>The volcano's pond reads as lava: a glowing heart and bubbles on its surface.</summary>
