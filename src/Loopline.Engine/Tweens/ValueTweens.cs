@@ -53,25 +53,20 @@ internal sealed class TransformTween : Tween
     }
 
     /// <summary>Starts over as a new tween of a vector property would.</summary>
-    public void Rearm(Transform target, TransformProperty animated, Vector3 end, float duration)
-    {
-        Rearm(duration);
-        transform = target;
-        property = animated;
-        endVector = end;
-        endRotation = default;
-        startVector = default;
-        startRotation = default;
-    }
+    public void Rearm(Transform target, TransformProperty animated, Vector3 end, float duration) =>
+        Rearm(target, animated, end, default, duration);
 
     /// <summary>Starts over as a new tween of a rotation would.</summary>
-    public void Rearm(Transform target, TransformProperty animated, Quaternion end, float duration)
+    public void Rearm(Transform target, TransformProperty animated, Quaternion end, float duration) =>
+        Rearm(target, animated, default, end, duration);
+
+    private void Rearm(Transform target, TransformProperty animated, Vector3 vector, Quaternion rotation, float duration)
     {
         Rearm(duration);
         transform = target;
         property = animated;
-        endVector = default;
-        endRotation = end;
+        endVector = vector;
+        endRotation = rotation;
         startVector = default;
         startRotation = default;
     }
