@@ -6,8 +6,8 @@ namespace Loopline.Game.GUI;
 
 /// <summary>
 /// Keeps a full-screen picture in its own proportions: the portrait picture in a tall window,
-/// the wide one in a wide window (painted when first needed), scaled to cover the screen and
-/// centred, so a resized window crops the edges instead of stretching hills and trees.
+/// the wide one in a wide window (until it is painted, the portrait one cropped), scaled to cover
+/// the screen and centred, so a resized window crops the edges instead of stretching hills and trees.
 /// </summary>
 public sealed class BackdropFit : Component
 {
@@ -17,7 +17,8 @@ public sealed class BackdropFit : Component
 
     public UiSprite? Tall { get; set; }
 
-    public Func<UiSprite>? Wide { get; set; }
+    /// <summary>The wide picture, or null while it is not ready.</summary>
+    public Func<UiSprite?>? Wide { get; set; }
 
     /// <summary>Sets up <paramref name="image"/> to cover its parent with the menu's backdrops.</summary>
     public static BackdropFit Cover(Image image)
@@ -25,7 +26,7 @@ public sealed class BackdropFit : Component
         var fit = image.GameObject.AddComponent<BackdropFit>();
         fit.Image = image;
         fit.Tall = GameSprites.Backdrop;
-        fit.Wide = () => GameSprites.WideBackdrop;
+        fit.Wide = GameSprites.WideBackdropIfPainted;
         // stretched until the first fit, which only grows it past the edges
         image.RectTransform.Stretch();
         fit.Fit();
@@ -53,12 +54,16 @@ public sealed class BackdropFit : Component
             return;
         }
         var area = parent.Size;
-        if (area == fittedFor || area.X <= 0 || area.Y <= 0)
+        if (area.X <= 0 || area.Y <= 0)
+        {
+            return;
+        }
+        var sprite = (area.X > area.Y ? Wide?.Invoke() : null) ?? Tall ?? Image.Sprite;
+        if (area == fittedFor && ReferenceEquals(sprite, Image.Sprite))
         {
             return;
         }
         fittedFor = area;
-        var sprite = area.Y > 0 && area.X > area.Y && Wide is not null ? Wide() : Tall ?? Image.Sprite;
         Image.Sprite = sprite;
         if (sprite is not null)
         {

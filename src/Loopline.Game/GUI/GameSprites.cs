@@ -15,6 +15,7 @@ public static class GameSprites
 {
     private static readonly Dictionary<string, UiSprite> ByName = [];
     private static readonly object Gate = new();
+    private static int wideBackdropStarted;
 
     private static readonly Lazy<UiSprite> BackdropSprite = new(() => PaintBackdrop(false));
     private static readonly Lazy<UiSprite> WideBackdropSprite = new(() => PaintBackdrop(true));
@@ -32,6 +33,23 @@ public static class GameSprites
 
     /// <summary>The same scene on a 16:9 landscape picture, for a wide window; painted on first use.</summary>
     public static UiSprite WideBackdrop => WideBackdropSprite.Value;
+
+    /// <summary>
+    /// The wide backdrop once it is painted, else null: the first call starts painting it on the
+    /// thread pool (it takes a few hundred milliseconds), so a frame never waits for it.
+    /// </summary>
+    public static UiSprite? WideBackdropIfPainted()
+    {
+        if (WideBackdropSprite.IsValueCreated)
+        {
+            return WideBackdropSprite.Value;
+        }
+        if (Interlocked.Exchange(ref wideBackdropStarted, 1) == 0)
+        {
+            _ = Task.Run(() => WideBackdropSprite.Value);
+        }
+        return null;
+    }
 
     /// <summary>Soft rays around a centre, for celebrations; tint and spin it.</summary>
     public static UiSprite Rays => RaysSprite.Value;

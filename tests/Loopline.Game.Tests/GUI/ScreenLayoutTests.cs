@@ -119,6 +119,8 @@ public class ScreenLayoutTests
     public void The_menu_backdrop_covers_the_window_in_its_own_proportions(int width, int height)
     {
         using var game = MenuIn(width, height);
+        // the wide picture is painted on the thread pool; here it is ready before the frames
+        _ = GameSprites.WideBackdrop;
         game.Host.RunFrames(3);
         UiSystem.Of(game.Host.Loop).UpdateLayout();
         var backdrop = Named(game.Screen(GUIScreenType.Menu).GameObject, "Backdrop").Single();
