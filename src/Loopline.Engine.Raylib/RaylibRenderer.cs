@@ -8,8 +8,10 @@ using RL = Raylib_cs.Raylib;
 namespace Loopline.Engine.Raylib;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> with Raylib: meshes uploaded once and kept while in use (re-uploaded
-/// when they change), one instanced draw call per mesh and colour, texts as textured quads.
+/// Draws a <see cref="DrawList"/> with Raylib: the small meshes drawn live merged into a few draw
+/// calls (<see cref="MergedBatch"/>), the large ones and the still ground layer's picture uploaded
+/// once and kept while in use (re-uploaded when they change), one instanced draw call per mesh and
+/// colour, texts as textured quads.
 /// The camera's own matrices are used, so the picture matches the engine's screen conversions.
 /// Nothing is allocated per frame once every mesh is uploaded.
 /// </summary>
@@ -93,6 +95,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly int instancedLitLocation;
     private readonly WorldTextRenderer texts;
     private readonly Backdrop backdrop = new();
+    private readonly MergedBatch mergedLit = new();
+    private readonly MergedBatch mergedUnlit = new();
     private int frame;
 
     public RaylibRenderer(string? fontPath)
@@ -156,6 +160,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             RL.ClearBackground(ToRaylib(list.Background));
         }
 
+        mergedLit.SetCamera(camera.Transform.Position, camera.Transform.Forward, camera.Orthographic);
+        mergedUnlit.SetCamera(camera.Transform.Position, camera.Transform.Forward, camera.Orthographic);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
         DrawMeshes(draws, list.OpaqueCount, inBackdrop, false);
@@ -173,7 +179,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Draws the meshes that are (<paramref name="backdropPass"/>) or are not in the backdrop.
-    /// Copies of one mesh in one colour go in one instanced draw. Opaque meshes first; then the
+    /// Small meshes drawn live go into one merged draw per lighting; other copies of one mesh in
+    /// one colour go in one instanced draw. Opaque meshes first; then the
     /// outlines, all rims together over everything (like a highlight), then their meshes, which
     /// cover all but the rims; then the see-through ones without depth writes, batched only where
     /// the list has them side by side, so they blend in the list's order.
@@ -188,7 +195,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             if (draws[i].OutlineWidth <= 0f && Picked(inBackdrop, i, backdropPass))
             {
-                Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
+                Queue(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit, backdropPass);
             }
         }
         Flush();
@@ -198,37 +205,41 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (draws[i].OutlineWidth > 0f && Picked(inBackdrop, i, backdropPass))
             {
                 outlined = true;
-                Add(in draws[i], Hull(draws[i].Mesh, draws[i].World, draws[i].OutlineWidth), draws[i].OutlineColor, false);
+                Queue(in draws[i], Hull(draws[i].Mesh, draws[i].World, draws[i].OutlineWidth), draws[i].OutlineColor, false, backdropPass);
             }
         }
         if (outlined)
         {
+            // the rims' faces turned towards the camera cover their whole outline
             Rlgl.DisableDepthTest();
-            Rlgl.DisableBackfaceCulling();
             Flush();
             Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
             for (var i = 0; i < opaqueCount; i++)
             {
                 if (draws[i].OutlineWidth > 0f && Picked(inBackdrop, i, backdropPass))
                 {
-                    Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
+                    Queue(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit, backdropPass);
                 }
             }
             Flush();
         }
         Rlgl.DisableDepthMask();
+        var run = RunKind.None;
         for (var i = opaqueCount; i < draws.Length; i++)
         {
             if (!Picked(inBackdrop, i, backdropPass))
             {
                 continue;
             }
-            if (pending.Count > 0 && !pending[^1].Key.Equals(new BatchKey(draws[i].Mesh, draws[i].Color, draws[i].Lit)))
+            // a run goes on while the draws go the same way; then it is drawn, so they blend in order
+            var merges = Merges(in draws[i], backdropPass);
+            var kind = merges ? (draws[i].Lit ? RunKind.MergedLit : RunKind.MergedUnlit) : RunKind.Instanced;
+            if (kind != run || (kind == RunKind.Instanced && pending.Count > 0 && !pending[^1].Key.Equals(new BatchKey(draws[i].Mesh, draws[i].Color, draws[i].Lit))))
             {
                 Flush();
             }
-            Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
+            run = kind;
+            Queue(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit, backdropPass);
         }
         Flush();
         Rlgl.EnableDepthMask();
@@ -240,6 +251,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         backdrop.Dispose();
+        mergedLit.Dispose();
+        mergedUnlit.Dispose();
         foreach (var gpu in meshes.Values)
         {
             RL.UnloadMesh(gpu.Mesh);
@@ -248,6 +261,45 @@ public sealed unsafe class RaylibRenderer : IDisposable
         texts.Dispose();
         RL.UnloadShader(shader);
         RL.UnloadShader(instancedShader);
+    }
+
+    private enum RunKind
+    {
+        None,
+        MergedLit,
+        MergedUnlit,
+        Instanced,
+    }
+
+    // small meshes drawn live go into the merged batches; large ones and the backdrop's picture keep their own buffers
+    private static bool Merges(in MeshDraw draw, bool backdropPass) =>
+        !backdropPass && draw.Mesh.Vertices.Length <= MergedBatch.MaxMeshVertices && draw.Mesh.Indices.Length > 0;
+
+    /// <summary>Queues one copy of a mesh for the next <see cref="Flush"/>, merged or instanced.</summary>
+    private void Queue(in MeshDraw draw, in Matrix4x4 world, EngineColor color, bool lit, bool backdropPass)
+    {
+        if (!Merges(in draw, backdropPass))
+        {
+            Add(in draw, world, color, lit);
+            return;
+        }
+        var batch = lit ? mergedLit : mergedUnlit;
+        if (!batch.Add(draw.Mesh, world, color, lit))
+        {
+            DrawMerged(batch, lit);
+            batch.Add(draw.Mesh, world, color, lit);
+        }
+    }
+
+    private void DrawMerged(MergedBatch batch, bool lit)
+    {
+        if (batch.IsEmpty)
+        {
+            return;
+        }
+        SetLit(lit);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        batch.Draw(material);
     }
 
     /// <summary>Queues one copy of a mesh for the next <see cref="Flush"/>.</summary>
@@ -299,6 +351,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             batch.Count = 0;
         }
         pending.Clear();
+        DrawMerged(mergedLit, true);
+        DrawMerged(mergedUnlit, false);
     }
 
     private static void SetLight(Shader target)
