@@ -82,6 +82,44 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         """;
 
+    // the same light worked out per vertex, for the merged live meshes: small faceted parts whose
+    // faces are flat, so the picture hardly changes while each pixel costs far less to fill
+    private const string VertexLitShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform float lit;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 light = mix(vec3(1.0), ambient + sunColor * diffuse, lit);
+            vec4 c = colDiffuse * vertexColor;
+            fragColor = vec4(min(c.rgb * light, vec3(1.0)), c.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> unload = [];
     private readonly Dictionary<BatchKey, Batch> batches = [];
@@ -89,6 +127,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<BatchKey> unusedBatches = [];
     private readonly Shader shader;
     private readonly Shader instancedShader;
+    private readonly Shader vertexLitShader;
+    private Raylib_cs.Material vertexLitMaterial;
+    private readonly int vertexLitLocation;
+    private float vertexLitNow = -1f;
     private Raylib_cs.Material material;
     private Raylib_cs.Material instancedMaterial;
     private readonly int litLocation;
@@ -112,6 +154,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         instancedMaterial.Shader = instancedShader;
         instancedLitLocation = RL.GetShaderLocation(instancedShader, "lit");
         SetLight(instancedShader);
+        vertexLitShader = RL.LoadShaderFromMemory(VertexLitShader, FlatFragmentShader);
+        vertexLitMaterial = RL.LoadMaterialDefault();
+        vertexLitMaterial.Shader = vertexLitShader;
+        vertexLitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        vertexLitLocation = RL.GetShaderLocation(vertexLitShader, "lit");
+        SetLight(vertexLitShader);
         texts = new WorldTextRenderer(fontPath);
     }
 
@@ -261,6 +309,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         texts.Dispose();
         RL.UnloadShader(shader);
         RL.UnloadShader(instancedShader);
+        RL.UnloadShader(vertexLitShader);
     }
 
     private enum RunKind
@@ -297,9 +346,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
-        SetLit(lit);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        batch.Draw(material);
+        var value = lit ? 1f : 0f;
+        if (value != vertexLitNow)
+        {
+            vertexLitNow = value;
+            RL.SetShaderValue(vertexLitShader, vertexLitLocation, value, ShaderUniformDataType.Float);
+        }
+        batch.Draw(vertexLitMaterial);
     }
 
     /// <summary>Queues one copy of a mesh for the next <see cref="Flush"/>.</summary>
