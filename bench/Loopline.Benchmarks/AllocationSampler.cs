@@ -27,7 +27,7 @@ public static class AllocationSampler
             var state = bench.PlayedLevelFrame();
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             windows.Add((start, DateTime.UtcNow));
-            Console.WriteLine($"level {i + 1}: ended in {state}");
+            Console.WriteLine($"level {bench.Level + 1}, run {i + 1}: ended in {state} at frame {bench.EndedAt}");
         }
         // runtime events arrive late, on another thread
         Thread.Sleep(2000);

@@ -1,39 +1,61 @@
 using BenchmarkDotNet.Attributes;
 using Loopline.Game;
-using Loopline.Game.Core.Splines;
-using Loopline.Game.Core.Train;
+using Loopline.Game.Input;
+using Loopline.Game.Utility;
 
 namespace Loopline.Benchmarks;
 
 /// <summary>
-/// The busiest shipped level played from its first frame for a minute of play on the headless host,
-/// a train sent whenever the loop has room: the memory diagnoser's figure is the average a frame
-/// allocates over a whole level (loading excluded).
+/// The busiest shipped level played from its first frame for a minute of play on the headless host
+/// by the auto-player (tutorials done), the same level in every iteration: the memory diagnoser's
+/// figure is the average a frame allocates over a whole level, its end screen included (loading
+/// excluded).
 /// </summary>
 [MemoryDiagnoser]
 public class WholeLevelBenchmarks
 {
     public const int Frames = 3600;
 
+    private const int Seed = 2;
+
     private BenchGame game = null!;
-    private SplineManager splines = null!;
-    private TrainManager trains = null!;
+
+    /// <summary>The level played (0-based).</summary>
+    public int Level { get; private set; }
+
+    /// <summary>The frame of the played run the level ended in (won or lost), or -1.</summary>
+    public int EndedAt { get; private set; } = -1;
 
     [GlobalSetup]
     public void Setup()
     {
         game = new BenchGame("level");
         var levels = game.Levels;
-        var busiest = Enumerable.Range(0, levels.Count).MaxBy(i => levels[i].LayoutData.Pieces.Sum(p => p.StartingTrains.Sum(t => t.Wagons)) + levels[i].LayoutData.Platforms.Sum(p => p.GridCellCount));
-        // past the loading gate (a saved level above the first opens the menu)
-        game.Start(m => m.IsStarted, startLevel: busiest);
-        splines = game.Scene.Container.Resolve<SplineManager>();
-        trains = game.Scene.Container.Resolve<TrainManager>();
+        // the most passengers, then the most track
+        Level = Enumerable.Range(0, levels.Count)
+            .MaxBy(i => (levels[i].LayoutData.Platforms.Sum(p => p.GridCellCount), levels[i].LayoutData.Pieces.Count));
+        game.Save(progress =>
+        {
+            progress.Level.Value = Level;
+            progress.RateUsShown.Value = true;
+            progress.TutorialsDone.AddRange(Enum.GetValues<TutorialType>());
+        });
+        game.Start(m => m.IsStarted);
+        var player = game.Host.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>();
+        player.Attach(game.Scene.Container);
     }
 
     /// <summary>The level built anew, its first frame not yet run.</summary>
     [IterationSetup]
-    public void StartLevel() => game.RestartLevel();
+    public void StartLevel()
+    {
+        // a win moves the save on to the next level
+        game.Manager.Progress.Level.Value = Level;
+        // the same colours every time (the run still varies a little: the level won in about 45 s)
+        GameRandom.Shared = new SystemRandomSource(Seed);
+        EndedAt = -1;
+        game.RestartLevel();
+    }
 
     [Benchmark(OperationsPerInvoke = Frames)]
     [InvocationCount(1)]
@@ -41,11 +63,11 @@ public class WholeLevelBenchmarks
     {
         for (var i = 0; i < Frames; i++)
         {
-            if (i % 15 == 0)
-            {
-                game.SendWhenThereIsRoom(splines, trains);
-            }
             game.Host.RunFrame();
+            if (EndedAt < 0 && game.Manager.GameState != GameState.Gameplay)
+            {
+                EndedAt = i;
+            }
         }
         return game.Manager.GameState;
     }

@@ -139,6 +139,7 @@ public sealed class ServiceInstaller : Installer
         // 6. the factories
         BoardTemplates.Register(Container.Loop!.Services.Templates, Container.Resolve<Configuration.AssetsConfiguration>().Prefabs);
         CoinAttractorTemplate.Register(Container.Loop.Services.Templates);
+        Container.Bind<CarStock>().AsSingle();
         Container.BindFactory<string, Spline, MatColor, Wagon, Wagon.Factory>().FromFactory<Wagon.CustomFactory>();
         Container.BindFactory<Vector3, Quaternion, MatColor, Transform?, Guy, Guy.Factory>().FromFactory<Guy.CustomFactory>();
         Container.BindFactory<Vector3, Quaternion, Transform, JunctionSwitch, JunctionSwitch.Factory>().FromFactory<JunctionSwitch.CustomFactory>();

@@ -17,8 +17,9 @@ public abstract class Tween
     private Action? onKill;
     private Ease ease = Ease.OutQuad;
     private AnimationCurve? curve;
+    private int run;
 
-    protected Tween(float duration) => Duration = MathF.Max(0f, float.IsNaN(duration) ? 0f : duration);
+    protected Tween(float duration) => Duration = Clean(duration);
 
     /// <summary>What the tween animates, for killing every tween of a target.</summary>
     public object? Target { get; private set; }
@@ -26,7 +27,7 @@ public abstract class Tween
     /// <summary>A destroyed linked object kills the tween (without completing it).</summary>
     public GameObject? Link { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public float Delay { get; private set; }
 
@@ -73,7 +74,46 @@ public abstract class Tween
     internal float DelayLeft { get; set; }
 
     /// <summary>Awaits the end like <see cref="Completion"/>, without making a task.</summary>
-    public Awaiter GetAwaiter() => new(this);
+    public Awaiter GetAwaiter() => new(this, run);
+
+    /// <summary>
+    /// Whether an owner may start this tween over: it has ended, nothing waits on it, and no task
+    /// of its end was handed out (such a task could be awaited at any later time).
+    /// </summary>
+    internal bool CanRearm => !IsActive && !awaiting.IsSet && completion is null;
+
+    /// <summary>
+    /// Clears everything of the ended run, as a new tween of <paramref name="duration"/> starts:
+    /// callbacks, ease, delay, target, link, time mode and progress. An awaiter of the old run
+    /// that had not read its result yet ends cancelled.
+    /// </summary>
+    protected void Rearm(float duration)
+    {
+        if (!CanRearm)
+        {
+            throw new InvalidOperationException("Only an ended tween that nothing waits on can start over.");
+        }
+        run++;
+        awaiting.Clear();
+        onComplete = null;
+        onUpdate = null;
+        onKill = null;
+        ease = Ease.OutQuad;
+        curve = null;
+        Target = null;
+        Link = null;
+        Duration = Clean(duration);
+        Delay = 0f;
+        DelayLeft = 0f;
+        IsUnscaled = false;
+        Elapsed = 0f;
+        IsStarted = false;
+        IsComplete = false;
+        IsKilled = false;
+        CreatedFrame = 0;
+    }
+
+    private static float Clean(float duration) => MathF.Max(0f, float.IsNaN(duration) ? 0f : duration);
 
     public Tween SetEase(Ease value)
     {
@@ -200,6 +240,9 @@ public abstract class Tween
 
     internal bool LinkDead => Link is not null && Link.IsDestroyed;
 
+    /// <summary>Stands in a manager's list for a tween that was started over elsewhere in it.</summary>
+    internal static readonly Tween Ended = new EndedTween();
+
     /// <summary>Advances by <paramref name="delta"/> seconds; false once the tween is done.</summary>
     internal bool Advance(float delta)
     {
@@ -297,13 +340,23 @@ public abstract class Tween
     public readonly struct Awaiter : ICriticalNotifyCompletion
     {
         private readonly Tween tween;
+        private readonly int run;
 
-        internal Awaiter(Tween tween) => this.tween = tween;
+        internal Awaiter(Tween tween, int run)
+        {
+            this.tween = tween;
+            this.run = run;
+        }
 
-        public bool IsCompleted => !tween.IsActive;
+        public bool IsCompleted => !tween.IsActive || run != tween.run;
 
         public void GetResult()
         {
+            if (run != tween.run)
+            {
+                // the run awaited is over and its owner has started the next
+                throw new TaskCanceledException("The tween was started over before its await ended.");
+            }
             if (!tween.IsComplete)
             {
                 // killed without completing
@@ -315,7 +368,7 @@ public abstract class Tween
 
         public void UnsafeOnCompleted(Action continuation)
         {
-            if (!tween.IsActive)
+            if (!tween.IsActive || run != tween.run)
             {
                 continuation();
                 return;
@@ -338,5 +391,20 @@ public abstract class Tween
         {
             Log.Exception(e);
         }
+    }
+}
+
+/// <summary>A tween that has always been over.</summary>
+internal sealed class EndedTween : Tween
+{
+    public EndedTween()
+        : base(0f) => Kill();
+
+    protected override void Begin()
+    {
+    }
+
+    protected override void Apply(float t, float eased)
+    {
     }
 }

@@ -9,6 +9,13 @@ public static class TweenExtensions
     public static Tween TweenMove(this Transform transform, Vector3 end, float duration) =>
         Manager(transform).Move(transform, end, duration);
 
+    /// <summary>
+    /// As <see cref="TweenMove(Transform, Vector3, float)"/>, into the ended tween <paramref name="reuse"/> holds
+    /// (see <see cref="TweenManager.Move(Transform, Vector3, float, ref Tween?)"/>).
+    /// </summary>
+    public static Tween TweenMove(this Transform transform, Vector3 end, float duration, ref Tween? reuse) =>
+        Manager(transform).Move(transform, end, duration, ref reuse);
+
     public static Tween TweenLocalMove(this Transform transform, Vector3 end, float duration) =>
         Manager(transform).LocalMove(transform, end, duration);
 
@@ -28,11 +35,20 @@ public static class TweenExtensions
     public static Tween TweenScale(this Transform transform, float uniform, float duration) =>
         Manager(transform).Scale(transform, new Vector3(uniform), duration);
 
+    public static Tween TweenScale(this Transform transform, float uniform, float duration, ref Tween? reuse) =>
+        Manager(transform).Scale(transform, new Vector3(uniform), duration, ref reuse);
+
+    public static Tween TweenLocalRotate(this Transform transform, Quaternion end, float duration, ref Tween? reuse) =>
+        Manager(transform).LocalRotate(transform, end, duration, ref reuse);
+
     public static Tween TweenJump(this Transform transform, Vector3 end, float height, int count, float duration) =>
         Manager(transform).Jump(transform, end, height, count, duration);
 
     public static Tween TweenLocalJump(this Transform transform, Vector3 end, float height, int count, float duration) =>
         Manager(transform).LocalJump(transform, end, height, count, duration);
+
+    public static Tween TweenLocalJump(this Transform transform, Vector3 end, float height, int count, float duration, ref Tween? reuse) =>
+        Manager(transform).LocalJump(transform, end, height, count, duration, ref reuse);
 
     public static Tween TweenPath(this Transform transform, IReadOnlyList<Vector3> points, float duration) =>
         Manager(transform).Path(transform, points, duration);

@@ -92,6 +92,31 @@ public sealed class TweenManager : ILoopSystem
         return tween;
     }
 
+    /// <summary>
+    /// Puts an ended tween back to run as new: out of the place it still has in the lists (so it
+    /// is never advanced twice in a frame), then added as a new one is.
+    /// </summary>
+    private T Restart<T>(T tween)
+        where T : Tween
+    {
+        if (tween.Manager == this)
+        {
+            Unlist(active, tween);
+            Unlist(added, tween);
+        }
+        tween.Manager = null;
+        return Add(tween);
+    }
+
+    private static void Unlist(List<Tween> list, Tween tween)
+    {
+        var at = list.IndexOf(tween);
+        if (at >= 0)
+        {
+            list[at] = Tween.Ended;
+        }
+    }
+
     /// <summary>Kills every tween of a target; with <paramref name="complete"/> they jump to their ends and complete. Returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {
@@ -146,6 +171,40 @@ public sealed class TweenManager : ILoopSystem
     public Tween Move(Transform transform, Vector3 end, float duration) =>
         OnTransform(transform, new TransformTween(transform, TransformProperty.Position, end, duration));
 
+    /// <summary>
+    /// As <see cref="Move(Transform, Vector3, float)"/>, into the tween <paramref name="reuse"/> holds when it can start
+    /// over (see <see cref="Tween.CanRearm"/>); otherwise into a new one, which <paramref name="reuse"/> then holds.
+    /// Only one owner may hold a reused tween, and it lets go of the old run when it starts the next.
+    /// </summary>
+    public Tween Move(Transform transform, Vector3 end, float duration, ref Tween? reuse) =>
+        Vector(transform, TransformProperty.Position, end, duration, ref reuse);
+
+    /// <summary>As <see cref="Scale(Transform, Vector3, float)"/>, reusing as <see cref="Move(Transform, Vector3, float, ref Tween?)"/> does.</summary>
+    public Tween Scale(Transform transform, Vector3 end, float duration, ref Tween? reuse) =>
+        Vector(transform, TransformProperty.LocalScale, end, duration, ref reuse);
+
+    /// <summary>As <see cref="LocalRotate(Transform, Quaternion, float)"/>, reusing as <see cref="Move(Transform, Vector3, float, ref Tween?)"/> does.</summary>
+    public Tween LocalRotate(Transform transform, Quaternion end, float duration, ref Tween? reuse)
+    {
+        if (reuse is TransformTween tween && Reusable(tween))
+        {
+            tween.Rearm(transform, TransformProperty.LocalRotation, end, duration);
+            return OnTransformAgain(transform, tween);
+        }
+        return reuse = LocalRotate(transform, end, duration);
+    }
+
+    /// <summary>As <see cref="LocalJump(Transform, Vector3, float, int, float)"/>, reusing as <see cref="Move(Transform, Vector3, float, ref Tween?)"/> does.</summary>
+    public Tween LocalJump(Transform transform, Vector3 end, float height, int count, float duration, ref Tween? reuse)
+    {
+        if (reuse is JumpTween tween && Reusable(tween))
+        {
+            tween.Rearm(transform, end, height, count, duration, true);
+            return OnTransformAgain(transform, tween);
+        }
+        return reuse = LocalJump(transform, end, height, count, duration);
+    }
+
     public Tween LocalMove(Transform transform, Vector3 end, float duration) =>
         OnTransform(transform, new TransformTween(transform, TransformProperty.LocalPosition, end, duration));
 
@@ -182,6 +241,22 @@ public sealed class TweenManager : ILoopSystem
 
     private Tween OnTransform(Transform transform, Tween tween) =>
         Add(tween).SetTarget(transform).SetLink(transform.GameObject);
+
+    private Tween OnTransformAgain(Transform transform, Tween tween) =>
+        Restart(tween).SetTarget(transform).SetLink(transform.GameObject);
+
+    // an ended tween of this manager (or of none) that nothing waits on
+    private bool Reusable(Tween tween) => tween.CanRearm && (tween.Manager is null || tween.Manager == this);
+
+    private Tween Vector(Transform transform, TransformProperty property, Vector3 end, float duration, ref Tween? reuse)
+    {
+        if (reuse is TransformTween tween && Reusable(tween))
+        {
+            tween.Rearm(transform, property, end, duration);
+            return OnTransformAgain(transform, tween);
+        }
+        return reuse = OnTransform(transform, new TransformTween(transform, property, end, duration));
+    }
 
     private static int Kill(List<Tween> list, object? target, bool complete)
     {

@@ -29,10 +29,10 @@ internal enum TransformProperty
 /// </summary>
 internal sealed class TransformTween : Tween
 {
-    private readonly Transform transform;
-    private readonly TransformProperty property;
-    private readonly Vector3 endVector;
-    private readonly Quaternion endRotation;
+    private Transform transform;
+    private TransformProperty property;
+    private Vector3 endVector;
+    private Quaternion endRotation;
     private Vector3 startVector;
     private Quaternion startRotation;
 
@@ -50,6 +50,25 @@ internal sealed class TransformTween : Tween
         this.transform = transform;
         this.property = property;
         endRotation = end;
+    }
+
+    /// <summary>Starts over as a new tween of a vector property would.</summary>
+    public void Rearm(Transform target, TransformProperty animated, Vector3 end, float duration) =>
+        Rearm(target, animated, end, default, duration);
+
+    /// <summary>Starts over as a new tween of a rotation would.</summary>
+    public void Rearm(Transform target, TransformProperty animated, Quaternion end, float duration) =>
+        Rearm(target, animated, default, end, duration);
+
+    private void Rearm(Transform target, TransformProperty animated, Vector3 vector, Quaternion rotation, float duration)
+    {
+        Rearm(duration);
+        transform = target;
+        property = animated;
+        endVector = vector;
+        endRotation = rotation;
+        startVector = default;
+        startRotation = default;
     }
 
     protected override void Begin()
@@ -138,9 +157,36 @@ internal sealed class FadeTween(IColorTarget target, float alpha, float duration
 }
 
 /// <summary>Hops to an end position: <c>count</c> arcs of <c>height</c> over the straight way there.</summary>
-internal sealed class JumpTween(Transform transform, Vector3 end, float height, int count, float duration, bool local) : Tween(duration)
+internal sealed class JumpTween : Tween
 {
+    private Transform transform;
+    private Vector3 end;
+    private float height;
+    private int count;
+    private bool local;
     private Vector3 start;
+
+    public JumpTween(Transform transform, Vector3 end, float height, int count, float duration, bool local)
+        : base(duration)
+    {
+        this.transform = transform;
+        this.end = end;
+        this.height = height;
+        this.count = count;
+        this.local = local;
+    }
+
+    /// <summary>Starts over as a new jump would.</summary>
+    public void Rearm(Transform target, Vector3 to, float arcHeight, int arcs, float duration, bool inLocalSpace)
+    {
+        Rearm(duration);
+        transform = target;
+        end = to;
+        height = arcHeight;
+        count = arcs;
+        local = inLocalSpace;
+        start = default;
+    }
 
     protected override void Begin() => start = local ? transform.LocalPosition : transform.Position;
 

@@ -4,6 +4,7 @@ using Loopline.Engine;
 using Loopline.Engine.Rendering;
 using Loopline.Engine.UI;
 using Loopline.Game.GUI;
+using QJExtensions.AutoGUI;
 
 namespace Loopline.Game.Ads;
 
@@ -66,6 +67,8 @@ public sealed class AdsOverlay : IDisposable
     {
         this.simulator = simulator;
         canvas = Ui.CreateCanvas(scene, "Ads Simulator", SortingOrder);
+        // scaled as the game's screens are, so a wide window fits the whole card by its height
+        canvas.GameObject.AddComponent<GUICanvasScaler>().StandardMatch = 0.5f;
         var root = canvas.Transform;
 
         banner = BuildBanner(root);

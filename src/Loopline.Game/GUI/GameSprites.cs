@@ -15,8 +15,10 @@ public static class GameSprites
 {
     private static readonly Dictionary<string, UiSprite> ByName = [];
     private static readonly object Gate = new();
+    private static int wideBackdropStarted;
 
-    private static readonly Lazy<UiSprite> BackdropSprite = new(PaintBackdrop);
+    private static readonly Lazy<UiSprite> BackdropSprite = new(() => PaintBackdrop(false));
+    private static readonly Lazy<UiSprite> WideBackdropSprite = new(() => PaintBackdrop(true));
     private static readonly Lazy<UiSprite> RaysSprite = new(PaintRays);
     private static readonly Lazy<UiSprite> RibbonSprite = new(PaintRibbon);
     private static readonly Lazy<UiSprite> BrokenHeartSprite = new(PaintBrokenHeart);
@@ -28,6 +30,26 @@ public static class GameSprites
 
     /// <summary>Sky, hills, a railway with a station and a little train: the menu's backdrop (portrait).</summary>
     public static UiSprite Backdrop => BackdropSprite.Value;
+
+    /// <summary>The same scene on a 16:9 landscape picture, for a wide window; painted on first use.</summary>
+    public static UiSprite WideBackdrop => WideBackdropSprite.Value;
+
+    /// <summary>
+    /// The wide backdrop once it is painted, else null: the first call starts painting it on the
+    /// thread pool (it takes a few hundred milliseconds), so a frame never waits for it.
+    /// </summary>
+    public static UiSprite? WideBackdropIfPainted()
+    {
+        if (WideBackdropSprite.IsValueCreated)
+        {
+            return WideBackdropSprite.Value;
+        }
+        if (Interlocked.Exchange(ref wideBackdropStarted, 1) == 0)
+        {
+            _ = Task.Run(() => WideBackdropSprite.Value);
+        }
+        return null;
+    }
 
     /// <summary>Soft rays around a centre, for celebrations; tint and spin it.</summary>
     public static UiSprite Rays => RaysSprite.Value;
@@ -232,9 +254,12 @@ public static class GameSprites
         return painter.Build("ribbon", new Vector4(110, 0, 110, 0));
     }
 
-    private static UiSprite PaintBackdrop()
+    private static UiSprite PaintBackdrop(bool wide)
     {
-        const int w = 360, h = 640;
+        // the wide picture is the same height with more land either side; its hills run on,
+        // its trees stand on their hill tops
+        const int h = 640;
+        var w = wide ? 1138 : 360;
         var painter = new SpritePainter(w, h);
         Color skyTop = Hex(0x6EC6FF), skyLow = Hex(0xCFF0FF), haze = Hex(0xFFF1C9);
         painter.Paint((p, _) =>
@@ -244,15 +269,19 @@ public static class GameSprites
             return c;
         });
         // the sun and its glow
+        var sun = new Vector2(wide ? 840 : 272, 520);
         painter.Paint((p, _) =>
         {
-            var d = Vector2.Distance(p, new Vector2(272, 520));
+            var d = Vector2.Distance(p, sun);
             var glow = Math.Clamp(1 - d / 120f, 0f, 1f);
             return Hex(0xFFF6C0).WithAlpha(glow * glow * 0.8f);
         });
-        painter.Fill(p => Circle(p, new(272, 520), 34), Hex(0xFFE066));
+        painter.Fill(p => Circle(p, sun, 34), Hex(0xFFE066));
         // clouds
-        foreach (var (c, s) in new[] { (new Vector2(70, 560), 1f), (new Vector2(200, 612), 0.8f), (new Vector2(150, 470), 0.7f), (new Vector2(330, 430), 0.9f) })
+        (Vector2, float)[] clouds = wide
+            ? [(new(90, 560), 1f), (new(330, 612), 0.8f), (new(250, 470), 0.7f), (new(560, 585), 0.9f), (new(740, 450), 0.75f), (new(1000, 600), 0.85f), (new(1090, 450), 0.8f)]
+            : [(new(70, 560), 1f), (new(200, 612), 0.8f), (new(150, 470), 0.7f), (new(330, 430), 0.9f)];
+        foreach (var (c, s) in clouds)
         {
             Func<Vector2, float> cloud = p => Union(
                 Circle(p, c + new Vector2(-26, 0) * s, 18 * s),
@@ -263,13 +292,15 @@ public static class GameSprites
             painter.Fill(cloud, Color.White.WithAlpha(0.95f));
         }
         // far, mid and near hills
-        Hill(painter, y => 300 + 26 * MathF.Sin(y / 46f) + 14 * MathF.Sin(y / 17f + 1), Hex(0xA8DB8A), Hex(0x94CE76));
-        Trees(painter, [new(40, 300), new(120, 318), new(196, 306)], 0.7f, Hex(0x5DAA52));
-        Hill(painter, x => 238 + 36 * MathF.Sin(x / 70f + 2.1f), Hex(0x7CC767), Hex(0x6AB857));
-        Trees(painter, [new(250, 262), new(330, 240), new(18, 214)], 1f, Hex(0x3F9448));
+        Func<float, float> far = x => 300 + 26 * MathF.Sin(x / 46f) + 14 * MathF.Sin(x / 17f + 1);
+        Func<float, float> mid = x => 238 + 36 * MathF.Sin(x / 70f + 2.1f);
+        Hill(painter, far, Hex(0xA8DB8A), Hex(0x94CE76));
+        Trees(painter, wide ? OnHill(far, -14, 40, 120, 196, 470, 610, 930, 1080) : [new(40, 300), new(120, 318), new(196, 306)], 0.7f, Hex(0x5DAA52));
+        Hill(painter, mid, Hex(0x7CC767), Hex(0x6AB857));
+        Trees(painter, wide ? OnHill(mid, -16, 18, 330, 420, 560, 1010, 1120) : [new(250, 262), new(330, 240), new(18, 214)], 1f, Hex(0x3F9448));
         Hill(painter, x => 150 + 14 * MathF.Sin(x / 90f + 0.3f), Hex(0x66B956), Hex(0x58AA4B));
         // the station on the mid hill
-        Station(painter, new Vector2(262, 292));
+        Station(painter, wide ? new Vector2(760, far(760) + 12) : new Vector2(262, 292));
         // the railway across the near field, with a little train on it
         Func<float, float> track = x => 118 + 30 * MathF.Sin(x / 95f + 0.8f);
         Func<float, float> slope = x => 30 / 95f * MathF.Cos(x / 95f + 0.8f);
@@ -298,12 +329,16 @@ public static class GameSprites
             var rail = MathF.Max(Coverage(MathF.Abs(d - 7) - 1.4f), Coverage(MathF.Abs(d + 7) - 1.4f));
             return Hex(0x6C7480).WithAlpha(rail);
         });
-        Locomotive(painter, 250, track, slope);
+        Locomotive(painter, wide ? 700 : 250, track, slope);
         // the foreground meadow darkens to the bottom, so buttons stand out on it
         painter.Paint((p, _) => Hex(0x2F6B33).WithAlpha(Math.Clamp((80 - p.Y) / 80f, 0f, 1f) * 0.55f));
         painter.Paint((p, _) => Hex(0x0D2A4A).WithAlpha(Math.Clamp((p.Y - 560) / 80f, 0f, 1f) * 0.25f));
-        return painter.Build("menu_backdrop");
+        return painter.Build(wide ? "menu_backdrop_wide" : "menu_backdrop");
     }
+
+    /// <summary>Spots at <paramref name="xs"/> on a hill's top line, <paramref name="drop"/> below it.</summary>
+    private static Vector2[] OnHill(Func<float, float> top, float drop, params float[] xs) =>
+        [.. xs.Select(x => new Vector2(x, top(x) + drop))];
 
     private static void Hill(SpritePainter painter, Func<float, float> top, Color color, Color shade)
     {

@@ -10,7 +10,9 @@ namespace Loopline.Game.GUI;
 
 /// <summary>
 /// The fail screen's lives panel: giving up takes a life (not under infinite lives) and turns the
-/// panel to the content that fits the lives left. One panel spends at most one life.
+/// panel to the content that fits the lives left. One panel spends at most one life. Once the
+/// life is spent (or none was left) the home button shows, so a player who does not retry goes
+/// back to the menu instead of staying on this screen.
 /// </summary>
 public sealed class LivesPanel : Component
 {
@@ -37,6 +39,9 @@ public sealed class LivesPanel : Component
     public Button? FailSaveButton { get; set; }
 
     public Label? HeaderLabel { get; set; }
+
+    /// <summary>Back to the menu; shown only after the give-up (or with no lives to give).</summary>
+    public Button? HomeButton { get; set; }
 
     public HeartsContainer[] HeartContainers { get; set; } = [];
 
@@ -79,6 +84,7 @@ public sealed class LivesPanel : Component
         Opened = true;
         QuitButton?.GameObject.SetActive(false);
         FailSaveButton?.GameObject.SetActive(false);
+        HomeButton?.GameObject.SetActive(true);
         SetHeader(NoLivesHeader);
         ChangeContentPanel(ContentPanel.NoLives, settings.CanvasGroupFadeDuration);
     }
@@ -99,6 +105,7 @@ public sealed class LivesPanel : Component
         Opened = true;
         SetInteractable(QuitButton, false);
         SetInteractable(FailSaveButton, false);
+        HomeButton?.GameObject.SetActive(true);
         if (outcome == LivesManager.GiveUpOutcome.InfiniteLives)
         {
             ChangeContentPanel(ContentPanel.InfiniteLives, settings.CanvasGroupFadeDuration);
@@ -129,12 +136,14 @@ public sealed class LivesPanel : Component
     protected override void OnEnable()
     {
         QuitButton?.OnClick.AddListener(OpenLivesPanel);
+        HomeButton?.OnClick.AddListener(GoHome);
         disposable = livesManager?.Lives.Subscribe(OnLivesUpdate);
     }
 
     protected override void Start()
     {
         restHeader = HeaderLabel?.Text;
+        HomeButton?.GameObject.SetActive(Opened);
         foreach (var panel in ContentPanels)
         {
             panel.GameObject.SetActive(false);
@@ -152,11 +161,21 @@ public sealed class LivesPanel : Component
     protected override void OnDisable()
     {
         QuitButton?.OnClick.RemoveListener(OpenLivesPanel);
+        HomeButton?.OnClick.RemoveListener(GoHome);
         disposable?.Dispose();
         disposable = null;
     }
 
     protected override void OnDestroy() => tween?.Kill(complete: false);
+
+    /// <summary>The life is already paid for: the menu costs nothing more.</summary>
+    private void GoHome()
+    {
+        if (Opened)
+        {
+            gameManager?.GoToMenu();
+        }
+    }
 
     private void SetHeader(string text)
     {

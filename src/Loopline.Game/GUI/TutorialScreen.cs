@@ -2,7 +2,11 @@ using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
 using Loopline.Engine.UI;
+using Loopline.Game.Core.Platforms;
+using Loopline.Game.Core.Splines;
+using Loopline.Game.Level;
 using Loopline.Game.Tutorial;
+using Loopline.Game.Visuals;
 using QJExtensions.AutoGUI;
 using QJExtensions.AutoGUI.Modules;
 
@@ -236,6 +240,8 @@ public sealed class HintLayout : Component
     private readonly List<RectTransform> open = [];
     private readonly List<Rect> hud = [];
     private readonly List<Rect> keepOut = [];
+    private readonly List<(Rect Rect, float Weight)> board = [];
+    private readonly List<Rect> boardRects = [];
     private readonly List<RectTransform> shown = [];
     private readonly List<Graphic> graphics = [];
     private ScreenController? screens;
@@ -326,6 +332,7 @@ public sealed class HintLayout : Component
         if (changed || ++frames % HudRefreshFrames == 0)
         {
             CollectHud();
+            CollectBoard(scale);
         }
         CollectKeepOut(scale);
 
@@ -342,9 +349,12 @@ public sealed class HintLayout : Component
         var highest = MathF.Min(area.YMax, hudBottomOfTop) - margin;
         var lowest = MathF.Max(area.Y, hudTopOfBottom) + margin + height;
         var side = MathF.Max(0, (area.Width - width) / 2 - Edge * scale);
-        var (top, shift) = Place(area, highest, highest, width, height, side, margin)
-            ?? Place(area, lowest, lowest, width, height, side, margin)
-            ?? Place(area, highest, lowest, width, height, side, margin)
+        // first a place that leaves the board's queues, exits and platforms in sight too, at the
+        // top, at the bottom or between; else the place that hides least of them
+        var (top, shift) = Place(area, highest, highest, width, height, side, margin, boardRects)
+            ?? Place(area, lowest, lowest, width, height, side, margin, boardRects)
+            ?? Place(area, highest, lowest, width, height, side, margin, boardRects)
+            ?? LeastCovering(area, highest, lowest, width, height, side, margin)
             ?? (highest, 0f);
 
         var y = top;
@@ -373,7 +383,7 @@ public sealed class HintLayout : Component
     /// The first clear place for the stack's top from <paramref name="from"/> down to
     /// <paramref name="to"/>, centred or moved to either side; none when every one is covered.
     /// </summary>
-    private (float Top, float Shift)? Place(Rect area, float from, float to, float width, float height, float side, float margin)
+    private (float Top, float Shift)? Place(Rect area, float from, float to, float width, float height, float side, float margin, List<Rect> alsoClear)
     {
         var step = ScanStep * margin / Margin;
         for (var y = from; y >= to - 0.01f; y -= step)
@@ -381,13 +391,48 @@ public sealed class HintLayout : Component
             foreach (var shift in (ReadOnlySpan<float>)[0f, -side, side])
             {
                 var stack = new Rect(area.Center.X + shift - width / 2, y - height, width, height);
-                if (!Hits(Inflate(stack, margin), hud) && !Hits(stack, keepOut))
+                if (!Hits(Inflate(stack, margin), hud) && !Hits(stack, keepOut) && !Hits(stack, alsoClear))
                 {
                     return (y, shift);
                 }
             }
         }
         return null;
+    }
+
+    /// <summary>Of the places clear of the HUD, the arrows and the hand, the one that covers least of the board's pieces.</summary>
+    private (float Top, float Shift)? LeastCovering(Rect area, float from, float to, float width, float height, float side, float margin)
+    {
+        var step = ScanStep * margin / Margin;
+        (float Top, float Shift)? best = null;
+        var least = float.MaxValue;
+        for (var y = from; y >= to - 0.01f; y -= step)
+        {
+            foreach (var shift in (ReadOnlySpan<float>)[0f, -side, side])
+            {
+                var stack = new Rect(area.Center.X + shift - width / 2, y - height, width, height);
+                if (Hits(Inflate(stack, margin), hud) || Hits(stack, keepOut))
+                {
+                    continue;
+                }
+                // how much of each piece the card hides, the exit signs counting most
+                var covered = 0f;
+                for (var i = 0; i < board.Count; i++)
+                {
+                    var overlap = stack.Intersect(board[i].Rect);
+                    if (overlap.Width > 0 && overlap.Height > 0)
+                    {
+                        covered += board[i].Weight * overlap.Width * overlap.Height / (board[i].Rect.Width * board[i].Rect.Height);
+                    }
+                }
+                if (covered < least - 0.5f)
+                {
+                    least = covered;
+                    best = (y, shift);
+                }
+            }
+        }
+        return best;
     }
 
     private static bool Hits(Rect stack, List<Rect> rects)
@@ -440,6 +485,60 @@ public sealed class HintLayout : Component
             var tip = api.PressPosition;
             // the hand hangs below and right of its fingertip
             keepOut.Add(new Rect(tip.X - box / 2, tip.Y - 1.2f * box, 1.5f * box, 1.7f * box));
+        }
+    }
+
+    /// <summary>
+    /// What a player watches on the board while a hint is up: the queues with their waiting
+    /// trains, the exit signs and the platforms, as screen rectangles.
+    /// </summary>
+    private void CollectBoard(float scale)
+    {
+        board.Clear();
+        boardRects.Clear();
+        if (LevelManager.CurrentLayout is not { } layout || !layout.IsAlive() || Camera.MainOf(layout.Scene) is not { } camera)
+        {
+            return;
+        }
+        var car = 60 * scale;
+        foreach (var module in layout.GameObject.GetComponentsInChildren<SplineModule>())
+        {
+            if (module.Type != SplineType.Start)
+            {
+                continue;
+            }
+            // the track in short stretches, each as wide as a car
+            for (var i = 0; i <= 24; i++)
+            {
+                var p = camera.WorldToScreenPoint(module.Spline.EvaluatePosition(i / 24.0));
+                Add(new Rect(p.X - car / 2, p.Y - car / 2, car, car), 1f);
+            }
+        }
+        foreach (var sign in layout.GameObject.GetComponentsInChildren<ExitSign>())
+        {
+            AddBox(camera, sign.Transform.TransformPoint(new Vector3(-1.1f, 0, 0.4f)), sign.Transform.TransformPoint(new Vector3(1.1f, 0, -0.4f)), 6f);
+        }
+        foreach (var platform in layout.GameObject.GetComponentsInChildren<Platform>())
+        {
+            var (columns, rows) = platform.GridLayout.Size;
+            var half = new Vector3(columns * platform.GridLayout.XDistance * 0.5f, 0, rows * platform.GridLayout.ZDistance * 0.5f);
+            AddBox(camera, platform.Transform.TransformPoint(half), platform.Transform.TransformPoint(-half), 8f);
+        }
+    }
+
+    private void AddBox(Camera camera, Vector3 worldA, Vector3 worldB, float weight)
+    {
+        var a = camera.WorldToScreenPoint(worldA);
+        var b = camera.WorldToScreenPoint(worldB);
+        Add(Rect.FromMinMax(new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y))), weight);
+    }
+
+    private void Add(Rect rect, float weight)
+    {
+        if (rect.Width > 0 && rect.Height > 0)
+        {
+            board.Add((rect, weight));
+            boardRects.Add(rect);
         }
     }
 

@@ -42,6 +42,7 @@ public sealed class AutoPlayer : Component
     private readonly Dictionary<MatColor, int> wanted = [];
     private readonly List<TrainEngine> heads = [];
     private readonly List<TrainEngine> parked = [];
+    private readonly List<Wagon> wagons = [];
     private DiContainer? container;
     private Feeder? feeder;
     private int frames;
@@ -253,11 +254,11 @@ public sealed class AutoPlayer : Component
     private bool Stalled(PlatformManager platforms, CarouselManager carousels)
     {
         var left = 0;
-        foreach (var platform in platforms.Platforms)
+        foreach (var platform in platforms.PlatformsView)
         {
             left += platform.PassengersLeftCount;
         }
-        foreach (var carousel in carousels.Carousels)
+        foreach (var carousel in carousels.CarouselsView)
         {
             left += carousel.PassengersLeftCount;
         }
@@ -281,10 +282,12 @@ public sealed class AutoPlayer : Component
         return true;
     }
 
-    private static int EmptySeats(TrainEngine train)
+    private int EmptySeats(TrainEngine train)
     {
+        wagons.Clear();
+        train.CollectWagons(wagons);
         var seats = 0;
-        foreach (var wagon in train.GetWagons())
+        foreach (var wagon in wagons)
         {
             seats += wagon.SpaceLeft;
         }
@@ -296,17 +299,8 @@ public sealed class AutoPlayer : Component
     private void CountWanted(PlatformManager platforms, CarouselManager carousels)
     {
         wanted.Clear();
-        foreach (var column in platforms.GetColorColumns())
-        {
-            var color = column[0];
-            var run = 0;
-            while (run < column.Count && column[run] == color)
-            {
-                run++;
-            }
-            wanted[color] = wanted.GetValueOrDefault(color) + run;
-        }
-        foreach (var carousel in carousels.Carousels)
+        platforms.AddFrontRuns(wanted);
+        foreach (var carousel in carousels.CarouselsView)
         {
             if (carousel.IsDestroyed || carousel.Segments.Count == 0)
             {

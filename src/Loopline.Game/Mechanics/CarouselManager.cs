@@ -14,6 +14,9 @@ public sealed class CarouselManager : ILevelInitializer
 
     public List<Carousel> Carousels => [.. carousels];
 
+    /// <summary>The carousels of the running layout, without a copy (valid until the next level).</summary>
+    public ReadOnlySpan<Carousel> CarouselsView => carousels;
+
     /// <summary>The colour of every carousel passenger at level start.</summary>
     public List<MatColor> Colors { get; private set; } = [];
 

@@ -59,6 +59,10 @@ public sealed class PlatformLock : Component
     protected override void Start()
     {
         SetLabel(trainsToUnlock);
+        if (NumberTMP is not null && NumberTMP.Transform.Find("Badge") is null)
+        {
+            BoardMeshes.LockBadge(NumberTMP);
+        }
         if (NumberParent is not null)
         {
             NumberParent.Rotation = Quaternion.Identity;

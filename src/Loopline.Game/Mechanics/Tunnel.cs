@@ -41,6 +41,10 @@ public sealed class Tunnel : Component
 
     protected override void Start()
     {
+        if (Transform.Find("Hill") is null)
+        {
+            BoardMeshes.TunnelPortal(Transform, NumberTMP);
+        }
         if (NumberTMP is not null)
         {
             // flat on the board, facing up, text running along the world's forward

@@ -76,12 +76,12 @@ public sealed partial class TutorialManager
                 {
                     throw new InvalidOperationException("the Depots tutorial needs a depot track");
                 }
-                HidePanel(TutorialType.Depots, 1);
-                ShowPanel(TutorialType.Depots, 2);
+                ShowParkedHint(ParkedTrain(0) is not null);
                 TapParkedTrainsAsync().Forget();
                 break;
             case 5:
                 HidePanel(TutorialType.Depots, 2);
+                HidePanel(TutorialType.Depots, 1);
                 KillHand();
                 EndTutorial(TutorialType.Depots);
                 break;
@@ -320,7 +320,8 @@ public sealed partial class TutorialManager
     /// in turn, over and over until <see cref="KillHand"/>, each where it stands at that moment. A
     /// train sent on meanwhile ends its press at once. With nothing parked (the player sent the
     /// parked train on before the hint came) it waits while a train under way may still come in to
-    /// park, and else presses the head of a queue: any tap on a train ends the tutorial.
+    /// park, and else presses the head of a queue: any tap on a train ends the tutorial. The card
+    /// asks for a parked train only while one is parked; meanwhile the one before it shows again.
     /// </summary>
     private async Task TapParkedTrainsAsync()
     {
@@ -328,19 +329,46 @@ public sealed partial class TutorialManager
         var turn = 0;
         while (!token.IsCancellationRequested && this.IsAlive())
         {
-            var target = ParkedTrain(turn++) ?? (MayStillPark() ? null : WaitingQueueHead());
+            var parked = ParkedTrain(turn++);
+            ShowParkedHint(parked is not null);
+            var target = parked ?? (MayStillPark() ? null : WaitingQueueHead());
             if (target is null || handController.Hand is null)
             {
                 await Loop.Tasks.NextFrame();
                 continue;
             }
             var press = handController.PressManyWorldPositionAsync([target.Position]);
-            await Loop.Tasks.WaitUntil(() => press.IsCompleted || token.IsCancellationRequested || !Tappable(target));
+            await Loop.Tasks.WaitUntil(() =>
+            {
+                if (token.IsCancellationRequested)
+                {
+                    return true;
+                }
+                // a train may park or leave while the hand presses: the card follows at once
+                ShowParkedHint(ParkedTrain(0) is not null);
+                return press.IsCompleted || !Tappable(target);
+            });
             if (!press.IsCompleted && !token.IsCancellationRequested)
             {
                 // its train left before the tap: the hand moves on to what can be tapped now
                 handController.KillAll();
             }
+        }
+    }
+
+    /// <summary>
+    /// The Depots tutorial's closing card: "tap a parked train" while one stands in a depot, else
+    /// "keep sending trains", so the card never asks for a train that is not there.
+    /// </summary>
+    private void ShowParkedHint(bool parked)
+    {
+        if (Panel(TutorialType.Depots, parked ? 2 : 1) is { ActiveSelf: false } show)
+        {
+            show.SetActive(true);
+        }
+        if (Panel(TutorialType.Depots, parked ? 1 : 2) is { ActiveSelf: true } hide)
+        {
+            hide.SetActive(false);
         }
     }
 

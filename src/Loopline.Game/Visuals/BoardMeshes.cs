@@ -55,6 +55,51 @@ public static class BoardMeshes
         return renderer;
     }
 
+    /// <summary>
+    /// A padlock badge behind a flat count label (a lock's "x4"): a dark plate with a padlock left
+    /// of the text, so the count reads as trains still to go before the lock opens. Its parts hang
+    /// under the label and hide with it.
+    /// </summary>
+    public static void LockBadge(WorldText label)
+    {
+        var t = label.Transform;
+        // the label's own axes: x along the text, y up the text, z down into the board
+        var disc = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var size = label.Size;
+        var plate = new Color(0.16f, 0.15f, 0.2f, 1f);
+        Part(t, "Badge", Cube, plate, new Vector3(-0.32f, 0, 0.08f) * size, new Vector3(2.5f, 1.35f, 0.06f) * size);
+        Part(t, "Badge Rim", Cube, BoardPalette.PlatformEdge, new Vector3(-0.32f, 0, 0.1f) * size, new Vector3(2.64f, 1.49f, 0.05f) * size);
+        Part(t, "Shackle", Cylinder, BoardPalette.PlatformEdge, new Vector3(-1.05f, 0.16f, 0.03f) * size, new Vector3(0.5f, 0.02f, 0.56f) * size, disc);
+        Part(t, "Shackle Hole", Cylinder, plate, new Vector3(-1.05f, 0.16f, 0.02f) * size, new Vector3(0.26f, 0.02f, 0.32f) * size, disc);
+        Part(t, "Padlock", Cube, BoardPalette.PlatformEdge, new Vector3(-1.05f, -0.16f, 0.01f) * size, new Vector3(0.6f, 0.5f, 0.05f) * size);
+        Part(t, "Keyhole", Cube, plate, new Vector3(-1.05f, -0.16f, 0f) * size, new Vector3(0.1f, 0.2f, 0.05f) * size);
+        label.Transform.LocalPosition += new Vector3(0.3f * size, 0, 0);
+    }
+
+    /// <summary>
+    /// Dresses a tunnel's block as a tunnel: a rocky hill over it with a dark mouth that opens
+    /// towards its platform (local +Z), tipped up so that the board's camera sees into it; its
+    /// count label is lifted above the hill.
+    /// </summary>
+    public static void TunnelPortal(Transform tunnel, WorldText? label)
+    {
+        // the block shrinks inside the hill
+        if (tunnel.Find("Arch") is { } block)
+        {
+            block.LocalPosition = new Vector3(0, 0.35f, 0);
+            block.LocalScale = new Vector3(1.1f, 0.7f, 0.7f);
+        }
+        Part(tunnel, "Hill", Sphere, new Color(0.5f, 0.47f, 0.5f, 1f), new Vector3(0, 0.3f, -0.15f), new Vector3(2.2f, 1.8f, 1.9f));
+        Part(tunnel, "Hill Top", Sphere, new Color(0.58f, 0.55f, 0.58f, 1f), new Vector3(0.15f, 0.75f, -0.3f), new Vector3(1.1f, 0.6f, 0.9f));
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathUtil.Deg2Rad);
+        Part(tunnel, "Mouth Rim", Cylinder, new Color(0.36f, 0.33f, 0.36f, 1f), new Vector3(0, 0.45f, 0.8f), new Vector3(1.2f, 0.02f, 1.1f), facing);
+        Part(tunnel, "Mouth Hole", Cylinder, new Color(0.08f, 0.07f, 0.09f, 1f), new Vector3(0, 0.45f, 0.83f), new Vector3(0.9f, 0.02f, 0.84f), facing);
+        if (label is not null)
+        {
+            label.Transform.LocalPosition = label.Transform.LocalPosition with { Y = 1.5f };
+        }
+    }
+
     /// <summary>A label lying flat on the board, readable from above.</summary>
     public static WorldText FlatLabel(Transform parent, string name, string text, Vector3 position, float size, Color color)
     {

@@ -194,6 +194,7 @@ public static class BoardTemplates
         }
 
         var mark = BoardMeshes.FlatLabel(t, "Question Mark", "?", new Vector3(0, 1.1f, 0), 0.8f, BoardPalette.White);
+        mark.GameObject.AddComponent<FlatUpright>();
         mark.GameObject.SetActive(false);
         look.QuestionMark = mark.GameObject;
 

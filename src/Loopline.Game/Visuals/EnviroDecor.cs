@@ -33,6 +33,7 @@ public static class EnviroDecor
     public static void Build(Transform decor, Transform enviro, LayoutData data)
     {
         var obstacles = Obstacles(data);
+        Portals(decor, data, obstacles);
         var (min, max) = BoardCamera.Bounds(data);
         var random = new Hash(data.Name);
 
@@ -59,10 +60,12 @@ public static class EnviroDecor
             .OrderByDescending(c => c.Inside && c.Free >= 2.4f)
             .ThenByDescending(c => MathF.Min(c.Free, 3.4f))
             .FirstOrDefault();
+        (Vector3 At, float Radius)? pondPlace = null;
         if (pond.Free >= 2.0f)
         {
             var radius = MathF.Min(pond.Free - 0.7f, 2.4f);
             var at = pond.Position;
+            pondPlace = (at, radius);
             BoardMeshes.Part(decor, "Pond Shore Grass", Mesh.Primitive(PrimitiveType.Cylinder), BoardPalette.Ballast, new Vector3(at.X, -0.07f, at.Z), new Vector3(radius * 2.2f, 0.01f, radius * 1.7f)).Backdrop = true;
             BoardMeshes.Part(decor, "Pond Water", Mesh.Primitive(PrimitiveType.Cylinder), BoardPalette.Window, new Vector3(at.X, -0.055f, at.Z), new Vector3(radius * 1.9f, 0.01f, radius * 1.4f)).Backdrop = true;
             // nothing grows in the pond
@@ -97,6 +100,10 @@ public static class EnviroDecor
                 var size = 0.8f + (pick * 13f % 1f) * 0.45f;
                 item.Transform.LocalScale = new Vector3(size);
                 AddItem(theme, item.Transform, pick);
+            }
+            if (theme == "Volcano" && pondPlace is { } lavaPond)
+            {
+                LavaPool(parts.Transform, lavaPond.At, lavaPond.Radius);
             }
             MeshBatch.Combine(parts, group.Transform, theme + " Decoration", backdrop: true);
         }
@@ -190,6 +197,62 @@ public static class EnviroDecor
                     BoardMeshes.Part(t, "Branch", BoardMeshes.Cylinder, bark, new Vector3(0.15f, 0.75f, 0), new Vector3(0.07f, 0.22f, 0.07f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.8f));
                 }
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A tunnel mouth at the far end of every queue and exit: in a window wide enough to show
+    /// where those tracks end, trains come out of a hill and go into one instead of appearing
+    /// from nothing. Nothing grows over them.
+    /// </summary>
+    private static void Portals(Transform decor, LayoutData data, List<(Vector3 Point, float Radius)> obstacles)
+    {
+        // drawn with the trains, not in the ground layer, so that the hills hide the cars going
+        // into them; all of them folded into one mesh
+        var parts = new GameObject("Portal Parts", decor);
+        var tipped = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 55f * MathUtil.Deg2Rad);
+        foreach (var piece in data.Pieces)
+        {
+            if (piece.Points.Count < 2 || piece.Type is not (SplineType.Start or SplineType.Exit))
+            {
+                continue;
+            }
+            // the portal faces along the track towards the board
+            var (end, next) = piece.Type == SplineType.Start ? (piece.Points[0], piece.Points[1]) : (piece.Points[^1], piece.Points[^2]);
+            var facing = next - end;
+            facing.Y = 0;
+            if (facing.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+            facing = Vector3.Normalize(facing);
+            var portal = new GameObject(piece.Name + " Portal", parts.Transform);
+            portal.Transform.Position = end;
+            portal.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(facing.X, facing.Z));
+            var t = portal.Transform;
+            BoardMeshes.Part(t, "Portal Hill", BoardMeshes.Sphere, new Color(0.5f, 0.47f, 0.5f, 1f), new Vector3(0, 0.2f, -1.1f), new Vector3(3.0f, 2.2f, 2.8f));
+            BoardMeshes.Part(t, "Portal Hill Top", BoardMeshes.Sphere, new Color(0.58f, 0.55f, 0.58f, 1f), new Vector3(0.3f, 0.8f, -1.4f), new Vector3(1.6f, 1.0f, 1.5f));
+            BoardMeshes.Part(t, "Portal Rim", BoardMeshes.Cylinder, new Color(0.36f, 0.33f, 0.36f, 1f), new Vector3(0, 0.5f, 0.2f), new Vector3(1.5f, 0.02f, 1.4f), tipped);
+            BoardMeshes.Part(t, "Portal Mouth", BoardMeshes.Cylinder, new Color(0.08f, 0.07f, 0.09f, 1f), new Vector3(0, 0.5f, 0.23f), new Vector3(1.15f, 0.02f, 1.1f), tipped);
+            obstacles.Add((end - facing * 1.1f, 1.8f));
+        }
+        MeshBatch.Combine(parts, decor, "Portals");
+    }
+
+    /// <summary>The volcano's pond reads as lava: a glowing heart and bubbles on its surface.</summary>
+    private static void LavaPool(Transform parts, Vector3 at, float radius)
+    {
+        var glow = BoardMeshes.Part(parts, "Lava Glow", BoardMeshes.Cylinder, new Color(1f, 0.45f, 0.12f, 1f), new Vector3(at.X + radius * 0.08f, -0.045f, at.Z + radius * 0.05f), new Vector3(radius * 1.35f, 0.01f, radius * 0.95f));
+        glow.Material.Lit = false;
+        var core = BoardMeshes.Part(parts, "Lava Core", BoardMeshes.Cylinder, new Color(1f, 0.75f, 0.3f, 1f), new Vector3(at.X + radius * 0.14f, -0.04f, at.Z + radius * 0.08f), new Vector3(radius * 0.6f, 0.01f, radius * 0.38f));
+        core.Material.Lit = false;
+        // a bubble or two breaking the surface
+        for (var i = 0; i < 3; i++)
+        {
+            var a = i * 2.1f + 0.6f;
+            var bubble = BoardMeshes.Part(parts, "Lava Bubble", BoardMeshes.Sphere, new Color(1f, 0.62f, 0.2f, 1f),
+                new Vector3(at.X + MathF.Cos(a) * radius * 0.55f, -0.02f, at.Z + MathF.Sin(a) * radius * 0.4f), new Vector3(0.32f, 0.12f, 0.32f) * (1f - i * 0.2f));
+            bubble.Material.Lit = false;
         }
     }
 

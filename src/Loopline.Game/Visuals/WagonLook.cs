@@ -1,3 +1,4 @@
+using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
 using Loopline.Game.Configuration;
@@ -110,4 +111,18 @@ public sealed class WagonLook : Component
 
     private Color TrainColor(MatColor color) =>
         assets is not null && assets.ColorAssets.colorMap.ContainsKey(color) ? assets.ColorAssets.GetTrainMat(color) : BoardPalette.Of(color);
+}
+
+/// <summary>Keeps a flat label reading upright on the board however its car turns on the track.</summary>
+public sealed class FlatUpright : Component
+{
+    private static readonly Quaternion Flat = MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+
+    protected override void LateUpdate()
+    {
+        if (Transform.Rotation != Flat)
+        {
+            Transform.Rotation = Flat;
+        }
+    }
 }

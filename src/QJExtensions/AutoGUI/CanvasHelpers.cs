@@ -35,7 +35,7 @@ public sealed class QJ_SafeAreaPanel : Component
     protected override void Start() => ApplySafeArea();
 }
 
-/// <summary>Chooses the canvas scaler's width-or-height match from the screen's aspect, once, at creation.</summary>
+/// <summary>Chooses the canvas scaler's width-or-height match from the screen's aspect, at creation and whenever the window changes shape.</summary>
 public sealed class GUICanvasScaler : Component
 {
     public CanvasScaler? CanvasScaler { get; set; }
@@ -49,6 +49,14 @@ public sealed class GUICanvasScaler : Component
     protected override void Awake()
     {
         CanvasScaler ??= GetComponent<CanvasScaler>();
+        Match();
+    }
+
+    // a window can change its shape while the canvas lives
+    protected override void LateUpdate() => Match();
+
+    private void Match()
+    {
         if (CanvasScaler is not null)
         {
             CanvasScaler.MatchWidthOrHeight = CanvasMath.ScalerMatch(Loop.Services.ScreenWidth, Loop.Services.ScreenHeight, StandardMatch, IpadMatch);

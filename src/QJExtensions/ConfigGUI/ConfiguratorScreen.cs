@@ -2,6 +2,7 @@ using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
 using Loopline.Engine.UI;
+using QJExtensions.AutoGUI;
 using QJExtensions.ConfigGUI.Types;
 
 namespace QJExtensions.ConfigGUI;
@@ -29,6 +30,8 @@ public static class ConfiguratorScreen
             EventSystem.Create(loop);
         }
         var canvas = Ui.CreateCanvas(loop.Scene, CanvasName, 50);
+        // a wide window fits the tall panel and the console by their height
+        canvas.GameObject.AddComponent<GUICanvasScaler>().StandardMatch = 0.5f;
         var background = Ui.CreateImage(canvas.Transform, "Background", null, UiTheme.Sky);
         background.RectTransform.Stretch();
 

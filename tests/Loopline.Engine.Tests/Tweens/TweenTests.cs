@@ -391,4 +391,125 @@ public class TweenTests
         Assert.Equal(Vector3.One, other.Position);
         Assert.True(capture.Contains("boom"));
     }
+
+    [Fact]
+    public void AReusedTweenStartsOverAsANewOneWithNothingOfItsLastRun()
+    {
+        var (host, transform) = Setup();
+        var twin = host.Scene.CreateObject("twin").Transform;
+        var calls = new List<string>();
+        Tween? reuse = null;
+        var first = transform.TweenMove(new Vector3(4, 0, 0), 0.5f, ref reuse)
+            .SetEase(Ease.OutBack).SetDelay(0.25f).SetUnscaled().SetLink(twin.GameObject)
+            .OnComplete(() => calls.Add("complete")).OnUpdate(() => calls.Add("update")).OnKill(() => calls.Add("kill"));
+        Assert.Same(first, reuse);
+        host.RunFrames(5);
+        Assert.True(first.IsComplete);
+        calls.Clear();
+
+        transform.Position = twin.Position = new Vector3(1, 0, 0);
+        var again = transform.TweenMove(new Vector3(3, 0, 0), 1f, ref reuse);
+        var fresh = twin.TweenMove(new Vector3(3, 0, 0), 1f);
+        Assert.Same(first, again);
+        Assert.Same(first, reuse);
+        Assert.True(again.IsActive);
+        Assert.False(again.IsStarted);
+        Assert.Equal((0f, 0f, false, 1f), (again.Delay, again.Elapsed, again.IsUnscaled, again.Duration));
+        Assert.Same(transform, again.Target);
+        Assert.Same(transform.GameObject, again.Link);
+        for (var i = 0; i < 5; i++)
+        {
+            // the default ease, no delay, scaled time: step by step as the new tween beside it
+            host.RunFrame();
+            Assert.Equal(twin.Position, transform.Position);
+        }
+        Assert.True(again.IsComplete);
+        Assert.Empty(calls);
+
+        // a kill of the target reaches the reused tween
+        transform.TweenMove(Vector3.Zero, 1f, ref reuse);
+        Assert.Equal(1, transform.KillTweens());
+        Assert.True(reuse!.IsKilled);
+    }
+
+    [Fact]
+    public void ATweenStartedOverFromItsOwnAwaitRunsEachStepItsFullTime()
+    {
+        var (host, transform) = Setup();
+        var twin = host.Scene.CreateObject("twin").Transform;
+        Tween? reuse = null;
+        var reused = new List<Tween>();
+        async Task Walk(Transform walker, bool reusing)
+        {
+            for (var x = 1; x <= 3; x++)
+            {
+                var step = reusing ? walker.TweenMove(new Vector3(x, 0, 0), 0.5f, ref reuse) : walker.TweenMove(new Vector3(x, 0, 0), 0.5f);
+                if (reusing)
+                {
+                    reused.Add(step);
+                }
+                await step.SetEase(Ease.Linear);
+            }
+        }
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(host.Loop.SynchronizationContext);
+        var walks = Task.WhenAll(Walk(transform, true), Walk(twin, false));
+        SynchronizationContext.SetSynchronizationContext(previous);
+        for (var frame = 0; frame < 6; frame++)
+        {
+            host.RunFrame();
+            // started over inside the tween update, never advanced twice in a frame
+            Assert.Equal(twin.Position, transform.Position);
+        }
+        Assert.True(walks.IsCompletedSuccessfully);
+        Assert.Equal(new Vector3(3, 0, 0), transform.Position);
+        Assert.Single(reused.Distinct());
+        Assert.Equal(0, TweenManager.Of(host.Loop).ActiveCount);
+    }
+
+    [Fact]
+    public void ATweenStillRunningAwaitedOrHandedOutAsATaskIsNotReused()
+    {
+        var (host, transform) = Setup();
+        Tween? reuse = null;
+        var running = transform.TweenMove(Vector3.One, 1f, ref reuse);
+        var second = transform.TweenMove(Vector3.One, 1f, ref reuse);
+        Assert.NotSame(running, second);
+        Assert.Same(second, reuse);
+        host.RunFrames(5);
+
+        // a task of its end may be awaited later: the next run gets a tween of its own
+        _ = second.Completion;
+        var third = transform.TweenMove(Vector3.Zero, 1f, ref reuse);
+        Assert.NotSame(second, third);
+
+        // another owner with a holder of its own never gets this one
+        Tween? other = null;
+        host.RunFrames(5);
+        var others = transform.TweenMove(Vector3.One, 1f, ref other);
+        Assert.NotSame(third, others);
+        Assert.True(third.IsComplete);
+    }
+
+    [Fact]
+    public void AnAwaiterOfTheLastRunEndsCancelledOnceItsTweenStartsOver()
+    {
+        var (host, transform) = Setup();
+        Tween? move = null;
+        var old = transform.TweenMove(Vector3.One, 0.25f, ref move);
+        var oldAwaiter = old.GetAwaiter();
+        host.RunFrames(2);
+        transform.TweenMove(Vector3.Zero, 0.25f, ref move);
+        Assert.Same(old, move);
+        Assert.True(oldAwaiter.IsCompleted);
+        Assert.Throws<TaskCanceledException>(() => oldAwaiter.GetResult());
+
+        // a holder of another kind of tween gets a new one of the kind asked for
+        host.RunFrames(2);
+        var jump = transform.TweenLocalJump(Vector3.One, 1f, 1, 0.25f, ref move);
+        Assert.NotSame(old, jump);
+        Assert.Same(jump, move);
+        host.RunFrames(2);
+        Assert.Equal(Vector3.One, transform.LocalPosition);
+    }
 }

@@ -24,6 +24,39 @@ public class PlatformGridTests
     }
 
     [Fact]
+    public void TheFrontRunsCountTheFrontColourOfEachColumnAsTheColumnsShowThem()
+    {
+        using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
+        board.Start();
+        Dictionary<MatColor, int> FromColumns()
+        {
+            var runs = new Dictionary<MatColor, int>();
+            foreach (var column in board.Platforms.GetColorColumns())
+            {
+                runs[column[0]] = runs.GetValueOrDefault(column[0]) + column.TakeWhile(c => c == column[0]).Count();
+            }
+            return runs;
+        }
+        var runs = new Dictionary<MatColor, int> { [MatColor.Blue] = 1 };
+        board.Platforms.AddFrontRuns(runs);
+        // what was there stays; the West columns front to back are red red, green red, red green, red red
+        var expected = FromColumns();
+        expected[MatColor.Blue] = expected.GetValueOrDefault(MatColor.Blue) + 1;
+        Assert.Equal(expected, runs);
+        Assert.True(runs[MatColor.Red] >= 5);
+
+        // after a front passenger has boarded
+        var platform = board.Platform("West");
+        var train = board.Place("Queue", MatColor.Red, 1, 0.4);
+        train.Wagon.Transform.Position = platform.Trigger!.Position;
+        platform.DistributePassengersAsync([train.Wagon], [platform[0, 0]!]).Forget();
+        board.Host.RunFrames(2);
+        runs.Clear();
+        board.Platforms.AddFrontRuns(runs);
+        Assert.Equal(FromColumns(), runs);
+    }
+
+    [Fact]
     public void AfterAFrontPassengerBoardsTheOneBehindMovesUpAndTheTunnelFillsTheBackCell()
     {
         using var board = new BoardHarness(startLevel: 16, tutorialsDone: true);

@@ -111,8 +111,8 @@ public static class TestLevels
         }
         pieces.Add(JsonNode.Parse("""{ "Name": "Restart Two", "Type": "Restart", "RestartType": "FromDepot", "Points": [[2, 0, -11.2], [2.5, 0, -13], [3, 0, -18]] }"""));
         layout["Junctions"]!.AsArray().Add(JsonNode.Parse("""{ "Name": "Restart Two", "Type": "Main", "Position": [2, 0, -11.2] }"""));
-        pieces.Add(JsonNode.Parse("""{ "Name": "Back To Queue", "Type": "Restart", "RestartType": "FromStart", "Points": [[-8, 0, -14], [-11, 0, -14.5], [-15, 0, -15]] }"""));
-        layout["Junctions"]!.AsArray().Add(JsonNode.Parse("""{ "Name": "Queue Restart", "Type": "Main", "Position": [-8, 0, -14] }"""));
+        pieces.Add(JsonNode.Parse("""{ "Name": "Back To Queue", "Type": "Restart", "RestartType": "FromStart", "Points": [[-13, 0, -15.1], [-16, 0, -16.5], [-20, 0, -18]] }"""));
+        layout["Junctions"]!.AsArray().Add(JsonNode.Parse("""{ "Name": "Queue Restart", "Type": "Main", "Position": [-13, 0, -15.1] }"""));
         return new() { ["layouts/Yard.json"] = layout.ToJsonString(), ["levels/YardLevel.json"] = Level("Yard") };
     }
 

@@ -83,4 +83,40 @@ public class LivesPanelTests
         Assert.Equal(1f, panel.ActiveContentPanel!.Alpha);
         Assert.Equal(LivesPanel.DefaultHeader, panel.HeaderLabel.Text);
     }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(1, 0)]
+    public void After_giving_up_the_home_button_goes_to_the_menu_without_another_life(int lives, int left)
+    {
+        var (game, panel) = Lost(lives);
+        using var _ = game;
+        Assert.False(panel.HomeButton!.GameObject.ActiveInHierarchy);
+        game.Click(panel.QuitButton!);
+        Assert.Equal(left, game.Progress.Lives.Value);
+        game.Click(panel.HomeButton);
+        game.RunTo(GameState.Menu);
+        Assert.Equal([GUIScreenType.Menu, GUIScreenType.Navigation], game.Open);
+        Assert.Equal(left, game.Progress.Lives.Value);
+    }
+
+    [Fact]
+    public void A_fail_screen_shown_with_no_lives_offers_the_way_home_at_once()
+    {
+        using var game = new ScreensHarness(startLevel: 1, save: p =>
+        {
+            p.SessionNumber = 3;
+            p.Lives.Value = 0;
+            p.DayZero = false;
+        }).Started();
+        // a level entered without lives puts the fail screen in front
+        game.Game.RunLevel();
+        game.RunTo(GameState.Gameplay);
+        var panel = game.Screen(GUIScreenType.GameOverLose).GameObject.GetComponentInChildren<LivesPanel>()!;
+        Assert.Equal(LivesPanel.ContentPanel.NoLives, panel.ActiveContent);
+        game.Click(panel.HomeButton!);
+        game.RunTo(GameState.Menu);
+        Assert.Equal([GUIScreenType.Menu, GUIScreenType.Navigation], game.Open);
+        Assert.Equal(0, game.Progress.Lives.Value);
+    }
 }

@@ -90,6 +90,63 @@ public class ScreenLayoutTests
         Assert.InRange(ribbon.X, -ribbon.Width * 0.1f, 0f);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void A_full_window_ad_shows_its_whole_card_and_footer_in_a_tall_or_wide_window(int width, int height)
+    {
+        using var game = MenuIn(width, height);
+        game.Ads.Interactive = true;
+        game.Ads.ShowInterstitial("test", () => { }, new System.Text.Json.Nodes.JsonObject());
+        game.Host.RunFrames(3);
+        UiSystem.Of(game.Host.Loop).UpdateLayout();
+        var root = game.Ads.Overlay.Canvas.GameObject;
+        Assert.True(game.Ads.Overlay.AdVisible);
+        var window = new Rect(0, 0, width, height);
+        var card = Rect(Named(root, "Card").Single());
+        var footer = Rect(Named(root, "Footer").Single());
+        var countdown = Rect(Named(root, "Countdown").Single());
+        Assert.True(Inside(card, window), $"the card {card} leaves the window");
+        Assert.True(Inside(footer, window), $"the footer {footer} leaves the window");
+        Assert.True(Inside(countdown, window), $"the countdown {countdown} leaves the window");
+        Assert.False(Overlap(card, footer), "the footer lies on the card");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(800, 800)]
+    public void The_menu_backdrop_covers_the_window_in_its_own_proportions(int width, int height)
+    {
+        using var game = MenuIn(width, height);
+        // the wide picture is painted on the thread pool; here it is ready before the frames
+        _ = GameSprites.WideBackdrop;
+        game.Host.RunFrames(3);
+        UiSystem.Of(game.Host.Loop).UpdateLayout();
+        var backdrop = Named(game.Screen(GUIScreenType.Menu).GameObject, "Backdrop").Single();
+        var image = backdrop.GetComponent<Image>()!;
+        var rect = Rect(backdrop);
+        Assert.True(Inside(new Rect(0, 0, width, height), Grow(rect, 1)), $"the backdrop {rect} leaves part of the window bare");
+        var aspect = (float)image.Sprite!.Width / image.Sprite.Height;
+        Assert.InRange(rect.Width / rect.Height, aspect * 0.99f, aspect * 1.01f);
+        // a wide window takes the wide picture
+        Assert.Equal(width > height, image.Sprite.Width > image.Sprite.Height);
+    }
+
+    /// <summary>A returning player's menu in a window of the given size.</summary>
+    private static ScreensHarness MenuIn(int width, int height)
+    {
+        var game = new ScreensHarness(startLevel: 2, save: p => p.SessionNumber = 3).Started();
+        game.Host.Loop.Services.ScreenWidth = width;
+        game.Host.Loop.Services.ScreenHeight = height;
+        return game;
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
     private static Rect Rect(GameObject o) => o.GetComponent<RectTransform>()!.GetScreenRect();
 
     private static bool Overlap(Rect a, Rect b) =>

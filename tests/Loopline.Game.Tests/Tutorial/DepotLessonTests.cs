@@ -79,10 +79,19 @@ public class DepotLessonTests
         Assert.True(board.RunUntil(() => lesson.Step == 4, 1800), board.Describe());
         Assert.Null(board.Parked);
 
-        // from now on the hand never presses where there is nothing to tap
+        // from now on the hand never presses where there is nothing to tap, and the card asks
+        // for a parked train only while one is parked: else it says to keep sending trains
         var pressedAt = new List<string>();
+        bool? wasParked = null;
         Assert.True(board.RunUntil(() =>
         {
+            // checked once the depot has kept its state for a frame: the card follows within one
+            var parked = board.Parked is not null;
+            if (parked == wasParked)
+            {
+                Assert.True(lesson.Panel(2) == parked && lesson.Panel(1) == !parked, $"with {(parked ? "a" : "no")} train parked the cards show 1: {lesson.Panel(1)}, 2: {lesson.Panel(2)}");
+            }
+            wasParked = parked;
             if (lesson.Hand.State.CurrentValue == TutorialHandApi.HandState.None)
             {
                 return false;
@@ -95,9 +104,10 @@ public class DepotLessonTests
 
         // the green filled and left, so the hand went to the red at the head of the queue: its tap ends the lesson
         Assert.Equal(MatColor.Red, lesson.TrainUnderHand()!.Color);
+        Assert.True(lesson.Panel(1) && !lesson.Panel(2));
         lesson.TapHand();
         Assert.Equal(5, lesson.Step);
-        Assert.False(lesson.Panel(2));
+        Assert.False(lesson.Panel(2) || lesson.Panel(1));
         Assert.Contains(TutorialType.Depots, board.Manager.Progress.TutorialsDone);
         board.Host.RunFrames(30);
         Assert.Equal(TutorialHandApi.HandState.None, lesson.Hand.State.CurrentValue);

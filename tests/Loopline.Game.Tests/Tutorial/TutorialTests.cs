@@ -180,8 +180,10 @@ public class TutorialTests
         Assert.Equal(3, sequencer.LastStep(TutorialType.Depots));
 
         rig.Board.Bus.Fire(new Signals.GetTutorial(TutorialType.Depots, 4));
-        Assert.True(rig.PanelShown(TutorialType.Depots, 2));
-        Assert.False(rig.PanelShown(TutorialType.Depots, 1));
+        // the closing card asks for a parked train only while one stands in the depot
+        var parked = rig.Board.Parked is not null;
+        Assert.Equal(parked, rig.PanelShown(TutorialType.Depots, 2));
+        Assert.Equal(!parked, rig.PanelShown(TutorialType.Depots, 1));
         // the hand presses a train the player can tap: the sent one once it has parked, or a queue's head
         Assert.True(rig.Board.RunUntil(() => rig.Hand.State.CurrentValue == TutorialHandApi.HandState.PressAnim, 1800), rig.Board.Describe());
 

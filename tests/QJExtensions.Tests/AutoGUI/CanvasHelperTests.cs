@@ -26,6 +26,30 @@ public class CanvasHelperTests
     }
 
     [Fact]
+    public void The_canvas_scaler_match_follows_a_window_that_changes_shape()
+    {
+        var host = new HeadlessHost();
+        host.Loop.Services.ScreenWidth = 1080;
+        host.Loop.Services.ScreenHeight = 2400;
+        var canvas = Ui.CreateCanvas(host.Scene, "Canvas", match: 0.3f);
+        canvas.GameObject.AddComponent<GUICanvasScaler>().StandardMatch = 0.5f;
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        host.RunFrame();
+        Assert.Equal(0.5f, scaler.MatchWidthOrHeight);
+
+        // turned on its side: the wide window matches the height
+        host.Loop.Services.ScreenWidth = 2400;
+        host.Loop.Services.ScreenHeight = 1080;
+        host.RunFrame();
+        Assert.Equal(1f, scaler.MatchWidthOrHeight);
+
+        host.Loop.Services.ScreenWidth = 1080;
+        host.Loop.Services.ScreenHeight = 2400;
+        host.RunFrame();
+        Assert.Equal(0.5f, scaler.MatchWidthOrHeight);
+    }
+
+    [Fact]
     public void The_safe_area_panel_takes_the_safe_area_anchors_on_its_first_frame()
     {
         var host = new HeadlessHost();

@@ -19,6 +19,11 @@ public sealed class Guy : Component
     private const float JumpDuration = 0.3f;
 
     private int motion;
+    // one of each kind of move, started over for each step, jump and highlight
+    private Tween? walkTween;
+    private Tween? turnTween;
+    private Tween? jumpTween;
+    private Tween? scaleTween;
 
     /// <summary>The figure's looks: body colour, face, outline.</summary>
     public GuyLook? Look { get; set; }
@@ -88,7 +93,7 @@ public sealed class Guy : Component
     public void Enlarge(bool enabled)
     {
         var to = enabled ? gameplayConfiguration.Guy.HighlightScaleMod : 1f;
-        Transform.TweenScale(to, 0.1f).SetEase(Ease.Linear);
+        Transform.TweenScale(to, 0.1f, ref scaleTween).SetEase(Ease.Linear);
     }
 
     public void ToggleOutline(bool enabled)
@@ -113,8 +118,8 @@ public sealed class Guy : Component
         IsMoving = false;
         var distance = Vector3.Distance(Transform.LocalPosition, localTarget);
         var height = MathF.Max(distance * gameplayConfiguration.Guy.JumpStrengthMod, 1f);
-        var rotate = Transform.TweenLocalRotate(Quaternion.Identity, JumpDuration);
-        var jump = Transform.TweenLocalJump(localTarget, height, 1, JumpDuration).SetEase(Ease.Linear);
+        var rotate = Transform.TweenLocalRotate(Quaternion.Identity, JumpDuration, ref turnTween);
+        var jump = Transform.TweenLocalJump(localTarget, height, 1, JumpDuration, ref jumpTween).SetEase(Ease.Linear);
         var stopped = false;
         // both ends, as with a task for all
         try
@@ -180,7 +185,7 @@ public sealed class Guy : Component
                         Transform.Rotation = MathUtil.LookRotation(flat, Vector3.UnitY);
                     }
                 }
-                await Transform.TweenMove(point, Vector3.Distance(start, point) / speed).SetEase(Ease.Linear);
+                await Transform.TweenMove(point, Vector3.Distance(start, point) / speed, ref walkTween).SetEase(Ease.Linear);
             }
         }
         catch (OperationCanceledException)

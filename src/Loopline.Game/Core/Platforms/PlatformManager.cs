@@ -21,6 +21,9 @@ public sealed class PlatformManager : ILevelInitializer
 
     public List<Platform> Platforms => [.. platforms];
 
+    /// <summary>The platforms of the running layout, without a copy (valid until the next level).</summary>
+    public ReadOnlySpan<Platform> PlatformsView => platforms;
+
     /// <summary>Every passenger colour of the level: the generated colours followed by the manual ones.</summary>
     public List<MatColor> Colors { get; set; } = [];
 
@@ -48,6 +51,43 @@ public sealed class PlatformManager : ILevelInitializer
     public void DisposeLevel() => Colors = [];
 
     /// <summary>For every platform, each non-empty column as its colours from the front back.</summary>
+    /// <summary>
+    /// Adds the run of one colour at the front of each column of <see cref="GetColorColumns"/> to
+    /// <paramref name="runs"/> (by colour), without building the columns.
+    /// </summary>
+    public void AddFrontRuns(Dictionary<MatColor, int> runs)
+    {
+        foreach (var platform in platforms)
+        {
+            var (columns, rows) = platform.Size;
+            for (var x = 0; x < columns; x++)
+            {
+                MatColor? color = null;
+                var run = 0;
+                for (var z = 0; z < rows; z++)
+                {
+                    if (platform[x, z] is not { } guy)
+                    {
+                        continue;
+                    }
+                    if (color is null)
+                    {
+                        color = guy.Color;
+                    }
+                    else if (guy.Color != color)
+                    {
+                        break;
+                    }
+                    run++;
+                }
+                if (color is { } front)
+                {
+                    runs[front] = runs.GetValueOrDefault(front) + run;
+                }
+            }
+        }
+    }
+
     public List<List<MatColor>> GetColorColumns()
     {
         var result = new List<List<MatColor>>();

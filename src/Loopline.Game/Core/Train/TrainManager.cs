@@ -26,6 +26,7 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
     private readonly SplineManager splineManager;
     private GameManager gameManager = null!;
     private readonly Wagon.Factory wagonFactory;
+    private readonly CarStock carStock;
     private readonly Dictionary<SplineModule, int> splineCounts = [];
     private readonly Dictionary<SplineModule, List<STuple<MatColor, int>>> presets = [];
     private readonly List<TrainData> trainsPool = [];
@@ -40,7 +41,8 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
         PlatformManager platformManager,
         CarouselManager carouselManager,
         SplineManager splineManager,
-        Wagon.Factory wagonFactory)
+        Wagon.Factory wagonFactory,
+        CarStock carStock)
     {
         this.gameplayConfiguration = gameplayConfiguration;
         this.assetsConfiguration = assetsConfiguration;
@@ -48,6 +50,7 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
         this.carouselManager = carouselManager;
         this.splineManager = splineManager;
         this.wagonFactory = wagonFactory;
+        this.carStock = carStock;
         // the win waits for the trains still owed
         splineManager.Supply = this;
     }
@@ -110,6 +113,7 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
             }
         }
         Trains.Clear();
+        carStock.Clear();
         spawnCancel.Cancel();
         spawnCancel = new CancellationTokenSource();
         IsReshuffling = false;
@@ -240,10 +244,32 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
         currentLevel = level;
         GroupToColorGroups(level);
         totalTrainsCount = splineCounts.Values.Sum();
+        StockCars();
         foreach (var start in splineManager.StartSplineModules)
         {
             SpawnTrainsAsync(start, spawnCancel.Token).Forget();
         }
+    }
+
+    // every car the level's queues are owed, built while it loads (a revive or a requeue builds its own)
+    private void StockCars()
+    {
+        var engines = trainsPool.Count;
+        var wagons = 0;
+        foreach (var train in trainsPool)
+        {
+            wagons += Math.Max(0, train.WagonCount - 1);
+        }
+        foreach (var list in presets.Values)
+        {
+            foreach (var preset in list)
+            {
+                engines++;
+                wagons += Math.Max(0, preset.Item2 - 1);
+            }
+        }
+        carStock.Fill(assetsConfiguration.Prefabs.TrainEngine, engines);
+        carStock.Fill(assetsConfiguration.Prefabs.Wagon, wagons);
     }
 
     /// <summary>

@@ -378,15 +378,19 @@ public sealed class Wagon : Component, IClickable, IBoostable
     {
     }
 
-    /// <summary>Instantiates a car template through the container under "Train Container", on its piece, in its colour.</summary>
-    public sealed class CustomFactory(AssetsConfiguration assetsConfiguration, DiContainer container, ParentController parentController) : IFactory<string, Spline, MatColor, Wagon>
+    /// <summary>
+    /// Puts a car of a template under "Train Container", on its piece, in its colour: one from the
+    /// stock while it has one, else one instantiated through the container.
+    /// </summary>
+    public sealed class CustomFactory(AssetsConfiguration assetsConfiguration, DiContainer container, ParentController parentController, CarStock stock) : IFactory<string, Spline, MatColor, Wagon>
     {
         public AssetsConfiguration Assets => assetsConfiguration;
 
         public Wagon Create(string template, Spline piece, MatColor color)
         {
-            var found = container.Scene.Loop.Services.Templates.Get(template);
-            var wagon = container.InstantiateTemplate<Wagon>(found, new Vector3(100, 100, 100), Quaternion.Identity, parentController["Train Container"]);
+            var parent = parentController["Train Container"];
+            var wagon = stock.Take(template, parent)
+                ?? container.InstantiateTemplate<Wagon>(container.Scene.Loop.Services.Templates.Get(template), CarStock.BuildPosition, Quaternion.Identity, parent);
             wagon.Tracer.Spline = piece;
             wagon.Color = color;
             return wagon;

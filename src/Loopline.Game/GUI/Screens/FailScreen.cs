@@ -12,7 +12,8 @@ namespace Loopline.Game.GUI.Screens;
 /// <summary>
 /// The screen after a lost level. It opens on the offer to revive (for coins or a video) with a
 /// give-up button; giving up costs a life and turns the panel to the lives left and Retry, to
-/// "OUT OF LIVES" with the ways to get lives back, or to infinite lives.
+/// "OUT OF LIVES" with the ways to get lives back, or to infinite lives; then a home button
+/// under the panel leads back to the menu.
 /// </summary>
 public static class FailScreen
 {
@@ -49,7 +50,12 @@ public static class FailScreen
         Module<OnOffModule>(hearts, ID.HeartCounterToggle);
         Module<MultipleTextModule>(panel, ID.FailCenterLifeTimer, m => m.Labels = [livesTimer, noLivesTimer]);
 
+        // under the panel once the life is spent: back to the menu
+        var home = RoundButton(safe, "Home", UiTheme.Blue, GameSprites.Home, Center, new Vector2(0, -680), 150);
+        home.GameObject.SetActive(false);
+
         var lives = panel.GameObject.AddComponent<LivesPanel>();
+        lives.HomeButton = home;
         lives.QuitButton = giveUp;
         lives.FailSaveButton = revive;
         lives.HeaderLabel = header;

@@ -22,11 +22,14 @@ public static class GameplayScreen
 {
     public const int SortOrder = 20;
 
-    /// <summary>The HUD's three boosters, left to right, and the hint each one pulses with.</summary>
+    /// <summary>
+    /// The HUD's three boosters, left to right in the order they unlock (VIP train, reshuffle,
+    /// loop capacity), and the hint each one pulses with.
+    /// </summary>
     public static readonly IReadOnlyList<HudBooster> DefaultBoosters =
     [
-        new(ID.NewBooster1, BoosterType.ReshuffleTrains, ID.Booster2HintAnimation),
         new(ID.NewBooster2, BoosterType.IgnoreQueues, ID.Booster3HintAnimation),
+        new(ID.NewBooster1, BoosterType.ReshuffleTrains, ID.Booster2HintAnimation),
         new(ID.NewBooster3, BoosterType.LoopCapacity, ID.Booster1HintAnimation),
     ];
 

@@ -22,7 +22,7 @@ public static class MenuScreen
     {
         var b = Begin(root, SortOrder);
         var backdrop = Ui.CreateImage(root.Transform, "Backdrop", GameSprites.Backdrop, Color.White);
-        backdrop.RectTransform.Stretch();
+        BackdropFit.Cover(backdrop);
         // the backdrop catches stray taps: nothing lies behind the menu
         backdrop.Transform.SetAsFirstSibling();
         var safe = b.Safe.Transform;

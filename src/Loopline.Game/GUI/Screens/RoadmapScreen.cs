@@ -22,7 +22,7 @@ public static class RoadmapScreen
     {
         var b = Begin(root, SortOrder);
         var backdrop = Ui.CreateImage(root.Transform, "Backdrop", GameSprites.Backdrop, new Color(0.86f, 0.9f, 1f));
-        backdrop.RectTransform.Stretch();
+        BackdropFit.Cover(backdrop);
         backdrop.Transform.SetAsFirstSibling();
         var shade = Ui.CreateImage(root.Transform, "Shade", null, Night.WithAlpha(0.3f));
         shade.RectTransform.Stretch();

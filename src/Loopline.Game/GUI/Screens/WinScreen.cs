@@ -53,7 +53,8 @@ public static class WinScreen
         // double the coins for a video
         var doubleCoins = Button(p, "Double Coins", UiTheme.Orange, Bottom, new Vector2(0, 236), new Vector2(620, 150));
         Image(doubleCoins.Transform, "Video", UiSprites.Video, Color.White, Left, new Vector2(44, 8), new Vector2(90, 90));
-        Text(doubleCoins.Transform, "Caption", "Claim x2", 60, Color.White, Center, new Vector2(40, 8), new Vector2(360, 100), 5);
+        // centred between the video sign and the coin
+        Text(doubleCoins.Transform, "Caption", "Claim x2", 68, Color.White, Center, new Vector2(6, 8), new Vector2(340, 100), 5);
         Image(doubleCoins.Transform, "Coin", UiSprites.Coin, Color.White, Right, new Vector2(-40, 8), new Vector2(84, 84));
         Module<ButtonModule>(doubleCoins, ID.WinRewardButton, m => m.Button = doubleCoins);
         Module<OnOffModule>(doubleCoins.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, ID.WinRewardOnOff,
