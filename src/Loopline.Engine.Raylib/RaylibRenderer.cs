@@ -60,52 +60,48 @@ public sealed unsafe class RaylibRenderer : IDisposable
         """;
 
     // sun plus a sky-to-ground ambient; unlit materials keep their flat colour
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
+    private const string Light = """
+
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 sunColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform float lit;
-        out vec4 finalColor;
-        void main()
+        vec4 shade(vec3 normal, vec4 colour)
         {
-            vec3 n = normalize(fragNormal);
+            vec3 n = normalize(normal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 light = mix(vec3(1.0), ambient + sunColor * diffuse, lit);
-            vec4 c = colDiffuse * fragColor;
-            finalColor = vec4(min(c.rgb * light, vec3(1.0)), c.a);
+            vec4 c = colDiffuse * colour;
+            return vec4(min(c.rgb * light, vec3(1.0)), c.a);
+        }
+
+        """;
+
+    private const string FragmentShader = "#version 330" + Light + """
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = shade(fragNormal, fragColor);
         }
         """;
 
     // the same light worked out per vertex, for the merged live meshes: small faceted parts whose
     // faces are flat, so the picture hardly changes while each pixel costs far less to fill
-    private const string VertexLitShader = """
-        #version 330
+    private const string VertexLitShader = "#version 330" + Light + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 sunColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
-        uniform float lit;
         out vec4 fragColor;
         void main()
         {
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 light = mix(vec3(1.0), ambient + sunColor * diffuse, lit);
-            vec4 c = colDiffuse * vertexColor;
-            fragColor = vec4(min(c.rgb * light, vec3(1.0)), c.a);
+            fragColor = shade(vec3(matNormal * vec4(vertexNormal, 0.0)), vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
