@@ -11,7 +11,8 @@ public sealed class PitchManager
     private readonly float resetDelay;
     private readonly LoopTasks tasks;
     private float pitch = 1f;
-    private CancellationTokenSource pitchResetCancel = new();
+    // the raise the pending reset belongs to: an older reset wakes and does nothing
+    private int raise;
 
     public PitchManager(float resetDelay, LoopTasks tasks)
     {
@@ -28,22 +29,15 @@ public sealed class PitchManager
     public void AddPitch(float step)
     {
         pitch += step;
-        pitchResetCancel.Cancel();
-        pitchResetCancel.Dispose();
-        pitchResetCancel = new CancellationTokenSource();
-        ResetPitchAsync(pitchResetCancel.Token).Forget();
+        ResetPitchAsync(++raise).Forget();
     }
 
-    private async Task ResetPitchAsync(CancellationToken cancellation)
+    private async LoopTask ResetPitchAsync(int after)
     {
-        try
+        await tasks.DelayPooled(resetDelay);
+        if (after == raise)
         {
-            await tasks.Delay(resetDelay, false, cancellation);
+            pitch = 1f;
         }
-        catch (OperationCanceledException)
-        {
-            return;
-        }
-        pitch = 1f;
     }
 }

@@ -161,6 +161,8 @@ public sealed class DevSession : IConfiguratorScenes, IDisposable
     private void BuildOverlay()
     {
         var canvas = Ui.CreateCanvas(loop.Scene, OverlayName, 900);
+        // sized as the game's screens are, in a wide window too
+        canvas.GameObject.AddComponent<QJExtensions.AutoGUI.GUICanvasScaler>().StandardMatch = 0.5f;
         kept.Add(canvas.GameObject);
         var button = Ui.CreateButton(canvas.Transform, "Dev Button", "DEV", UiTheme.Ink.WithAlpha(0.8f), 34);
         // the left edge, clear of the top bar, the debug menu and the booster row

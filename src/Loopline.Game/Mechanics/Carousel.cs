@@ -157,15 +157,21 @@ public sealed class Carousel : PassengerHolderBase
     public List<MatColor> GetOrderedColors()
     {
         var result = new List<MatColor>();
+        CollectOrderedColors(result);
+        return result;
+    }
+
+    /// <summary>As <see cref="GetOrderedColors"/>, added to <paramref name="into"/>.</summary>
+    public void CollectOrderedColors(List<MatColor> into)
+    {
         for (var i = 0; i < Segments.Count; i++)
         {
             var segment = Segments[(CurrentSegmentIndex + i) % Segments.Count];
             for (var g = 0; g < segment.Guys.Count; g++)
             {
-                result.Add(segment.Color);
+                into.Add(segment.Color);
             }
         }
-        return result;
     }
 
     /// <summary>A train reached the entry trigger: its empty wagons take what the current segment has of its colour.</summary>

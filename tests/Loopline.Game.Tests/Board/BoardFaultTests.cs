@@ -127,6 +127,31 @@ public class BoardFaultTests
     }
 
     [Fact]
+    public void ATrainLeftAloneStopsAtItsQueueStopWithItsInputOnAndANewerStopOverridesAnOlder()
+    {
+        using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());
+        board.Start();
+        board.EmptyQueues();
+        var stop = board.Scene.Configuration.Gameplay.Train.StartPosition;
+        var train = board.Trains.CreateTrain(board.Piece("Queue").Spline, MatColor.Red, 2, false, 0);
+        // no input through the first stretch
+        board.RunUntil(() => train.GetPercentage() > 0.2, 300);
+        Assert.False(train.IsInput);
+        board.RunUntil(() => !train.IsMoving, 600);
+        Assert.Equal(stop, train.GetPercentage(), 3);
+        Assert.True(train.IsInput);
+
+        // a second stop set while the first is under way: the train stops at the second only
+        var other = board.Trains.CreateTrain(board.Piece("Queue").Spline, MatColor.Blue, 2, false, 0);
+        other.PlaceAt(0.1);
+        board.Host.RunFrames(2);
+        other.MoveToWithBufferAsync(0.15, 0.3).Forget();
+        board.RunUntil(() => !other.IsMoving, 600);
+        Assert.Equal(0.3, other.GetPercentage(), 3);
+        Assert.True(other.IsInput);
+    }
+
+    [Fact]
     public void ATrainSentBackWhileItDrivesIntoTheDepotIsNotStoppedAtTheStopPoint()
     {
         using var board = new BoardHarness(["YardLevel"], TestLevels.Yard());

@@ -269,4 +269,48 @@ public class SupplyTests
             .ToList();
         return items;
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAdaptedPickDrawsFromTheEntriesByTheFrontColoursLeftOnceTheTrainsOnTheBoardTakeTheirs(bool help)
+    {
+        // red at the front of every column, blue behind: only red heads a column
+        var row = (string color) => "[" + string.Join(", ", Enumerable.Repeat($"\"{color}\"", 16)) + "]";
+        using var board = new BoardHarness(["TwoQueuesLevel"], TestLevels.TwoQueues(columns: 16, grid: $"[{row("Blue")}, {row("Red")}]"));
+        Assert.True(board.RunUntil(() => board.Manager.IsStarted && board.Manager.GameState == GameState.Gameplay, 120));
+        var trains = board.Trains;
+        var carousels = board.Scene.Container.Resolve<Loopline.Game.Mechanics.CarouselManager>();
+        for (var seed = 0; seed < 6 && trains.Pool.Count > 0; seed++)
+        {
+            // the columns as the board shows them; each car on the board takes the front of the longest of its colour
+            var columns = board.Platforms.GetColorColumns();
+            columns.AddRange(carousels.GetCurrentColors());
+            foreach (var wagon in board.LiveTrains.SelectMany(t => t.GetWagons()))
+            {
+                if (columns.Where(c => c[0] == wagon.Color).OrderByDescending(c => c.Count).FirstOrDefault() is { } column)
+                {
+                    column.RemoveAt(0);
+                    columns.RemoveAll(c => c.Count == 0);
+                }
+            }
+            var fronts = columns.Select(c => c[0]).ToHashSet();
+            var candidates = trains.Pool.Where(t => fronts.Contains(t.Color) == help).ToList();
+            if (columns.Count == 0 || candidates.Count == 0)
+            {
+                candidates = [.. trains.Pool];
+            }
+            var expected = candidates[new SystemRandomSource(seed).Range(0, candidates.Count)];
+            var left = trains.Pool.Count;
+
+            TrainManager.TrainData picked;
+            using (GameRandom.Seed(seed))
+            {
+                picked = trains.GetAdaptedTrain(help);
+            }
+            Assert.Equal(expected, picked);
+            Assert.Equal(left - 1, trains.Pool.Count);
+            board.Host.RunSeconds(1);
+        }
+    }
 }

@@ -39,7 +39,9 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     private SplineFollower follower = null!;
     private Wagon wagon = null!;
     private double lastPercent;
-    private CancellationTokenSource? bufferedMove;
+    // the buffered move under way (0: none); a cancel or a newer move leaves its number behind
+    private int bufferedMove;
+    private int bufferedMoves;
     private bool parked;
 
     public bool Hidden { get; private set; }
@@ -321,29 +323,28 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     public async LoopTask MoveToWithBufferAsync(double midTarget, double endTarget)
     {
         CancelBufferedMove();
-        var source = bufferedMove = new CancellationTokenSource();
-        var cancelled = source.Token;
-        await MoveToAsync(midTarget, () => ToggleInput(false), () =>
+        var move = bufferedMove = ++bufferedMoves;
+        ToggleInput(false);
+        await MoveToAsync(midTarget);
+        if (bufferedMove == move)
         {
-            if (!cancelled.IsCancellationRequested)
-            {
-                ToggleInput(true);
-            }
-        });
-        if (cancelled.IsCancellationRequested)
+            ToggleInput(true);
+        }
+        else
         {
             await Loop.Tasks.WaitUntilPooled(follower, endTarget, static (f, target) => f.Percent >= target, eachPhysicsStep: true, DestroyCancellationToken);
             ToggleHidden(false);
             return;
         }
-        await MoveToAsync(endTarget, null, () => SetOnTarget(endTarget, cancelled));
-        if (bufferedMove == source)
+        await MoveToAsync(endTarget);
+        SetOnTarget(endTarget, bufferedMove != move);
+        if (bufferedMove == move)
         {
-            bufferedMove = null;
+            bufferedMove = 0;
         }
     }
 
-    public void SetOnTarget(double target) => SetOnTarget(target, default);
+    public void SetOnTarget(double target) => SetOnTarget(target, false);
 
     public bool PastDepotStopPoint()
     {
@@ -540,10 +541,10 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         OnMotionApplied();
     }
 
-    private void SetOnTarget(double target, CancellationToken cancelled)
+    private void SetOnTarget(double target, bool cancelled)
     {
         ToggleHidden(false);
-        if (cancelled.IsCancellationRequested || !IsInput)
+        if (cancelled || !IsInput)
         {
             return;
         }
@@ -553,11 +554,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         parked = true;
     }
 
-    private void CancelBufferedMove()
-    {
-        bufferedMove?.Cancel();
-        bufferedMove = null;
-    }
+    private void CancelBufferedMove() => bufferedMove = 0;
 
     private SplineModule? UsableTarget(JunctionSwitch.Bridge bridge, Spline current)
     {

@@ -30,6 +30,12 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
     private readonly Dictionary<SplineModule, int> splineCounts = [];
     private readonly Dictionary<SplineModule, List<STuple<MatColor, int>>> presets = [];
     private readonly List<TrainData> trainsPool = [];
+    // the adapted pick's scratch: the columns, spare lists for them, the heads, the candidates, a train's wagons
+    private readonly List<List<MatColor>> columns = [];
+    private readonly Stack<List<MatColor>> spareColumns = new();
+    private readonly HashSet<MatColor> heads = [];
+    private readonly List<TrainData> candidates = [];
+    private readonly List<Wagon> trainWagons = [];
     private CancellationTokenSource spawnCancel = new();
     private LevelSO? currentLevel;
     private int totalTrainsCount;
@@ -580,15 +586,15 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
     /// </summary>
     public TrainData GetAdaptedTrain(bool help)
     {
-        var columns = platformManager.GetColorColumns();
-        columns.AddRange(carouselManager.GetCurrentColors());
+        CollectColumns();
         foreach (var train in Trains)
         {
             if (!GUIExtensions.IsAlive(train))
             {
                 continue;
             }
-            foreach (var wagon in train.GetWagons())
+            train.CollectWagons(trainWagons);
+            foreach (var wagon in trainWagons)
             {
                 // the longest column headed by the colour; equal lengths go to the earlier column
                 var color = wagon.Color;
@@ -607,20 +613,91 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
                 columns[column].RemoveAt(0);
                 if (columns[column].Count == 0)
                 {
+                    spareColumns.Push(columns[column]);
                     columns.RemoveAt(column);
                 }
             }
         }
+        trainWagons.Clear();
+        TrainData? chosen = null;
         if (columns.Count > 0)
         {
-            var heads = columns.Select(c => c[0]).ToHashSet();
-            var filtered = trainsPool.Where(t => heads.Contains(t.Color) == help).ToList();
-            if (filtered.Count > 0)
+            heads.Clear();
+            foreach (var column in columns)
             {
-                return GetRandomTrain(filtered);
+                heads.Add(column[0]);
+            }
+            candidates.Clear();
+            foreach (var entry in trainsPool)
+            {
+                if (heads.Contains(entry.Color) == help)
+                {
+                    candidates.Add(entry);
+                }
+            }
+            if (candidates.Count > 0)
+            {
+                chosen = GetRandomTrain(candidates);
+                candidates.Clear();
             }
         }
-        return GetRandomTrain(trainsPool);
+        foreach (var column in columns)
+        {
+            spareColumns.Push(column);
+        }
+        columns.Clear();
+        return chosen ?? GetRandomTrain(trainsPool);
+    }
+
+    // the columns of the platforms (as GetColorColumns) and then of the carousels (as GetCurrentColors), in reused lists
+    private void CollectColumns()
+    {
+        foreach (var platform in platformManager.PlatformsView)
+        {
+            var (width, depth) = platform.Size;
+            for (var x = 0; x < width; x++)
+            {
+                List<MatColor>? column = null;
+                for (var z = 0; z < depth; z++)
+                {
+                    if (platform[x, z] is { } guy)
+                    {
+                        (column ??= SpareColumn()).Add(guy.Color);
+                    }
+                }
+                if (column is not null)
+                {
+                    columns.Add(column);
+                }
+            }
+        }
+        foreach (var carousel in carouselManager.CarouselsView)
+        {
+            if (carousel.IsDestroyed)
+            {
+                continue;
+            }
+            var column = SpareColumn();
+            carousel.CollectOrderedColors(column);
+            if (column.Count > 0)
+            {
+                columns.Add(column);
+            }
+            else
+            {
+                spareColumns.Push(column);
+            }
+        }
+    }
+
+    private List<MatColor> SpareColumn()
+    {
+        if (spareColumns.TryPop(out var list))
+        {
+            list.Clear();
+            return list;
+        }
+        return [];
     }
 
     /// <summary>One pool entry: colour, wagons (engine included), wagons that start filled; equal without regard to the revive flag.</summary>
