@@ -52,16 +52,16 @@ public static class Launcher
         RaylibHost? host = null;
         try
         {
-            var content = InstallEngine(loop, options);
-            if (!Directory.Exists(content.Folders.ContentFolder))
+            var folders = Folders(options);
+            if (!Directory.Exists(folders.ContentFolder))
             {
-                Console.Error.WriteLine($"Loopline cannot start: its content folder is missing ({content.Folders.ContentFolder}); it ships next to the program.");
+                Console.Error.WriteLine($"Loopline cannot start: its content folder is missing ({folders.ContentFolder}); it ships next to the program.");
                 return 1;
             }
             if (!options.Headless)
             {
-                // the window and a loading frame first; the game loads behind it
-                host = CreateHost(loop, options, content);
+                // the window and a loading frame first; the engine services and the game load behind it
+                host = CreateHost(loop, options, folders);
                 var opened = host.Open();
                 display?.Dispose();
                 if (opened != 0)
@@ -75,6 +75,7 @@ public static class Launcher
                 LoadingScreen.Show(loop);
                 host.DrawLoadingFrame();
             }
+            EngineSetup.Install(loop, folders);
             try
             {
                 setup(loop);
@@ -134,9 +135,8 @@ public static class Launcher
         return true;
     }
 
-    /// <summary>The engine services every run has, with the saved data where the command line says.</summary>
-    public static EngineContent InstallEngine(GameLoop loop, LaunchOptions options) =>
-        EngineSetup.Install(loop, new AppFolders(persistentDataFolder: options.DataDir));
+    /// <summary>The folders of a run, with the saved data where the command line says.</summary>
+    private static AppFolders Folders(LaunchOptions options) => new(persistentDataFolder: options.DataDir);
 
     private static int RunHeadless(GameLoop loop, LaunchOptions options, StopSignal stop)
     {
@@ -157,13 +157,13 @@ public static class Launcher
         return 0;
     }
 
-    private static RaylibHost CreateHost(GameLoop loop, LaunchOptions options, EngineContent content)
+    private static RaylibHost CreateHost(GameLoop loop, LaunchOptions options, AppFolders folders)
     {
         var host = new RaylibHost(loop, new RaylibHostOptions
         {
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,
-            FontPath = Path.Combine(content.Folders.ContentFolder, "fonts", "Quicksand-Bold.ttf"),
+            FontPath = Path.Combine(folders.ContentFolder, "fonts", "Quicksand-Bold.ttf"),
             CollectFrameStats = options.FrameStats,
             RunInBackground = options.Frames is not null || options.Screenshot is not null,
             // a screenshot shows the same moment of play however fast the machine draws

@@ -5,6 +5,7 @@ using Loopline.Game;
 using Loopline.Game.Ads;
 using Loopline.Game.Input;
 using Loopline.Game.Configuration;
+using Loopline.Game.GUI.Screens;
 using Loopline.Game.Level;
 using Loopline.Game.Time;
 using QJExtensions.AutoGUI.Samples;
@@ -91,6 +92,8 @@ public static class Program
         var preload = ContentPreload.Start(AppFolders.FindContentFolder());
         GameScene StartConfigured(GameLoop loop)
         {
+            // the HUD's pictures are painted on the thread pool while the game starts
+            _ = GameplayScreen.PaintAhead();
             var scene = Start(loop, level, preload);
             // the loading screen stays until the loading gate has passed and the menu or board is up
             loop.Services.Set(new SceneShown(() => scene.GameManager.IsStarted));

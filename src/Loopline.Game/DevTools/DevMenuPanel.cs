@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
+using Loopline.Engine.Signals;
 using Loopline.Engine.UI;
 using Loopline.Game.GUI.Modules;
 using QJExtensions.AutoGUI;
@@ -29,12 +30,22 @@ public static class DevMenuPanel
         (ID.DevMenuMediationDebugger, "Ads debugger", UiTheme.Purple),
     ];
 
-    /// <summary>Builds the menu under <paramref name="parent"/>, its top-left corner at <paramref name="position"/> from the top left.</summary>
+    /// <summary>
+    /// Builds the menu under <paramref name="parent"/>, its top-left corner at <paramref name="position"/>
+    /// from the top left: hidden, its buttons built when it first shows (a player's HUD never
+    /// builds them).
+    /// </summary>
     public static GameObject Build(Transform parent, Vector2 position)
     {
         var menu = Rect(parent, Name, TopLeft, position, new Vector2(340, 100), TopLeft);
         Module<OnOffModule>(menu, ID.DevMenu);
+        menu.GameObject.SetActive(false);
+        menu.GameObject.AddComponent<Contents>();
+        return menu.GameObject;
+    }
 
+    private static void BuildContents(RectTransform menu)
+    {
         var toggle = Button(menu.Transform, "Debug Button", UiTheme.Ink.WithAlpha(0.85f), TopLeft, Vector2.Zero, new Vector2(340, 96), "DEBUG", 40);
         toggle.RectTransform.Pivot = TopLeft;
         var dropdown = Module<DropdownListModule>(menu, ID.DevMenuDropdownList, m => m.Button = toggle);
@@ -53,6 +64,32 @@ public static class DevMenuPanel
         Plain(firstDay.Transform, "Caption", "First day running", 30, Color.White, Center, Vector2.Zero, new Vector2(320, 60));
         Module<OnOffModule>(firstDay, ID.ToggleDayZeroSkip);
         dropdown.Setup();
-        return menu.GameObject;
+    }
+
+    /// <summary>
+    /// Builds the menu's buttons the first time it shows, then announces its screen again so that
+    /// the new widgets are bound like the rest.
+    /// </summary>
+    private sealed class Contents : Component
+    {
+        private SignalBus? bus;
+        private bool built;
+
+        public void DependencyInjection(SignalBus signalBus) => bus = signalBus;
+
+        protected override void OnEnable()
+        {
+            if (built)
+            {
+                return;
+            }
+            built = true;
+            BuildContents(GameObject.GetComponent<RectTransform>()!);
+            if (GetComponentInParent<GUIScreen>(true) is { } screen)
+            {
+                screen.CollectModules();
+                bus?.Fire(new GUISignals.ScreenOpened(screen));
+            }
+        }
     }
 }

@@ -242,6 +242,7 @@ public sealed class HintLayout : Component
     private readonly List<Rect> keepOut = [];
     private readonly List<(Rect Rect, float Weight)> board = [];
     private readonly List<Rect> boardRects = [];
+    private readonly List<Rect> wholeBoard = [];
     private readonly List<RectTransform> shown = [];
     private readonly List<Graphic> graphics = [];
     private ScreenController? screens;
@@ -349,9 +350,11 @@ public sealed class HintLayout : Component
         var highest = MathF.Min(area.YMax, hudBottomOfTop) - margin;
         var lowest = MathF.Max(area.Y, hudTopOfBottom) + margin + height;
         var side = MathF.Max(0, (area.Width - width) / 2 - Edge * scale);
-        // first a place that leaves the board's queues, exits and platforms in sight too, at the
+        // first a place at the top clear of the whole board, tracks too (beside it in a wide
+        // window); else one that leaves the board's queues, exits and platforms in sight, at the
         // top, at the bottom or between; else the place that hides least of them
-        var (top, shift) = Place(area, highest, highest, width, height, side, margin, boardRects)
+        var (top, shift) = Place(area, highest, highest, width, height, side, margin, wholeBoard)
+            ?? Place(area, highest, highest, width, height, side, margin, boardRects)
             ?? Place(area, lowest, lowest, width, height, side, margin, boardRects)
             ?? Place(area, highest, lowest, width, height, side, margin, boardRects)
             ?? LeastCovering(area, highest, lowest, width, height, side, margin)
@@ -496,6 +499,7 @@ public sealed class HintLayout : Component
     {
         board.Clear();
         boardRects.Clear();
+        wholeBoard.Clear();
         if (LevelManager.CurrentLayout is not { } layout || !layout.IsAlive() || Camera.MainOf(layout.Scene) is not { } camera)
         {
             return;
@@ -503,6 +507,17 @@ public sealed class HintLayout : Component
         var car = 60 * scale;
         foreach (var module in layout.GameObject.GetComponentsInChildren<SplineModule>())
         {
+            if (module.Type is SplineType.Main or SplineType.Depot or SplineType.Split)
+            {
+                // the loop and its sidings, for a place clear of the whole board
+                var samples = Math.Max(2, (int)module.Spline.Length);
+                for (var i = 0; i <= samples; i++)
+                {
+                    var p = camera.WorldToScreenPoint(module.Spline.EvaluatePosition(i / (double)samples));
+                    wholeBoard.Add(new Rect(p.X - car / 2, p.Y - car / 2, car, car));
+                }
+                continue;
+            }
             if (module.Type != SplineType.Start)
             {
                 continue;
@@ -539,6 +554,7 @@ public sealed class HintLayout : Component
         {
             board.Add((rect, weight));
             boardRects.Add(rect);
+            wholeBoard.Add(rect);
         }
     }
 

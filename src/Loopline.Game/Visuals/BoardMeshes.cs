@@ -62,7 +62,9 @@ public static class BoardMeshes
     /// </summary>
     public static void LockBadge(WorldText label)
     {
-        var t = label.Transform;
+        // built as parts, then folded into one mesh on the label
+        var parts = new GameObject("Badge Parts", label.Transform);
+        var t = parts.Transform;
         // the label's own axes: x along the text, y up the text, z down into the board
         var disc = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var size = label.Size;
@@ -73,6 +75,7 @@ public static class BoardMeshes
         Part(t, "Shackle Hole", Cylinder, plate, new Vector3(-1.05f, 0.16f, 0.02f) * size, new Vector3(0.26f, 0.02f, 0.32f) * size, disc);
         Part(t, "Padlock", Cube, BoardPalette.PlatformEdge, new Vector3(-1.05f, -0.16f, 0.01f) * size, new Vector3(0.6f, 0.5f, 0.05f) * size);
         Part(t, "Keyhole", Cube, plate, new Vector3(-1.05f, -0.16f, 0f) * size, new Vector3(0.1f, 0.2f, 0.05f) * size);
+        MeshBatch.Combine(parts, label.Transform, "Badge");
         label.Transform.LocalPosition += new Vector3(0.3f * size, 0, 0);
     }
 
@@ -89,11 +92,15 @@ public static class BoardMeshes
             block.LocalPosition = new Vector3(0, 0.35f, 0);
             block.LocalScale = new Vector3(1.1f, 0.7f, 0.7f);
         }
-        Part(tunnel, "Hill", Sphere, new Color(0.5f, 0.47f, 0.5f, 1f), new Vector3(0, 0.3f, -0.15f), new Vector3(2.2f, 1.8f, 1.9f));
-        Part(tunnel, "Hill Top", Sphere, new Color(0.58f, 0.55f, 0.58f, 1f), new Vector3(0.15f, 0.75f, -0.3f), new Vector3(1.1f, 0.6f, 0.9f));
+        // built as parts, then folded into one mesh on the tunnel
+        var parts = new GameObject("Hill Parts", tunnel);
+        var t = parts.Transform;
+        Part(t, "Hill", Sphere, new Color(0.5f, 0.47f, 0.5f, 1f), new Vector3(0, 0.3f, -0.15f), new Vector3(2.2f, 1.8f, 1.9f));
+        Part(t, "Hill Top", Sphere, new Color(0.58f, 0.55f, 0.58f, 1f), new Vector3(0.15f, 0.75f, -0.3f), new Vector3(1.1f, 0.6f, 0.9f));
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathUtil.Deg2Rad);
-        Part(tunnel, "Mouth Rim", Cylinder, new Color(0.36f, 0.33f, 0.36f, 1f), new Vector3(0, 0.45f, 0.8f), new Vector3(1.2f, 0.02f, 1.1f), facing);
-        Part(tunnel, "Mouth Hole", Cylinder, new Color(0.08f, 0.07f, 0.09f, 1f), new Vector3(0, 0.45f, 0.83f), new Vector3(0.9f, 0.02f, 0.84f), facing);
+        Part(t, "Mouth Rim", Cylinder, new Color(0.36f, 0.33f, 0.36f, 1f), new Vector3(0, 0.45f, 0.8f), new Vector3(1.2f, 0.02f, 1.1f), facing);
+        Part(t, "Mouth Hole", Cylinder, new Color(0.08f, 0.07f, 0.09f, 1f), new Vector3(0, 0.45f, 0.83f), new Vector3(0.9f, 0.02f, 0.84f), facing);
+        MeshBatch.Combine(parts, tunnel, "Hill");
         if (label is not null)
         {
             label.Transform.LocalPosition = label.Transform.LocalPosition with { Y = 1.5f };

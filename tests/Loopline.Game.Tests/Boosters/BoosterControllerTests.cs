@@ -135,7 +135,8 @@ public sealed class BoosterControllerTests
         Assert.True(controller.BoosterMiniPopupOpened.CurrentValue);
         Assert.All(controller.BoosterConnections.Values, c => Assert.Equal(BoosterState.Inactive, c.State.Value));
 
-        var train = board.QueueHead!;
+        // any queued train can be picked; once the lesson has started only some take taps again
+        var train = board.LiveTrains.First(t => board.Splines.IsOnSpline(t, SplineType.Start));
         board.Bus.Fire(new BoosterSignals.GetBooster(train.Wagon));
         board.Host.RunFrames(2);
 

@@ -144,6 +144,29 @@ public sealed class DevMenuPanelTests
         Assert.False(menu.ActiveSelf);
     }
 
+    [Fact]
+    public void ItsButtonsAreBuiltWhenItFirstShowsAndAreBoundLikeTheRest()
+    {
+        using var game = new GameHarness();
+        game.RunToGameplay();
+        game.Host.RunFrames(3);
+        var screen = game.Scene.Container.Resolve<ScreenController>().OpenedScreens.First(s => s.GUIScreenType == GUIScreenType.Gameplay);
+        var menu = Find(screen.Transform, DevMenuPanel.Name)!;
+        Assert.Null(Find(menu.Transform, "Debug Button"));
+        Assert.Null(screen.GetModule(ID.NextLevel));
+
+        game.Scene.Configuration.Gameplay.DevMenu.Value = true;
+        game.Host.RunFrames(2);
+
+        Assert.NotNull(Find(menu.Transform, "Debug Button"));
+        var dropdown = (DropdownListModule)screen.GetModule(ID.DevMenuDropdownList)!;
+        dropdown.Button!.OnPointerClick(new PointerEventData());
+        Assert.True(game.Scene.Container.Resolve<DevMenu>().DevMenuExpanded.CurrentValue);
+        var level = game.Game.Progress.Level.Value;
+        ((ButtonModule)screen.GetModule(ID.NextLevel)!).Button!.OnPointerClick(new PointerEventData());
+        Assert.Equal(level + 1, game.Game.Progress.Level.Value);
+    }
+
     private static GameObject? Find(Transform parent, string name)
     {
         foreach (var child in parent.Children)

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Loopline.Engine.Rendering;
+using Loopline.Engine.UI;
 using Loopline.Game.Level;
 using Loopline.Game.Tests.Board;
 using Loopline.Game.Utility;
@@ -133,5 +136,39 @@ public class IntroductionLevelTests
         Assert.DoesNotContain(log.Messages(Loopline.Engine.LogLevel.Warning), m => m.Contains("Tutorial", StringComparison.Ordinal));
         // its hint is whole on the screen: clear of the HUD, of what its arrows point at and of the hand
         HintCheck.AssertReadable(board, $"{name} {type} step 0");
+    }
+
+    [Fact]
+    public void The_split_lesson_card_leaves_the_exit_sign_and_the_queue_in_sight()
+    {
+        using var board = new BoardHarness(startLevel: Ladder().IndexOf("Level19"), save: p => p.RateUsShown.Value = true);
+        board.Start();
+        var launcher = board.Scene.Container.Resolve<Loopline.Game.Tutorial.TutorialLauncher>();
+        Assert.True(board.RunUntil(() => launcher.Sequencer is { Started: true }, 900), "the tutorial did not start");
+        Assert.Equal(TutorialType.Split, LevelManager.CurrentLevel!.TutorialType);
+        Assert.Equal(1, HintCheck.AssertReadable(board, "split step 0"));
+
+        var hints = board.Scene.Container.Resolve<ScreenController>().OpenedScreens
+            .Single(s => s.GUIScreenType == GUIScreenType.Tutorial).GetComponent<Loopline.Game.Tutorial.TutorialBoard>()!;
+        var card = hints.Panels[TutorialType.Split][0].GetComponent<RectTransform>()!.GetScreenRect();
+        var layout = LevelManager.CurrentLayout!;
+        var camera = Camera.MainOf(layout.Scene)!;
+        Vector2 Screen(Vector3 world) => new(camera.WorldToScreenPoint(world).X, camera.WorldToScreenPoint(world).Y);
+        foreach (var sign in layout.GameObject.GetComponentsInChildren<Loopline.Game.Visuals.ExitSign>())
+        {
+            foreach (var corner in new[] { new Vector3(-1.1f, 0, 0.4f), new Vector3(1.1f, 0, 0.4f), new Vector3(-1.1f, 0, -0.4f), new Vector3(1.1f, 0, -0.4f) })
+            {
+                Assert.False(card.Contains(Screen(sign.Transform.TransformPoint(corner))), $"the card {card} covers the exit sign");
+            }
+        }
+        foreach (var queue in layout.GameObject.GetComponentsInChildren<Loopline.Game.Core.Splines.SplineModule>().Where(m => m.Type == SplineType.Start))
+        {
+            // where its trains wait: up to the head's stop
+            for (var i = 0; i <= 10; i++)
+            {
+                var at = Screen(queue.Spline.EvaluatePosition(0.5 + i * 0.035));
+                Assert.False(card.Contains(at), $"the card {card} covers the queue at {at}");
+            }
+        }
     }
 }

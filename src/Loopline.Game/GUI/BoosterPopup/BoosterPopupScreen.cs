@@ -94,6 +94,9 @@ public static class BoosterPopupScreen
         screen.CollectModules();
     }
 
+    /// <summary>The VIP train's badge on the prompt.</summary>
+    public const string VipBadge = "feature_vip_train";
+
     /// <summary>Adds the VIP prompt to a screen: a banner across the top that hides until the VIP train is chosen.</summary>
     public static VipPromptModule BuildVipPrompt(Transform parent)
     {
@@ -102,7 +105,7 @@ public static class BoosterPopupScreen
         var banner = Ui.CreateImage(holder.Transform, "Banner", UiSprites.Pill, UiTheme.Ink.WithAlpha(0.88f));
         banner.RectTransform.Stretch();
         // the VIP train's own badge, as on the roadmap and in the popup
-        var star = Ui.CreateImage(banner.Transform, "Badge", Economy.FeatureIcons.Get("feature_vip_train"));
+        var star = Ui.CreateImage(banner.Transform, "Badge", Economy.FeatureIcons.Get(VipBadge));
         star.RaycastTarget = false;
         star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(110, 8), new Vector2(130, 130));
         var text = Ui.CreateLabel(banner.Transform, "Prompt", "", 46, Color.White, UiFont.Bold);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
@@ -160,7 +161,7 @@ public static class GameplayScreen
         // hidden until the booster service binds it
         face.GameObject.SetActive(false);
         var type = booster.Booster;
-        var blue = new Color(0.30f, 0.62f, 1f);
+        var looks = LooksOf(type);
         Module<BoosterButtonV2Module>(face, booster.Button, m =>
         {
             m.Button = button;
@@ -170,10 +171,9 @@ public static class GameplayScreen
             m.FreeUsePanel = free.GameObject;
             m.FreeUseLabel = freeCount;
             m.LevelLabel = levelText;
-            m.Active = new(GameSprites.Tinted(GameSprites.RoundButton, blue, "booster_button_active"), GameSprites.BoosterIcon(type));
-            m.Inactive = new(GameSprites.Tinted(GameSprites.RoundButton, new Color(0.62f, 0.66f, 0.74f), "booster_button_inactive"),
-                GameSprites.Tinted(GameSprites.BoosterIcon(type), new Color(0.86f, 0.88f, 0.92f), "booster_icon_inactive_" + type));
-            m.Locked = new(GameSprites.Tinted(GameSprites.RoundButton, new Color(0.42f, 0.45f, 0.55f), "booster_button_locked"), UiSprites.Lock);
+            m.Active = looks.Active;
+            m.Inactive = looks.Inactive;
+            m.Locked = looks.Locked;
         });
         // the unlock level's pill shows only with text in it
         levelPill.GameObject.AddComponent<HideWhenEmpty>().Label = levelText;
@@ -189,6 +189,36 @@ public static class GameplayScreen
             Module<GetPositionModule>(point, pointAt);
         }
     }
+
+    /// <summary>
+    /// Paints the HUD's pictures on the thread pool (its icons, the booster buttons' faces in
+    /// their three looks, the VIP prompt's badge), so that the first opening finds them painted
+    /// instead of painting them between two frames.
+    /// </summary>
+    public static Task PaintAhead() => Task.Run(() =>
+    {
+        _ = GameSprites.Train;
+        _ = GameSprites.Flame;
+        foreach (var booster in Enum.GetValues<BoosterType>())
+        {
+            if (BoosterIcons.Has(booster))
+            {
+                _ = LooksOf(booster);
+            }
+        }
+        _ = Economy.FeatureIcons.Get(BoosterPopup.BoosterPopupScreen.VipBadge);
+    });
+
+    private static readonly ConcurrentDictionary<BoosterType, BoosterLooks> Looks = new();
+
+    /// <summary>A booster button's face and icon when usable, used up and locked; made once per booster.</summary>
+    private static BoosterLooks LooksOf(BoosterType type) => Looks.GetOrAdd(type, static type => new(
+        new(GameSprites.Tinted(GameSprites.RoundButton, new Color(0.30f, 0.62f, 1f), "booster_button_active"), GameSprites.BoosterIcon(type)),
+        new(GameSprites.Tinted(GameSprites.RoundButton, new Color(0.62f, 0.66f, 0.74f), "booster_button_inactive"),
+            GameSprites.Tinted(GameSprites.BoosterIcon(type), new Color(0.86f, 0.88f, 0.92f), "booster_icon_inactive_" + type)),
+        new(GameSprites.Tinted(GameSprites.RoundButton, new Color(0.42f, 0.45f, 0.55f), "booster_button_locked"), UiSprites.Lock)));
+
+    private sealed record BoosterLooks(BoosterButtonV2Module.ImageSet Active, BoosterButtonV2Module.ImageSet Inactive, BoosterButtonV2Module.ImageSet Locked);
 
     /// <summary>The position widget of a booster's button, as the booster tutorials ask for it.</summary>
     public static ID? PositionOf(BoosterType booster) => booster switch
