@@ -6,10 +6,11 @@ namespace Loopline.Engine.Raylib;
 
 /// <summary>
 /// The picture of the board's still ground layer (<see cref="BackdropLayer"/>): drawn into an
-/// offscreen target with the window's own colour and depth formats when it changes, and copied
-/// with its depth over the whole window at the start of each frame, in place of clearing. On a
-/// software renderer the copy is a plain copy of memory, far cheaper than filling the ground, the
-/// scenery and the tracks again. Where the driver cannot copy it, the layer is drawn every frame.
+/// offscreen target with the window's own colour format when it changes, and its colour copied
+/// over the whole window at the start of each frame, in place of clearing the colour (the depth is
+/// cleared: the layer covers nothing). On a software renderer the copy is a plain copy of memory,
+/// far cheaper than filling the ground, the scenery and the tracks again. Where the driver cannot
+/// copy it, the layer is drawn every frame.
 /// </summary>
 internal sealed class Backdrop : IDisposable
 {
@@ -65,8 +66,9 @@ internal sealed class Backdrop : IDisposable
     }
 
     /// <summary>
-    /// Copies the picture, with its depth, over the whole window. False when there is none or the
-    /// copy failed (then the picture is given up for good and the layer drawn with the rest).
+    /// Copies the picture's colour over the whole window and clears the window's depth. False when
+    /// there is none or the copy failed (then the picture is given up for good and the layer drawn
+    /// with the rest).
     /// </summary>
     public bool Show()
     {
@@ -81,8 +83,11 @@ internal sealed class Backdrop : IDisposable
         }
         Gl.BindFramebuffer(Gl.ReadFramebuffer, framebuffer);
         Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
-        Gl.BlitFramebuffer(targetWidth, targetHeight, Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
+        // colour only: the layer covers nothing, so what is drawn over it needs no depth of it
+        // (a software renderer copies depth by drawing the whole window once more)
+        Gl.BlitFramebuffer(targetWidth, targetHeight, Gl.ColorBufferBit);
         Gl.BindFramebuffer(Gl.Framebuffer, 0);
+        Gl.Clear(Gl.DepthBufferBit | Gl.StencilBufferBit);
         if (!copyChecked)
         {
             copyChecked = true;
@@ -100,8 +105,8 @@ internal sealed class Backdrop : IDisposable
 
     public void Dispose() => Unload();
 
-    // colour in the window's byte order (BGRA) and depth with stencil, as the window has them,
-    // so that the copy needs no conversion
+    // colour in the window's byte order (BGRA), so that the copy needs no conversion; depth
+    // with stencil for drawing the picture itself
     private void Load(int width, int height)
     {
         targetWidth = width;

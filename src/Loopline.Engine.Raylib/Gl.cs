@@ -30,6 +30,8 @@ internal static unsafe class Gl
     /// <summary>False when raylib's table cannot be found (then callers keep to rlgl).</summary>
     public static bool Available => Entries.Value is not null;
 
+    public static void Clear(int mask) => Entries.Value!.Clear(mask);
+
     public static int GetError() => Entries.Value!.GetError();
 
     /// <summary>Takes the errors earlier calls left, so that the next <see cref="GetError"/> speaks of what follows.</summary>
@@ -90,6 +92,7 @@ internal static unsafe class Gl
 
     private sealed class Table(nint library)
     {
+        public readonly delegate* unmanaged<int, void> Clear = (delegate* unmanaged<int, void>)Entry(library, "glClear");
         public readonly delegate* unmanaged<int> GetError = (delegate* unmanaged<int>)Entry(library, "glGetError");
         public readonly delegate* unmanaged<int, uint*, void> GenTextures = (delegate* unmanaged<int, uint*, void>)Entry(library, "glGenTextures");
         public readonly delegate* unmanaged<int, uint*, void> DeleteTextures = (delegate* unmanaged<int, uint*, void>)Entry(library, "glDeleteTextures");

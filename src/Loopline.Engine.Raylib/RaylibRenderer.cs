@@ -8,8 +8,10 @@ using RL = Raylib_cs.Raylib;
 namespace Loopline.Engine.Raylib;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> with Raylib: meshes uploaded once and kept while in use (re-uploaded
-/// when they change), one instanced draw call per mesh and colour, texts as textured quads.
+/// Draws a <see cref="DrawList"/> with Raylib: the small meshes drawn live merged into a few draw
+/// calls (<see cref="MergedBatch"/>), the large ones and the still ground layer's picture uploaded
+/// once and kept while in use (re-uploaded when they change), one instanced draw call per mesh and
+/// colour, texts as textured quads.
 /// The camera's own matrices are used, so the picture matches the engine's screen conversions.
 /// Nothing is allocated per frame once every mesh is uploaded.
 /// </summary>
@@ -58,25 +60,59 @@ public sealed unsafe class RaylibRenderer : IDisposable
         """;
 
     // sun plus a sky-to-ground ambient; unlit materials keep their flat colour
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
+    private const string Light = """
+
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 sunColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform float lit;
-        out vec4 finalColor;
-        void main()
+        vec4 shade(vec3 normal, vec4 colour)
         {
-            vec3 n = normalize(fragNormal);
+            vec3 n = normalize(normal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 light = mix(vec3(1.0), ambient + sunColor * diffuse, lit);
-            vec4 c = colDiffuse * fragColor;
-            finalColor = vec4(min(c.rgb * light, vec3(1.0)), c.a);
+            vec4 c = colDiffuse * colour;
+            return vec4(min(c.rgb * light, vec3(1.0)), c.a);
+        }
+
+        """;
+
+    private const string FragmentShader = "#version 330" + Light + """
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = shade(fragNormal, fragColor);
+        }
+        """;
+
+    // the same light worked out per vertex, for the merged live meshes: small faceted parts whose
+    // faces are flat, so the picture hardly changes while each pixel costs far less to fill
+    private const string VertexLitShader = "#version 330" + Light + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = shade(vec3(matNormal * vec4(vertexNormal, 0.0)), vertexColor);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 
@@ -87,12 +123,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<BatchKey> unusedBatches = [];
     private readonly Shader shader;
     private readonly Shader instancedShader;
+    private readonly Shader vertexLitShader;
+    private Raylib_cs.Material vertexLitMaterial;
+    private readonly int vertexLitLocation;
+    private float vertexLitNow = -1f;
     private Raylib_cs.Material material;
     private Raylib_cs.Material instancedMaterial;
     private readonly int litLocation;
     private readonly int instancedLitLocation;
     private readonly WorldTextRenderer texts;
     private readonly Backdrop backdrop = new();
+    private readonly MergedBatch mergedLit = new();
+    private readonly MergedBatch mergedUnlit = new();
     private int frame;
 
     public RaylibRenderer(string? fontPath)
@@ -108,6 +150,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         instancedMaterial.Shader = instancedShader;
         instancedLitLocation = RL.GetShaderLocation(instancedShader, "lit");
         SetLight(instancedShader);
+        vertexLitShader = RL.LoadShaderFromMemory(VertexLitShader, FlatFragmentShader);
+        vertexLitMaterial = RL.LoadMaterialDefault();
+        vertexLitMaterial.Shader = vertexLitShader;
+        vertexLitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        vertexLitLocation = RL.GetShaderLocation(vertexLitShader, "lit");
+        SetLight(vertexLitShader);
         texts = new WorldTextRenderer(fontPath);
     }
 
@@ -156,6 +204,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             RL.ClearBackground(ToRaylib(list.Background));
         }
 
+        mergedLit.SetCamera(camera.Transform.Position, camera.Transform.Forward, camera.Orthographic);
+        mergedUnlit.SetCamera(camera.Transform.Position, camera.Transform.Forward, camera.Orthographic);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
         DrawMeshes(draws, list.OpaqueCount, inBackdrop, false);
@@ -173,7 +223,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Draws the meshes that are (<paramref name="backdropPass"/>) or are not in the backdrop.
-    /// Copies of one mesh in one colour go in one instanced draw. Opaque meshes first; then the
+    /// Small meshes drawn live go into one merged draw per lighting; other copies of one mesh in
+    /// one colour go in one instanced draw. Opaque meshes first; then the
     /// outlines, all rims together over everything (like a highlight), then their meshes, which
     /// cover all but the rims; then the see-through ones without depth writes, batched only where
     /// the list has them side by side, so they blend in the list's order.
@@ -188,7 +239,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             if (draws[i].OutlineWidth <= 0f && Picked(inBackdrop, i, backdropPass))
             {
-                Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
+                Queue(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit, backdropPass);
             }
         }
         Flush();
@@ -198,37 +249,41 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (draws[i].OutlineWidth > 0f && Picked(inBackdrop, i, backdropPass))
             {
                 outlined = true;
-                Add(in draws[i], Hull(draws[i].Mesh, draws[i].World, draws[i].OutlineWidth), draws[i].OutlineColor, false);
+                Queue(in draws[i], Hull(draws[i].Mesh, draws[i].World, draws[i].OutlineWidth), draws[i].OutlineColor, false, backdropPass);
             }
         }
         if (outlined)
         {
+            // the rims' faces turned towards the camera cover their whole outline
             Rlgl.DisableDepthTest();
-            Rlgl.DisableBackfaceCulling();
             Flush();
             Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
             for (var i = 0; i < opaqueCount; i++)
             {
                 if (draws[i].OutlineWidth > 0f && Picked(inBackdrop, i, backdropPass))
                 {
-                    Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
+                    Queue(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit, backdropPass);
                 }
             }
             Flush();
         }
         Rlgl.DisableDepthMask();
+        var run = RunKind.None;
         for (var i = opaqueCount; i < draws.Length; i++)
         {
             if (!Picked(inBackdrop, i, backdropPass))
             {
                 continue;
             }
-            if (pending.Count > 0 && !pending[^1].Key.Equals(new BatchKey(draws[i].Mesh, draws[i].Color, draws[i].Lit)))
+            // a run goes on while the draws go the same way; then it is drawn, so they blend in order
+            var merges = Merges(in draws[i], backdropPass);
+            var kind = merges ? (draws[i].Lit ? RunKind.MergedLit : RunKind.MergedUnlit) : RunKind.Instanced;
+            if (kind != run || (kind == RunKind.Instanced && pending.Count > 0 && !pending[^1].Key.Equals(new BatchKey(draws[i].Mesh, draws[i].Color, draws[i].Lit))))
             {
                 Flush();
             }
-            Add(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit);
+            run = kind;
+            Queue(in draws[i], draws[i].World, draws[i].Color, draws[i].Lit, backdropPass);
         }
         Flush();
         Rlgl.EnableDepthMask();
@@ -240,6 +295,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         backdrop.Dispose();
+        mergedLit.Dispose();
+        mergedUnlit.Dispose();
         foreach (var gpu in meshes.Values)
         {
             RL.UnloadMesh(gpu.Mesh);
@@ -248,6 +305,50 @@ public sealed unsafe class RaylibRenderer : IDisposable
         texts.Dispose();
         RL.UnloadShader(shader);
         RL.UnloadShader(instancedShader);
+        RL.UnloadShader(vertexLitShader);
+    }
+
+    private enum RunKind
+    {
+        None,
+        MergedLit,
+        MergedUnlit,
+        Instanced,
+    }
+
+    // small meshes drawn live go into the merged batches; large ones and the backdrop's picture keep their own buffers
+    private static bool Merges(in MeshDraw draw, bool backdropPass) =>
+        !backdropPass && draw.Mesh.Vertices.Length <= MergedBatch.MaxMeshVertices && draw.Mesh.Indices.Length > 0;
+
+    /// <summary>Queues one copy of a mesh for the next <see cref="Flush"/>, merged or instanced.</summary>
+    private void Queue(in MeshDraw draw, in Matrix4x4 world, EngineColor color, bool lit, bool backdropPass)
+    {
+        if (!Merges(in draw, backdropPass))
+        {
+            Add(in draw, world, color, lit);
+            return;
+        }
+        var batch = lit ? mergedLit : mergedUnlit;
+        if (!batch.Add(draw.Mesh, world, color, lit))
+        {
+            DrawMerged(batch, lit);
+            batch.Add(draw.Mesh, world, color, lit);
+        }
+    }
+
+    private void DrawMerged(MergedBatch batch, bool lit)
+    {
+        if (batch.IsEmpty)
+        {
+            return;
+        }
+        var value = lit ? 1f : 0f;
+        if (value != vertexLitNow)
+        {
+            vertexLitNow = value;
+            RL.SetShaderValue(vertexLitShader, vertexLitLocation, value, ShaderUniformDataType.Float);
+        }
+        batch.Draw(vertexLitMaterial);
     }
 
     /// <summary>Queues one copy of a mesh for the next <see cref="Flush"/>.</summary>
@@ -299,6 +400,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             batch.Count = 0;
         }
         pending.Clear();
+        DrawMerged(mergedLit, true);
+        DrawMerged(mergedUnlit, false);
     }
 
     private static void SetLight(Shader target)

@@ -12,7 +12,7 @@ public static class BoardMeshes
     private static readonly Lazy<Mesh> LowSphere = new(() => MeshBuilder.Sphere(8, 6));
     private static readonly Lazy<Mesh> Hexagon = new(() => MeshBuilder.Cylinder(6));
     private static readonly Lazy<Mesh> LowCone = new(() => BuildCone(8));
-    private static readonly Lazy<Mesh> SoftDisc = new(() => BuildSoftDisc(16));
+    private static readonly Lazy<Mesh> SoftDisc = new(() => BuildSoftDisc(12));
 
     public static Mesh Cube => Mesh.Primitive(PrimitiveType.Cube);
 
