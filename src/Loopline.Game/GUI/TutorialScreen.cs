@@ -243,6 +243,9 @@ public sealed class HintLayout : Component
     private readonly List<(Rect Rect, float Weight)> board = [];
     private readonly List<Rect> boardRects = [];
     private readonly List<Rect> wholeBoard = [];
+    private readonly List<SplineModule> modules = [];
+    private readonly List<ExitSign> signs = [];
+    private readonly List<Platform> platforms = [];
     private readonly List<RectTransform> shown = [];
     private readonly List<Graphic> graphics = [];
     private ScreenController? screens;
@@ -500,12 +503,15 @@ public sealed class HintLayout : Component
         board.Clear();
         boardRects.Clear();
         wholeBoard.Clear();
+        modules.Clear();
+        signs.Clear();
+        platforms.Clear();
         if (LevelManager.CurrentLayout is not { } layout || !layout.IsAlive() || Camera.MainOf(layout.Scene) is not { } camera)
         {
             return;
         }
         var car = 60 * scale;
-        foreach (var module in layout.GameObject.GetComponentsInChildren<SplineModule>())
+        foreach (var module in layout.GameObject.GetComponentsInChildren(false, modules))
         {
             if (module.Type is SplineType.Main or SplineType.Depot or SplineType.Split)
             {
@@ -529,11 +535,11 @@ public sealed class HintLayout : Component
                 Add(new Rect(p.X - car / 2, p.Y - car / 2, car, car), 1f);
             }
         }
-        foreach (var sign in layout.GameObject.GetComponentsInChildren<ExitSign>())
+        foreach (var sign in layout.GameObject.GetComponentsInChildren(false, signs))
         {
             AddBox(camera, sign.Transform.TransformPoint(new Vector3(-1.1f, 0, 0.4f)), sign.Transform.TransformPoint(new Vector3(1.1f, 0, -0.4f)), 6f);
         }
-        foreach (var platform in layout.GameObject.GetComponentsInChildren<Platform>())
+        foreach (var platform in layout.GameObject.GetComponentsInChildren(false, platforms))
         {
             var (columns, rows) = platform.GridLayout.Size;
             var half = new Vector3(columns * platform.GridLayout.XDistance * 0.5f, 0, rows * platform.GridLayout.ZDistance * 0.5f);

@@ -27,6 +27,11 @@ public sealed class Carousel : PassengerHolderBase
     private SignalBus signalBus = null!;
     private EnterJunctionTrigger? subscribed;
     private bool inRotation;
+    // a boarding keeps its lists until it ends, then they serve the next one
+    private readonly Stack<List<Wagon>> spareWagonLists = new();
+    private readonly Stack<List<Guy>> spareGuyLists = new();
+    private readonly Stack<List<KeyValuePair<Wagon, int>>> spareFillLists = new();
+    private readonly List<Wagon> wagonScratch = [];
 
     public CarouselRotator? CarouselRotator { get; set; }
 
@@ -181,22 +186,61 @@ public sealed class Carousel : PassengerHolderBase
         {
             return;
         }
-        var wagons = new List<Wagon>();
-        foreach (var wagon in train.GetWagons())
+        var wagons = spareWagonLists.Count > 0 ? spareWagonLists.Pop() : [];
+        train.CollectWagons(wagonScratch);
+        foreach (var wagon in wagonScratch)
         {
             if (!wagon.Full)
             {
                 wagons.Add(wagon);
             }
         }
-        DistributePassengersAsync(wagons, CurrentSegment.Guys).Forget();
+        wagonScratch.Clear();
+        BoardAsync(wagons).Forget();
+    }
+
+    private async LoopTask BoardAsync(List<Wagon> wagons)
+    {
+        try
+        {
+            await DistributePassengersAsync(wagons, CurrentSegment.Guys);
+        }
+        finally
+        {
+            wagons.Clear();
+            spareWagonLists.Push(wagons);
+        }
     }
 
     public async LoopTask DistributePassengersAsync(List<Wagon> wagons, List<Guy> passengers)
     {
         var color = wagons.Count > 0 ? wagons[0].Color : MatColor.None;
         // a passenger another train has reserved is no longer on offer
-        var boarding = SortPassengers([.. passengers.Where(g => g.Color == color && !g.Reserved)]);
+        var boarding = spareGuyLists.Count > 0 ? spareGuyLists.Pop() : [];
+        foreach (var guy in passengers)
+        {
+            if (guy.Color == color && !guy.Reserved)
+            {
+                boarding.Add(guy);
+            }
+        }
+        var wagonsFill = spareFillLists.Count > 0 ? spareFillLists.Pop() : [];
+        try
+        {
+            await BoardAsync(wagons, boarding, wagonsFill);
+        }
+        finally
+        {
+            boarding.Clear();
+            wagonsFill.Clear();
+            spareGuyLists.Push(boarding);
+            spareFillLists.Push(wagonsFill);
+        }
+    }
+
+    private async LoopTask BoardAsync(List<Wagon> wagons, List<Guy> boarding, List<KeyValuePair<Wagon, int>> wagonsFill)
+    {
+        SortInPlace(boarding);
         var seats = 0;
         foreach (var wagon in wagons)
         {
@@ -210,7 +254,7 @@ public sealed class Carousel : PassengerHolderBase
         {
             guy.Reserved = true;
         }
-        var wagonsFill = PlatformExtensions.SetWagonsFill(wagons, boarding);
+        PlatformExtensions.SetWagonsFill(wagons, boarding, wagonsFill);
         ToggleOutline(CurrentSegmentIndex, false);
         try
         {
@@ -236,15 +280,50 @@ public sealed class Carousel : PassengerHolderBase
     /// <summary>The boarding order of a segment's passengers by the configured jump order (a stable sort).</summary>
     public List<Guy> SortPassengers(List<Guy> passengers)
     {
+        List<Guy> sorted = [.. passengers];
+        SortInPlace(sorted);
+        return sorted;
+    }
+
+    // the jump order's stable sort, in the list itself
+    private void SortInPlace(List<Guy> passengers)
+    {
         var trigger = TriggerPosition;
-        return gameplayConfiguration.Carousel.JumpOrder switch
+        switch (gameplayConfiguration.Carousel.JumpOrder)
         {
-            JumpOrder.FurthestFirst => [.. passengers.OrderByDescending(g => Vector3.DistanceSquared(g.Position, trigger))],
-            JumpOrder.ClosestFirst => [.. passengers.OrderBy(g => Vector3.DistanceSquared(g.Position, trigger))],
-            JumpOrder.SavedOrder => [.. passengers],
-            JumpOrder.ReversedSavedOrder => [.. Enumerable.Reverse(passengers)],
-            var other => throw new ArgumentOutOfRangeException(nameof(passengers), other, "Unknown jump order"),
-        };
+            case JumpOrder.FurthestFirst:
+                InsertionSort(passengers, trigger, descending: true);
+                break;
+            case JumpOrder.ClosestFirst:
+                InsertionSort(passengers, trigger, descending: false);
+                break;
+            case JumpOrder.SavedOrder:
+                break;
+            case JumpOrder.ReversedSavedOrder:
+                passengers.Reverse();
+                break;
+            case var other:
+                throw new ArgumentOutOfRangeException(nameof(passengers), other, "Unknown jump order");
+        }
+    }
+
+    // equal distances keep their order, as OrderBy keeps them
+    private static void InsertionSort(List<Guy> passengers, Vector3 trigger, bool descending)
+    {
+        for (var i = 1; i < passengers.Count; i++)
+        {
+            var guy = passengers[i];
+            var key = Vector3.DistanceSquared(guy.Position, trigger);
+            var j = i - 1;
+            while (j >= 0 && (descending
+                ? Vector3.DistanceSquared(passengers[j].Position, trigger) < key
+                : Vector3.DistanceSquared(passengers[j].Position, trigger) > key))
+            {
+                passengers[j + 1] = passengers[j];
+                j--;
+            }
+            passengers[j + 1] = guy;
+        }
     }
 
     public async LoopTask MoveGuysAsync(List<KeyValuePair<Wagon, int>> wagonsFill, List<Guy> passengers)

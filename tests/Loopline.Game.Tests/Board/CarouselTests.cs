@@ -171,6 +171,27 @@ public class CarouselTests
     }
 
     [Fact]
+    public void BoardingsOneAfterAnotherEachSeatOnlyTheirOwnPassengers()
+    {
+        // the lists of a boarding serve the next one: nothing of the first may carry over
+        using var board = Board(holders: 3, rule: "Pass");
+        var carousel = CarouselOf(board);
+        var firstColor = carousel.CurrentSegment.Color;
+        Pass(board, firstColor, wagons: 1);
+        board.RunUntil(() => !carousel.InRotation, 600);
+
+        var color = carousel.CurrentSegment.Color;
+        var waiting = carousel.CurrentSegment.Guys.ToList();
+        var second = board.Place("Main West", color, 2, 0.05);
+        second.ToggleDrive(true);
+        board.RunUntil(() => second.GetWagons().Sum(w => w.Passengers.Count) == Math.Min(2, waiting.Count) || second.IsDestroyed, 600);
+        var seated = second.GetWagons().SelectMany(w => w.Passengers).ToList();
+        Assert.Equal(Math.Min(2, waiting.Count), seated.Count);
+        Assert.All(seated, g => Assert.Contains(g, waiting));
+        Assert.All(seated, g => Assert.Equal(color, g.Color));
+    }
+
+    [Fact]
     public void TwoTrainsAtTheTriggerBeforeATurnNeverTakeTheSamePassengers()
     {
         using var board = Board(holders: 3);

@@ -41,6 +41,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     private double lastPercent;
     // the buffered move under way (0: none); a cancel or a newer move leaves its number behind
     private int bufferedMove;
+    private readonly Stack<List<Wagon>> spareWagonLists = new();
     private int bufferedMoves;
     private bool parked;
 
@@ -355,7 +356,22 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     /// <summary>Full-train effects once every wagon has closed.</summary>
     public async LoopTask CheckFillAsync()
     {
-        var wagons = GetWagons();
+        // each check keeps its own list while it plays, then leaves it for the next
+        var wagons = spareWagonLists.Count > 0 ? spareWagonLists.Pop() : [];
+        CollectWagons(wagons);
+        try
+        {
+            await PlayFullAsync(wagons);
+        }
+        finally
+        {
+            wagons.Clear();
+            spareWagonLists.Push(wagons);
+        }
+    }
+
+    private async LoopTask PlayFullAsync(List<Wagon> wagons)
+    {
         foreach (var w in wagons)
         {
             if (w.IsDestroyed || !w.Closed)
