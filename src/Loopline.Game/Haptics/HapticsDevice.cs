@@ -16,11 +16,15 @@ public readonly record struct HapticCall(HapticCallKind Kind, float Amplitude, f
 
 /// <summary>
 /// The haptics library on a desktop, which has no vibrator: every call is recorded and logged at
-/// debug level. The fallback preset is a global setting that stays set, as the library's is.
+/// debug level; only the newest calls are kept, so a long session does not grow the record. The
+/// fallback preset is a global setting that stays set, as the library's is.
 /// </summary>
 public sealed class HapticsDevice
 {
-    private readonly List<HapticCall> calls = [];
+    /// <summary>How many calls the record holds; past it the older half is dropped.</summary>
+    public const int RecordLimit = 512;
+
+    private readonly List<HapticCall> calls = new(RecordLimit);
 
     public IReadOnlyList<HapticCall> Calls => calls;
 
@@ -39,6 +43,8 @@ public sealed class HapticsDevice
 
     private void Record(HapticCall call)
     {
+        if (calls.Count == RecordLimit)
+            calls.RemoveRange(0, RecordLimit / 2);
         calls.Add(call);
         Log.Debug($"Haptic {call.Kind}: amplitude {call.Amplitude}, frequency {call.Frequency}, duration {call.Duration} s{(call.Name.Length > 0 ? ", " + call.Name : "")}");
     }

@@ -88,6 +88,10 @@ public class ScreenLayoutTests
         Assert.InRange(ribbon.Y - end.Y, -1f, 1f);
         // "HARD LEVEL" reads whole: only the ribbon's rounded start may lie off the edge
         Assert.InRange(ribbon.X, -ribbon.Width * 0.1f, 0f);
+        // it rests in the top bar beside the moving-trains badge, off the board
+        var badge = Rect(Named(game.Screen(GUIScreenType.Gameplay).GameObject, "Moving Trains").Single());
+        Assert.True(ribbon.X + ribbon.Width <= badge.X, $"ribbon {ribbon} overlaps badge {badge}");
+        Assert.True(ribbon.Y + ribbon.Height <= badge.Y + badge.Height + 1f, $"ribbon {ribbon} reaches below the top bar {badge}");
     }
 
     [Theory]

@@ -122,6 +122,18 @@ public sealed class HapticsTests : IDisposable
     }
 
     [Fact]
+    public void TheDeviceKeepsOnlyItsNewestCalls()
+    {
+        var device = new HapticsDevice();
+        for (var i = 0; i < HapticsDevice.RecordLimit * 3 + 7; i++)
+            device.PlayConstant(1f, 1f, i);
+
+        Assert.InRange(device.Calls.Count, HapticsDevice.RecordLimit / 2, HapticsDevice.RecordLimit);
+        Assert.Equal(HapticsDevice.RecordLimit * 3 + 6, device.Calls[^1].Duration);
+        Assert.Equal(1f, device.Calls[^1].Duration - device.Calls[^2].Duration);
+    }
+
+    [Fact]
     public void TheDesktopHasNoSystemHapticView()
     {
         Assert.NotNull(Controller.SystemHaptics);

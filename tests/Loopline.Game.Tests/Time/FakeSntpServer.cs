@@ -26,6 +26,16 @@ public sealed class FakeSntpServer : IDisposable
 
     public int Requests => Volatile.Read(ref requests);
 
+    /// <summary>
+    /// The request count once it has reached <paramref name="expected"/> or a second has passed: a silent
+    /// server's last datagram can still be on its way in when the client gives up.
+    /// </summary>
+    public int RequestsReaching(int expected)
+    {
+        SpinWait.SpinUntil(() => Requests >= expected, TimeSpan.FromSeconds(1));
+        return Requests;
+    }
+
     /// <summary>A server that never answers.</summary>
     public static FakeSntpServer Silent() => new((_, _) => null);
 

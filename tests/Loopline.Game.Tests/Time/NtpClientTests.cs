@@ -70,7 +70,7 @@ public class NtpClientTests
 
         Assert.Equal("Failed to get network time.", failure.Message);
         Assert.IsAssignableFrom<OperationCanceledException>(failure.InnerException);
-        Assert.Equal(8, server.Requests);
+        Assert.Equal(8, server.RequestsReaching(8));
         Assert.True(watch.Elapsed >= TimeSpan.FromMilliseconds(8 * 60 * 0.9), watch.Elapsed.ToString());
     }
 
@@ -84,7 +84,7 @@ public class NtpClientTests
 
         await Assert.ThrowsAsync<InvalidOperationException>(() => client.GetNetworkTimeAsync());
 
-        Assert.Equal(1, server.Requests);
+        Assert.Equal(1, server.RequestsReaching(1));
         Assert.Equal((1, 1), (client.AttemptsPerAddress, client.MaxAddresses));
     }
 

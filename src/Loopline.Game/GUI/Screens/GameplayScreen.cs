@@ -122,17 +122,19 @@ public static class GameplayScreen
 
     private static void HardRibbon(Transform safe)
     {
-        // the ribbon waits off the left edge and slides in when the level is hard
-        var holder = Rect(safe, "Hard Level", TopLeft, new Vector2(0, -340), new Vector2(1080, 120));
-        var ribbon = Image(holder.Transform, "Ribbon", UiSprites.Pill, Red, Left, new Vector2(-520, 0), new Vector2(520, 110));
-        Image(ribbon.Transform, "Flame", GameSprites.Flame, Color.White, Left, new Vector2(40, 2), new Vector2(74, 74));
-        Text(ribbon.Transform, "Text", "HARD LEVEL", 56, Color.White, Left, new Vector2(130, 2), new Vector2(360, 90), 4, TextAnchor.MiddleLeft);
-        var end = Rect(holder.Transform, "End", Left, new Vector2(-40, 0), new Vector2(520, 110));
+        // the ribbon waits off the left edge and slides in when the level is hard; it rests in the top
+        // bar's second row, left of the moving-trains badge, so it covers none of the board
+        const float width = 400, height = 96;
+        var holder = Rect(safe, "Hard Level", TopLeft, new Vector2(0, -230), new Vector2(1080, height + 10));
+        var ribbon = Image(holder.Transform, "Ribbon", UiSprites.Pill, Red, Left, new Vector2(-width, 0), new Vector2(width, height));
+        Image(ribbon.Transform, "Flame", GameSprites.Flame, Color.White, Left, new Vector2(44, 2), new Vector2(62, 62));
+        Text(ribbon.Transform, "Text", "HARD LEVEL", 46, Color.White, Left, new Vector2(116, 2), new Vector2(270, 80), 4, TextAnchor.MiddleLeft);
+        var end = Rect(holder.Transform, "End", Left, new Vector2(-40, 0), new Vector2(width, height));
         var panel = holder.GameObject.AddComponent<HardLevelPanel>();
         // the ribbon's rest place is its authored one: its parent keeps it, the panel slides it
-        var slot = Rect(holder.Transform, "Slot", Left, new Vector2(-520, 0), new Vector2(520, 110));
+        var slot = Rect(holder.Transform, "Slot", Left, new Vector2(-width, 0), new Vector2(width, height));
         ribbon.Transform.SetParent(slot.Transform, false);
-        ribbon.RectTransform.Place(Center, Center, Vector2.Zero, new Vector2(520, 110));
+        ribbon.RectTransform.Place(Center, Center, Vector2.Zero, new Vector2(width, height));
         panel.ImageRT = ribbon.RectTransform;
         panel.EndPosRT = end;
         var slide = holder.GameObject.AddComponent<OnEnableCall>();
