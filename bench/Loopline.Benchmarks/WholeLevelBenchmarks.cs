@@ -60,13 +60,19 @@ public class WholeLevelBenchmarks
     {
         for (var i = 0; i < Frames; i++)
         {
-            game.Host.RunFrame();
-            if (EndedAt < 0 && game.Manager.GameState != GameState.Gameplay)
-            {
-                EndedAt = i;
-            }
+            RunFrame(i);
         }
         return game.Manager.GameState;
+    }
+
+    /// <summary>Runs played frame <paramref name="i"/> of the level (0-based), noting when the level ends.</summary>
+    internal void RunFrame(int i)
+    {
+        game.Host.RunFrame();
+        if (EndedAt < 0 && game.Manager.GameState != GameState.Gameplay)
+        {
+            EndedAt = i;
+        }
     }
 
     [GlobalCleanup]
