@@ -12,7 +12,9 @@ namespace Loopline.Engine.Raylib;
 /// call. A software renderer shades, culls and sets up every vertex and triangle it is sent on
 /// the calling thread, and pays for each draw call (and each copy of an instanced one) besides.
 /// The meshes keep the order they were added in, so blending comes out as when drawn one by one.
-/// The arrays and the GPU buffers are kept and grown; nothing is allocated per frame.
+/// A part given with a key (its renderer) that has not moved since it was last placed is copied as
+/// it came out then. The arrays and the GPU buffers are kept and grown; nothing is allocated per
+/// frame once the parts in view have been placed.
 /// </summary>
 internal sealed unsafe class MergedBatch : IDisposable
 {
@@ -21,6 +23,8 @@ internal sealed unsafe class MergedBatch : IDisposable
 
     /// <summary>Meshes larger than this are drawn on their own.</summary>
     public const int MaxMeshVertices = 4096;
+
+    private const int ForgetAfterFrames = 600;
 
     private Vector3[] positions = new Vector3[1024];
     private Vector3[] normals = new Vector3[1024];
@@ -35,6 +39,11 @@ internal sealed unsafe class MergedBatch : IDisposable
     private Vector3 eye;
     private Vector3 towardCamera;
     private bool orthographic;
+    private int cameraStamp;
+    private int frame;
+    private readonly Dictionary<object, Placed> placedBy = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<Placed> spare = new();
+    private readonly List<object> forget = [];
 
     public int VertexCount { get; private set; }
 
@@ -48,6 +57,10 @@ internal sealed unsafe class MergedBatch : IDisposable
     /// </summary>
     public void SetCamera(Vector3 position, Vector3 forward, bool isOrthographic)
     {
+        if (position != eye || -forward != towardCamera || isOrthographic != orthographic)
+        {
+            cameraStamp++;
+        }
         eye = position;
         towardCamera = -forward;
         orthographic = isOrthographic;
@@ -59,14 +72,22 @@ internal sealed unsafe class MergedBatch : IDisposable
     /// <summary>
     /// Appends a mesh placed by <paramref name="world"/> (row vectors) and tinted by
     /// <paramref name="tint"/>: only its triangles turned towards the camera, and only the
-    /// vertices those use. False when it does not fit (then nothing was added).
+    /// vertices those use. False when it does not fit (then nothing was added). With a
+    /// <paramref name="key"/>, the outcome is kept for the next frame's same part.
     /// </summary>
-    public bool Add(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, bool withNormals)
+    public bool Add(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, bool withNormals, object? key = null)
     {
         var count = mesh.Vertices.Length;
         if (!Fits(count))
         {
             return false;
+        }
+        Placed? kept = null;
+        if (key is not null && placedBy.TryGetValue(key, out kept) && kept.Matches(mesh, world, tint, withNormals, cameraStamp))
+        {
+            kept.Seen = frame;
+            Append(kept);
+            return true;
         }
         var start = VertexCount;
         Grow(ref positions, start + count);
@@ -89,7 +110,7 @@ internal sealed unsafe class MergedBatch : IDisposable
         // vertices numbered in the order they are first used
         var from = mesh.Indices;
         var to = indices.AsSpan(IndexCount, from.Length);
-        var kept = 0;
+        var keptIndices = 0;
         var used = 0;
         for (var i = 0; i + 2 < from.Length; i += 3)
         {
@@ -100,13 +121,9 @@ internal sealed unsafe class MergedBatch : IDisposable
             {
                 continue;
             }
-            to[kept++] = Use(slot, ia, ref used, start);
-            to[kept++] = Use(slot, ib, ref used, start);
-            to[kept++] = Use(slot, ic, ref used, start);
-        }
-        if (kept == 0)
-        {
-            return true;
+            to[keptIndices++] = Use(slot, ia, ref used, start);
+            to[keptIndices++] = Use(slot, ib, ref used, start);
+            to[keptIndices++] = Use(slot, ic, ref used, start);
         }
 
         Matrix4x4 normalMatrix = default;
@@ -131,8 +148,118 @@ internal sealed unsafe class MergedBatch : IDisposable
             colours[s] = own is null ? flat : RaylibRenderer.ToRaylib(tint * own[v]);
         }
         VertexCount += used;
-        IndexCount += kept;
+        IndexCount += keptIndices;
+        if (key is not null)
+        {
+            kept ??= Take(key);
+            kept.Keep(mesh, world, tint, withNormals, cameraStamp, frame);
+            kept.Store(this, start, used, keptIndices);
+        }
         return true;
+    }
+
+    /// <summary>Starts a frame: parts not drawn for a while are forgotten now and then.</summary>
+    public void NextFrame()
+    {
+        frame++;
+        if (frame % 120 != 0)
+        {
+            return;
+        }
+        foreach (var (key, placed) in placedBy)
+        {
+            if (frame - placed.Seen > ForgetAfterFrames)
+            {
+                forget.Add(key);
+            }
+        }
+        foreach (var key in forget)
+        {
+            spare.Push(placedBy[key]);
+            placedBy.Remove(key);
+        }
+        forget.Clear();
+    }
+
+    private Placed Take(object key)
+    {
+        var placed = spare.Count > 0 ? spare.Pop() : new Placed();
+        placedBy[key] = placed;
+        return placed;
+    }
+
+    // a part placed as it was last frame: its vertices as they were, its indices moved along
+    private void Append(Placed placed)
+    {
+        var start = VertexCount;
+        Grow(ref positions, start + placed.VertexCount);
+        Grow(ref normals, start + placed.VertexCount);
+        Grow(ref colours, start + placed.VertexCount);
+        Grow(ref indices, IndexCount + placed.IndexCount);
+        placed.Positions.AsSpan(0, placed.VertexCount).CopyTo(positions.AsSpan(start));
+        placed.Normals.AsSpan(0, placed.VertexCount).CopyTo(normals.AsSpan(start));
+        placed.Colours.AsSpan(0, placed.VertexCount).CopyTo(colours.AsSpan(start));
+        var from = placed.Indices.AsSpan(0, placed.IndexCount);
+        var to = indices.AsSpan(IndexCount, from.Length);
+        for (var i = 0; i < from.Length; i++)
+        {
+            to[i] = (ushort)(start + from[i]);
+        }
+        VertexCount += placed.VertexCount;
+        IndexCount += placed.IndexCount;
+    }
+
+    /// <summary>What one part (a renderer, or its rim) came to when it was last placed, and from what.</summary>
+    private sealed class Placed
+    {
+        private EngineMesh? mesh;
+        private int version;
+        private Matrix4x4 world;
+        private EngineColor tint;
+        private bool withNormals;
+        private int cameraStamp;
+
+        public int Seen;
+        public int VertexCount;
+        public int IndexCount;
+        public Vector3[] Positions = [];
+        public Vector3[] Normals = [];
+        public Raylib_cs.Color[] Colours = [];
+        public ushort[] Indices = [];
+
+        public bool Matches(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, bool withNormals, int cameraStamp) =>
+            ReferenceEquals(this.mesh, mesh) && version == mesh.Version && this.world == world && this.tint == tint
+            && this.withNormals == withNormals && this.cameraStamp == cameraStamp;
+
+        public void Keep(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, bool withNormals, int cameraStamp, int frame)
+        {
+            this.mesh = mesh;
+            version = mesh.Version;
+            this.world = world;
+            this.tint = tint;
+            this.withNormals = withNormals;
+            this.cameraStamp = cameraStamp;
+            Seen = frame;
+        }
+
+        // the batch's newest part: its vertices from start, its indices at the batch's end
+        public void Store(MergedBatch batch, int start, int vertexCount, int indexCount)
+        {
+            VertexCount = vertexCount;
+            IndexCount = indexCount;
+            Grow(ref Positions, vertexCount);
+            Grow(ref Normals, vertexCount);
+            Grow(ref Colours, vertexCount);
+            Grow(ref Indices, indexCount);
+            batch.positions.AsSpan(start, vertexCount).CopyTo(Positions);
+            batch.normals.AsSpan(start, vertexCount).CopyTo(Normals);
+            batch.colours.AsSpan(start, vertexCount).CopyTo(Colours);
+            var from = batch.indices.AsSpan(batch.IndexCount - indexCount, indexCount);
+            for (var i = 0; i < indexCount; i++)
+            {
+                Indices[i] = (ushort)(from[i] - start);
+            }
+        }
     }
 
     private static ushort Use(Span<int> slot, int vertex, ref int used, int start)

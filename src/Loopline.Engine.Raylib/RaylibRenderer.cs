@@ -204,6 +204,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             RL.ClearBackground(ToRaylib(list.Background));
         }
 
+        mergedLit.NextFrame();
+        mergedUnlit.NextFrame();
         mergedLit.SetCamera(camera.Transform.Position, camera.Transform.Forward, camera.Orthographic);
         mergedUnlit.SetCamera(camera.Transform.Position, camera.Transform.Forward, camera.Orthographic);
         Rlgl.SetMatrixProjection(projection);
@@ -329,10 +331,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         var batch = lit ? mergedLit : mergedUnlit;
-        if (!batch.Add(draw.Mesh, world, color, lit))
+        var key = draw.Renderer;
+        if (!batch.Add(draw.Mesh, world, color, lit, key))
         {
             DrawMerged(batch, lit);
-            batch.Add(draw.Mesh, world, color, lit);
+            batch.Add(draw.Mesh, world, color, lit, key);
         }
     }
 

@@ -69,12 +69,12 @@ public static class BoardMeshes
         var disc = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var size = label.Size;
         var plate = new Color(0.16f, 0.15f, 0.2f, 1f);
-        Part(t, "Badge", Cube, plate, new Vector3(-0.32f, 0, 0.08f) * size, new Vector3(2.5f, 1.35f, 0.06f) * size);
-        Part(t, "Badge Rim", Cube, BoardPalette.PlatformEdge, new Vector3(-0.32f, 0, 0.1f) * size, new Vector3(2.64f, 1.49f, 0.05f) * size);
-        Part(t, "Shackle", Cylinder, BoardPalette.PlatformEdge, new Vector3(-1.05f, 0.16f, 0.03f) * size, new Vector3(0.5f, 0.02f, 0.56f) * size, disc);
-        Part(t, "Shackle Hole", Cylinder, plate, new Vector3(-1.05f, 0.16f, 0.02f) * size, new Vector3(0.26f, 0.02f, 0.32f) * size, disc);
-        Part(t, "Padlock", Cube, BoardPalette.PlatformEdge, new Vector3(-1.05f, -0.16f, 0.01f) * size, new Vector3(0.6f, 0.5f, 0.05f) * size);
-        Part(t, "Keyhole", Cube, plate, new Vector3(-1.05f, -0.16f, 0f) * size, new Vector3(0.1f, 0.2f, 0.05f) * size);
+        Part(t, "Badge", Cube, plate, new Vector3(-0.42f, 0, 0.08f) * size, new Vector3(2.7f, 1.35f, 0.06f) * size);
+        Part(t, "Badge Rim", Cube, BoardPalette.PlatformEdge, new Vector3(-0.42f, 0, 0.1f) * size, new Vector3(2.84f, 1.49f, 0.05f) * size);
+        Part(t, "Shackle", Cylinder, BoardPalette.PlatformEdge, new Vector3(-1.28f, 0.16f, 0.03f) * size, new Vector3(0.5f, 0.02f, 0.56f) * size, disc);
+        Part(t, "Shackle Hole", Cylinder, plate, new Vector3(-1.28f, 0.16f, 0.02f) * size, new Vector3(0.26f, 0.02f, 0.32f) * size, disc);
+        Part(t, "Padlock", Cube, BoardPalette.PlatformEdge, new Vector3(-1.28f, -0.16f, 0.01f) * size, new Vector3(0.6f, 0.5f, 0.05f) * size);
+        Part(t, "Keyhole", Cube, plate, new Vector3(-1.28f, -0.16f, 0f) * size, new Vector3(0.1f, 0.2f, 0.05f) * size);
         MeshBatch.Combine(parts, label.Transform, "Badge");
         label.Transform.LocalPosition += new Vector3(0.3f * size, 0, 0);
     }

@@ -94,6 +94,23 @@ public class ScreenLayoutTests
         Assert.True(ribbon.Y + ribbon.Height <= badge.Y + badge.Height + 1f, $"ribbon {ribbon} reaches below the top bar {badge}");
     }
 
+    [Fact]
+    public void The_vip_prompt_stands_in_the_top_bar_under_the_level_pill_and_off_the_board()
+    {
+        using var game = new ScreensHarness(startLevel: 2, save: p => p.SessionNumber = 3).Started();
+        game.Click(GUIScreenType.Menu, ID.MenuPlayButton);
+        game.RunTo(GameState.Gameplay);
+        UiSystem.Of(game.Host.Loop).UpdateLayout();
+        var screen = game.Screen(GUIScreenType.Gameplay).GameObject;
+        var prompt = Rect(Named(screen, "VIP Prompt").Single());
+        var pill = Rect(Named(screen, "Level").First(o => o.Transform.Parent?.GameObject.Name != "Level"));
+        var height = game.Host.Loop.Services.ScreenHeight;
+
+        // screen rects run upwards: the board starts below the top band, 18 % of the height
+        Assert.True(prompt.Y >= height * (1 - 0.18f) - 6, $"prompt {prompt} reaches over the board");
+        Assert.True(prompt.Y + prompt.Height <= pill.Y + 1, $"prompt {prompt} covers the level pill {pill}");
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(960, 540)]

@@ -101,8 +101,9 @@ public static class BoosterPopupScreen
     public static VipPromptModule BuildVipPrompt(Transform parent)
     {
         var holder = Ui.CreateRect(parent, "VIP Prompt");
-        holder.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(940, 220));
-        var banner = Ui.CreateImage(holder.Transform, "Banner", UiSprites.Pill, UiTheme.Ink.WithAlpha(0.88f));
+        // over the top bar's second row (the moving-trains badge), clear of the level pill and the board
+        holder.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -142), new Vector2(940, 200));
+        var banner = Ui.CreateImage(holder.Transform, "Banner", UiSprites.Pill, UiTheme.Ink);
         banner.RectTransform.Stretch();
         // the VIP train's own badge, as on the roadmap and in the popup
         var star = Ui.CreateImage(banner.Transform, "Badge", Economy.FeatureIcons.Get(VipBadge));
@@ -110,9 +111,9 @@ public static class BoosterPopupScreen
         star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(110, 8), new Vector2(130, 130));
         var text = Ui.CreateLabel(banner.Transform, "Prompt", "", 46, Color.White, UiFont.Bold);
         text.Wrap = true;
-        text.RectTransform.Stretch(200, 70, 50, 20);
+        text.RectTransform.Stretch(200, 62, 50, 18);
         var cancel = Ui.CreateLabel(banner.Transform, "Cancel", VipCancelText, 34, UiTheme.Yellow, UiFont.Medium);
-        cancel.RectTransform.Stretch(200, 16, 50, 150);
+        cancel.RectTransform.Stretch(200, 12, 50, 136);
         var prompt = holder.GameObject.AddComponent<VipPromptModule>();
         prompt.ID = ID.BoosterPopup;
         prompt.Banner = banner.GameObject;
