@@ -30,10 +30,7 @@ public class WholeLevelBenchmarks
     public void Setup()
     {
         game = new BenchGame("level");
-        var levels = game.Levels;
-        // the most passengers, then the most track
-        Level = Enumerable.Range(0, levels.Count)
-            .MaxBy(i => (levels[i].LayoutData.Platforms.Sum(p => p.GridCellCount), levels[i].LayoutData.Pieces.Count));
+        Level = game.BusiestLevel;
         game.Save(progress =>
         {
             progress.Level.Value = Level;
