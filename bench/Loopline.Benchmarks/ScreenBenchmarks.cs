@@ -78,6 +78,19 @@ public class ScreenBenchmarks
         return hud;
     }
 
+    /// <summary>The win screen built ahead, as a level's start does: instantiated and injected, not created.</summary>
+    [Benchmark]
+    public void StockWinScreen() => screens.Stock(GUIScreenType.GameOverWin);
+
+    [IterationCleanup(Target = nameof(StockWinScreen))]
+    public void DropWinScreen()
+    {
+        var win = screens.GetGUIScreen(GUIScreenType.GameOverWin, true, false);
+        screens.RemoveGUIScreen(GUIScreenType.GameOverWin);
+        win?.GameObject.DestroyImmediate();
+        host.RunFrame();
+    }
+
     /// <summary>The same frames and layout with nothing opened: what the menu behind costs on its own.</summary>
     [Benchmark(Baseline = true)]
     public void MenuFramesAlone()
