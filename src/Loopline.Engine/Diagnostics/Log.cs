@@ -26,6 +26,13 @@ public static class Log
     /// <summary>False silences standard error entirely (tests, benchmarks).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>
+    /// Whether a line of <paramref name="level"/> goes anywhere (standard error, a capture or a
+    /// listener): a caller may skip formatting one that would not.
+    /// </summary>
+    public static bool IsHeard(LogLevel level) =>
+        (WriteToConsole && level >= ConsoleLevel) || captures is { Count: > 0 } || MessageReceived is not null;
+
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Info(string message) => Write(LogLevel.Info, message);

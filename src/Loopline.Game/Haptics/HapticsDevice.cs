@@ -46,6 +46,11 @@ public sealed class HapticsDevice
         if (calls.Count == RecordLimit)
             calls.RemoveRange(0, RecordLimit / 2);
         calls.Add(call);
+        // formatted only when someone reads it: a vibration allocates nothing otherwise
+        if (!Log.IsHeard(LogLevel.Debug))
+        {
+            return;
+        }
         Log.Debug($"Haptic {call.Kind}: amplitude {call.Amplitude}, frequency {call.Frequency}, duration {call.Duration} s{(call.Name.Length > 0 ? ", " + call.Name : "")}");
     }
 }

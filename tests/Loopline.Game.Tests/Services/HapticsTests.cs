@@ -134,6 +134,38 @@ public sealed class HapticsTests : IDisposable
     }
 
     [Fact]
+    public void EachCallIsLoggedWhenSomeoneReadsTheLogAndFormatsNothingWhenNobodyDoes()
+    {
+        var device = new HapticsDevice();
+        using (var log = Log.Capture())
+        {
+            device.PlayConstant(1f, 0.5f, 0.25f);
+            device.PlayPreset("Success");
+            Assert.Equal(
+                ["Haptic Constant: amplitude 1, frequency 0.5, duration 0.25 s", "Haptic Preset: amplitude 0, frequency 0, duration 0 s, Success"],
+                log.Lines.Where(l => l.Level == LogLevel.Debug).Select(l => l.Message));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            device.PlayEmphasis(0.3f, 0.6f);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            device.PlayEmphasis(0.3f, 0.6f);
+            device.PlayClip("rumble");
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(212, device.Calls.Count);
+        // a listener elsewhere in the process (a log console) still gets every line
+        if (!Log.IsHeard(LogLevel.Debug))
+        {
+            Assert.Equal(0, allocated);
+        }
+    }
+
+    [Fact]
     public void TheDesktopHasNoSystemHapticView()
     {
         Assert.NotNull(Controller.SystemHaptics);
