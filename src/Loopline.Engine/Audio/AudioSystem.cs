@@ -12,6 +12,7 @@ public sealed class AudioSystem : ILoopSystem
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly GameLoop loop;
     private readonly Dictionary<int, Started> started = [];
+    private readonly List<int> ended = [];
     private IAudioBackend backend = new SilentAudioBackend();
     private int nextVoice = 1;
 
@@ -104,21 +105,18 @@ public sealed class AudioSystem : ILoopSystem
     {
         backend.Update(gameLoop.Time.UnscaledDeltaTime);
         // forget voices that ended so the table stays small
-        List<int>? done = null;
         foreach (var (voice, info) in started)
         {
             if (!backend.IsPlaying(info.BackendVoice))
             {
-                (done ??= []).Add(voice);
+                ended.Add(voice);
             }
         }
-        if (done is not null)
+        foreach (var voice in ended)
         {
-            foreach (var voice in done)
-            {
-                started.Remove(voice);
-            }
+            started.Remove(voice);
         }
+        ended.Clear();
     }
 
     private int NextVoice() => nextVoice++;

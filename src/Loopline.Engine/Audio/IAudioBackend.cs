@@ -32,6 +32,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, Voice> voices = [];
     private readonly List<int> ended = [];
+    private readonly Stack<Voice> free = new();
     private int nextVoice = 1;
 
     public bool Audible => false;
@@ -42,11 +43,26 @@ public sealed class SilentAudioBackend : IAudioBackend
     public int Start(AudioClip clip, float volume, float pitch, bool loop)
     {
         var id = nextVoice++;
-        voices[id] = new Voice(clip, Math.Max(pitch, 0.01f), loop);
+        // a voice that ended is started over as a new one: the same clock, nothing allocated
+        if (free.TryPop(out var reused))
+        {
+            reused.Reset(clip, Math.Max(pitch, 0.01f), loop);
+        }
+        else
+        {
+            reused = new Voice(clip, Math.Max(pitch, 0.01f), loop);
+        }
+        voices[id] = reused;
         return id;
     }
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (voices.Remove(voice, out var stopped))
+        {
+            free.Push(stopped);
+        }
+    }
 
     public bool IsPlaying(int voice) => voices.ContainsKey(voice);
 
@@ -81,7 +97,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
         foreach (var id in ended)
         {
-            voices.Remove(id);
+            Stop(id);
         }
         ended.Clear();
     }
@@ -90,11 +106,19 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     private sealed class Voice(AudioClip clip, float pitch, bool loop)
     {
-        public AudioClip Clip { get; } = clip;
+        public AudioClip Clip { get; private set; } = clip;
 
-        public bool Loop { get; } = loop;
+        public bool Loop { get; private set; } = loop;
 
         public float Pitch { get; set; } = pitch;
+
+        public void Reset(AudioClip newClip, float newPitch, bool looping)
+        {
+            Clip = newClip;
+            Pitch = newPitch;
+            Loop = looping;
+            Position = 0;
+        }
 
         /// <summary>Seconds into the clip.</summary>
         public double Position { get; set; }

@@ -70,6 +70,42 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void ASilentVoiceStartedAfterAnotherEndedPlaysItsOwnClipFromItsStart()
+    {
+        var backend = new SilentAudioBackend();
+        var shortClip = new AudioClip("short", new float[10], 10);
+        var longClip = new AudioClip("long", new float[30], 10);
+        var first = backend.Start(shortClip, 1f, 2f, loop: false);
+        var kept = backend.Start(longClip, 1f, 1f, loop: false);
+        backend.Update(0.6f);
+        Assert.False(backend.IsPlaying(first));
+
+        // the ended voice's record plays the next clip: a new id, its own pitch, from zero
+        var second = backend.Start(longClip, 1f, 1f, loop: true);
+        Assert.NotEqual(first, second);
+        Assert.False(backend.IsPlaying(first));
+        backend.Stop(first);
+        backend.SetPitch(first, 5f);
+        backend.Update(2.3f);
+        Assert.True(backend.IsPlaying(second));
+        Assert.True(backend.IsPlaying(kept));
+        backend.Update(0.2f);
+        Assert.False(backend.IsPlaying(kept));
+        // looping, it plays on past its clip's end
+        backend.Update(1f);
+        Assert.True(backend.IsPlaying(second));
+        backend.Stop(second);
+        Assert.Equal(0, backend.PlayingCount);
+
+        // two voices started together never share a record
+        var a = backend.Start(shortClip, 1f, 1f, loop: false);
+        var b = backend.Start(longClip, 1f, 1f, loop: false);
+        backend.Update(1.5f);
+        Assert.False(backend.IsPlaying(a));
+        Assert.True(backend.IsPlaying(b));
+    }
+
+    [Fact]
     public void AClipMeasuresItsPeakAndLevel()
     {
         var clip = new AudioClip("square", [0.5f, -0.5f, 0.5f, -0.5f], 4);
