@@ -98,9 +98,13 @@ public sealed class NewFeatureModule : GUIModule
     {
         if (PercentageLabel.IsAlive())
         {
-            PercentageLabel!.Text = $"{(int)(fraction * 100)}%";
+            var percent = (int)(fraction * 100);
+            // the fill steps every frame: its labels are made once
+            PercentageLabel!.Text = (uint)percent < (uint)PercentLabels.Length ? PercentLabels[percent] : $"{percent}%";
         }
     }
+
+    private static readonly string[] PercentLabels = [.. Enumerable.Range(0, 101).Select(static p => $"{p}%")];
 
     private static bool IsApproximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1E-06f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
