@@ -13,7 +13,7 @@ public abstract class APIConnectionBase : IDisposable
     private Action<GUIModule>? connection;
     private CompositeDisposable disposables = new();
     private GUIModule? guiModule;
-    private IDisposable? connectTask;
+    private PendingConnect? pending;
 
     protected APIConnectionBase(ID iD) => ID = iD;
 
@@ -26,19 +26,27 @@ public abstract class APIConnectionBase : IDisposable
     internal GUIModule? GUIModule => guiModule;
 
     /// <summary>True while a connect waits for its frame.</summary>
-    internal bool HasPendingConnect => connectTask is not null;
+    internal bool HasPendingConnect => pending is { Module: not null };
 
     /// <summary>Requests a bind to <paramref name="module"/> on the next frame; cancels a pending one.</summary>
     public void Connect(GUIModule module)
     {
         ArgumentNullException.ThrowIfNull(module);
-        CancelPendingConnect();
-        // a newer connect disposes this subscription, so a landing is always the pending one
-        connectTask = Observable.NextFrame(UIFrames.ProviderFor(module)).Subscribe(_ =>
+        var provider = UIFrames.ProviderFor(module);
+        // one waiting record a connection, registered with the frames once: a newer connect
+        // takes its place, so a landing is always the pending one
+        if (pending is null || (pending.Registered && pending.Provider != provider))
         {
-            connectTask = null;
-            EstablishConnection(module);
-        });
+            CancelPendingConnect();
+            pending = new PendingConnect(this, provider);
+        }
+        pending.Module = module;
+        pending.Frame = provider.GetFrameCount();
+        if (!pending.Registered)
+        {
+            pending.Registered = true;
+            provider.Register(pending);
+        }
     }
 
     /// <summary>Releases the current binding: the widget is hidden (when auto-awake) and its subscriptions end.</summary>
@@ -56,9 +64,10 @@ public abstract class APIConnectionBase : IDisposable
     /// <summary>Drops a connect that has not landed yet (the registry's <c>Disconnect</c>).</summary>
     internal void CancelPendingConnect()
     {
-        var task = connectTask;
-        connectTask = null;
-        task?.Dispose();
+        if (pending is not null)
+        {
+            pending.Module = null;
+        }
     }
 
     /// <summary>Sets the bind delegate to this class's bind step; every <c>Add*</c> call runs it.</summary>
@@ -112,5 +121,37 @@ public abstract class APIConnectionBase : IDisposable
             ((IAutoAwake)module).OnConnected();
         }
         isConnected.Value = true;
+    }
+
+    /// <summary>A connect waiting for the frame after the one it was asked in; reused by its connection.</summary>
+    private sealed class PendingConnect(APIConnectionBase owner, FrameProvider provider) : IFrameRunnerWorkItem
+    {
+        public FrameProvider Provider { get; } = provider;
+
+        /// <summary>The widget to bind; none once landed or cancelled.</summary>
+        public GUIModule? Module { get; set; }
+
+        /// <summary>The frame the connect was asked in.</summary>
+        public long Frame { get; set; }
+
+        /// <summary>True while the frames hold this record.</summary>
+        public bool Registered { get; set; }
+
+        public bool MoveNext(long frameCount)
+        {
+            if (Module is not { } module)
+            {
+                Registered = false;
+                return false;
+            }
+            if (frameCount == Frame)
+            {
+                return true;
+            }
+            Module = null;
+            Registered = false;
+            owner.EstablishConnection(module);
+            return false;
+        }
     }
 }

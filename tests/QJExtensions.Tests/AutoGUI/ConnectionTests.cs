@@ -122,6 +122,57 @@ public class ConnectionTests
     }
 
     [Fact]
+    public void A_connect_cancelled_and_asked_again_lands_once_a_frame_after_the_last_ask_on_its_widget()
+    {
+        var h = new UIHarness();
+        var (_, a) = h.MakeScreen(GUIScreenType.Menu, ID.MenuPlayButton);
+        var (_, b) = h.MakeScreen(GUIScreenType.Menu, ID.MenuPlayButton);
+        var connection = new APIConnectionAction(ID.MenuPlayButton).AddAction(_ => { });
+        var frames = h.Reactive.Frame;
+        var registeredBefore = frames.RegisteredCount;
+
+        connection.Connect(a[0]);
+        connection.CancelPendingConnect();
+        Assert.False(connection.HasPendingConnect);
+        h.Host.RunFrame();
+        Assert.Empty(a[0].Events);
+        Assert.Equal(registeredBefore, frames.RegisteredCount);
+
+        // cancelled, then asked again in the same frame: one record waits, it lands once
+        connection.Connect(a[0]);
+        connection.CancelPendingConnect();
+        connection.Connect(b[0]);
+        Assert.True(connection.HasPendingConnect);
+        Assert.Equal(registeredBefore + 1, frames.RegisteredCount);
+        h.Host.RunFrame();
+        Assert.Empty(a[0].Events);
+        Assert.Equal(["OnDisconnected", "ActionConnect", "OnConnected"], b[0].Events);
+        h.Host.RunFrames(2);
+        Assert.Equal(3, b[0].Events.Count);
+        Assert.Equal(registeredBefore, frames.RegisteredCount);
+
+        // a connect asked while another of the same connection lands waits for the next frame
+        var c = new APIConnectionAction(ID.MenuPlayButton).AddAction(_ => { });
+        var again = false;
+        c.IsConnected.Subscribe(bound =>
+        {
+            if (bound && !again)
+            {
+                again = true;
+                c.Connect(a[0]);
+            }
+        });
+        c.Connect(b[0]);
+        h.Host.RunFrame();
+        Assert.True(again);
+        Assert.True(c.HasPendingConnect);
+        Assert.Empty(a[0].Events);
+        h.Host.RunFrame();
+        Assert.False(c.HasPendingConnect);
+        Assert.Equal(["OnDisconnected", "ActionConnect", "OnConnected"], a[0].Events);
+    }
+
+    [Fact]
     public void Binding_another_widget_ends_the_first_binding_without_hiding_it()
     {
         var h = new UIHarness();
