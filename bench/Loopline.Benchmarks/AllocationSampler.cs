@@ -53,6 +53,58 @@ public static class AllocationSampler
         }
     }
 
+    /// <summary>
+    /// Plays the level several times measuring every frame: what the frames before the level's end
+    /// and after it allocate, and the frames that allocate most. Run with <c>--allocation-frames [levels]</c>.
+    /// </summary>
+    public static void RunFrames(int levels)
+    {
+        var bench = new WholeLevelBenchmarks();
+        bench.Setup();
+        bench.StartLevel();
+        bench.PlayedLevelFrame();
+        long played = 0, ended = 0;
+        var top = new List<(int Level, int Frame, long Bytes, bool Ended)>();
+        for (var level = 0; level < levels; level++)
+        {
+            bench.StartLevel();
+            for (var i = 0; i < WholeLevelBenchmarks.Frames; i++)
+            {
+                var wasEnded = bench.EndedAt >= 0;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                bench.RunFrame(i);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (wasEnded || bench.EndedAt >= 0)
+                {
+                    ended += bytes;
+                }
+                else
+                {
+                    played += bytes;
+                }
+                if (bytes > 0)
+                {
+                    top.Add((level, i, bytes, bench.EndedAt >= 0 ? i - bench.EndedAt >= 0 : false));
+                }
+            }
+            Console.WriteLine($"run {level + 1}: ended at frame {bench.EndedAt}");
+        }
+        bench.Cleanup();
+        var frames = (double)levels * WholeLevelBenchmarks.Frames;
+        Console.WriteLine($"{(played + ended) / frames:F1} B a frame: {played / frames:F1} before the end, {ended / frames:F1} from the end on");
+        var frameCounts = top.GroupBy(t => t.Ended).Select(g => $"{(g.Key ? "ended" : "played")}: {g.Count()} frames allocate");
+        Console.WriteLine(string.Join(", ", frameCounts));
+        foreach (var t in top.OrderByDescending(t => t.Bytes).Take(40))
+        {
+            Console.WriteLine($"run {t.Level + 1} frame {t.Frame}{(t.Ended ? " (ended)" : "")}: {t.Bytes} B");
+        }
+        var sizes = top.GroupBy(t => (t.Bytes, t.Ended)).OrderByDescending(g => g.Key.Bytes * g.Count()).Take(25);
+        foreach (var g in sizes)
+        {
+            Console.WriteLine($"{g.Count(),5} x {g.Key.Bytes} B{(g.Key.Ended ? " (ended)" : "")}");
+        }
+    }
+
     private sealed class AllocationListener : EventListener
     {
         public readonly List<(DateTime Time, string Type, long Bytes)> Events = [];

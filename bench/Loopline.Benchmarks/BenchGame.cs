@@ -28,6 +28,10 @@ internal sealed class BenchGame : IDisposable
     /// <summary>The shipped ladder, in play order.</summary>
     public IReadOnlyList<LevelSO> Levels { get; }
 
+    /// <summary>The busiest shipped level (0-based): the most passengers, then the most track.</summary>
+    public int BusiestLevel => Enumerable.Range(0, Levels.Count)
+        .MaxBy(i => (Levels[i].LayoutData.Platforms.Sum(p => p.GridCellCount), Levels[i].LayoutData.Pieces.Count));
+
     public HeadlessHost Host { get; private set; } = null!;
 
     public GameScene Scene { get; private set; } = null!;

@@ -25,8 +25,7 @@ public class BoardBenchmarks
     public void Setup()
     {
         game = new BenchGame("board");
-        var levels = game.Levels;
-        var busiest = Enumerable.Range(0, levels.Count).MaxBy(i => Busy(levels[i].LayoutData));
+        var busiest = game.BusiestLevel;
         // started at the level, not saved there: a saved level above the first opens the menu
         game.Start(m => m.IsStarted, startLevel: busiest);
         splines = game.Scene.Container.Resolve<SplineManager>();
@@ -89,7 +88,4 @@ public class BoardBenchmarks
             game.Host.RunFrame();
         }
     }
-
-    private static int Busy(LayoutData layout) =>
-        layout.Pieces.Sum(p => p.StartingTrains.Sum(t => t.Wagons)) + layout.Platforms.Sum(p => p.GridCellCount + (p.Tunnel?.Count ?? 0));
 }

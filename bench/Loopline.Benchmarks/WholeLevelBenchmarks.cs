@@ -30,10 +30,7 @@ public class WholeLevelBenchmarks
     public void Setup()
     {
         game = new BenchGame("level");
-        var levels = game.Levels;
-        // the most passengers, then the most track
-        Level = Enumerable.Range(0, levels.Count)
-            .MaxBy(i => (levels[i].LayoutData.Platforms.Sum(p => p.GridCellCount), levels[i].LayoutData.Pieces.Count));
+        Level = game.BusiestLevel;
         game.Save(progress =>
         {
             progress.Level.Value = Level;
@@ -63,13 +60,19 @@ public class WholeLevelBenchmarks
     {
         for (var i = 0; i < Frames; i++)
         {
-            game.Host.RunFrame();
-            if (EndedAt < 0 && game.Manager.GameState != GameState.Gameplay)
-            {
-                EndedAt = i;
-            }
+            RunFrame(i);
         }
         return game.Manager.GameState;
+    }
+
+    /// <summary>Runs played frame <paramref name="i"/> of the level (0-based), noting when the level ends.</summary>
+    internal void RunFrame(int i)
+    {
+        game.Host.RunFrame();
+        if (EndedAt < 0 && game.Manager.GameState != GameState.Gameplay)
+        {
+            EndedAt = i;
+        }
     }
 
     [GlobalCleanup]

@@ -164,6 +164,17 @@ public sealed class TweenManager : ILoopSystem
     public Tween Float(float from, float to, float duration, Action<float> onValue) =>
         Add(new FloatTween(from, to, duration, onValue));
 
+    /// <summary>As <see cref="Float(float, float, float, Action{float})"/>, reusing as <see cref="Move(Transform, Vector3, float, ref Tween?)"/> does.</summary>
+    public Tween Float(float from, float to, float duration, Action<float> onValue, ref Tween? reuse)
+    {
+        if (reuse is FloatTween tween && Reusable(tween))
+        {
+            tween.Rearm(from, to, duration, onValue);
+            return Restart(tween);
+        }
+        return reuse = Float(from, to, duration, onValue);
+    }
+
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds (of real time when unscaled).</summary>
     public Tween DelayedCall(float delay, Action callback, bool unscaled = false) =>
         Add(new DelayTween(delay)).OnComplete(callback).SetUnscaled(unscaled);

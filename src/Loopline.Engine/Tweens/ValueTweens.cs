@@ -120,6 +120,19 @@ internal sealed class TransformTween : Tween
 /// <summary>A value from a fixed start to an end, handed to a callback (nothing is read).</summary>
 internal sealed class FloatTween(float from, float to, float duration, Action<float> onValue) : Tween(duration)
 {
+    private float from = from;
+    private float to = to;
+    private Action<float> onValue = onValue;
+
+    /// <summary>Starts over as a new float tween would.</summary>
+    public void Rearm(float start, float end, float seconds, Action<float> callback)
+    {
+        Rearm(seconds);
+        from = start;
+        to = end;
+        onValue = callback;
+    }
+
     protected override void Begin()
     {
     }

@@ -28,6 +28,7 @@ public sealed class AudioController : IInitializable, IDisposable
     private readonly CompositeDisposable disposables = new();
     private readonly GameLoop loop;
     private readonly CancellationTokenSource delays = new();
+    private readonly Action<Sound> unregisterSFX;
     private int musicIndex;
 
     public AudioController(GameManager gameManager, SignalBus signalBus, AudioConfiguration audioConfiguration, QJAudioSource.Pool audioSourcePool, ParentController parentController, GameLoop loop)
@@ -37,6 +38,7 @@ public sealed class AudioController : IInitializable, IDisposable
         this.audioConfiguration = audioConfiguration;
         this.audioSourcePool = audioSourcePool;
         this.loop = loop;
+        unregisterSFX = UnregisterSFX;
         randomOtherIndexes = Enumerable.Repeat(-1, Enum.GetValues<Sound>().Length).ToArray();
         var music = loop.Scene.Instantiate(audioConfiguration.MusicSourcePrefab, parentController[AudioInstaller.AudioParent]);
         musicAS = music.GetComponentInChildren<AudioSource>(includeInactive: true)
@@ -120,18 +122,7 @@ public sealed class AudioController : IInitializable, IDisposable
     {
         RegisterSFX(sound);
         var source = audioSourcePool.Spawn(EngineClip(clip), clip.Volume, pitch);
-        IDisposable? subscription = null;
-        var done = false;
-        subscription = source.Subscribe(playing =>
-        {
-            if (playing || done)
-            {
-                return;
-            }
-            done = true;
-            UnregisterSFX(sound);
-            subscription?.Dispose();
-        });
+        source.WhenStopped(unregisterSFX, sound);
     }
 
     /// <summary>Music follows the switch: off stops it, on starts the next playlist clip.</summary>

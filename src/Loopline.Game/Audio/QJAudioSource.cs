@@ -2,6 +2,7 @@ using Loopline.Engine;
 using Loopline.Engine.Audio;
 using Loopline.Engine.Container;
 using Loopline.Engine.Reactive;
+using Loopline.Game;
 using R3;
 
 namespace QJExtensions.Audio;
@@ -16,6 +17,8 @@ public sealed class QJAudioSource : Component, IDisposable
     private AudioSource audioSource = null!;
     private IMemoryPool? memoryPool;
     private IDisposable? playObserver;
+    private Action<Sound>? stopped;
+    private Sound stoppedSound;
 
     public float Volume => audioSource.Volume;
 
@@ -29,6 +32,7 @@ public sealed class QJAudioSource : Component, IDisposable
     public void OnSpawned(AudioClip? clip, float volume, float pitch, IMemoryPool pool)
     {
         memoryPool = pool;
+        stopped = null;
         audioSource.Volume = volume;
         audioSource.Pitch = pitch;
         audioSource.Clip = clip;
@@ -38,11 +42,23 @@ public sealed class QJAudioSource : Component, IDisposable
     public void OnDespawned()
     {
         memoryPool = null;
+        stopped = null;
         audioSource.Stop();
     }
 
     /// <summary>Back to the pool that spawned it; nothing while parked.</summary>
     public void Dispose() => memoryPool?.Despawn(this);
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> with <paramref name="sound"/> once, on the frame this life's
+    /// clip is found stopped (before the source goes back to its pool); one callback a life, the last
+    /// one set. A cached delegate keeps a sound played from allocating.
+    /// </summary>
+    public void WhenStopped(Action<Sound> callback, Sound sound)
+    {
+        stopped = callback;
+        stoppedSound = sound;
+    }
 
     public IDisposable Subscribe(Observer<bool> observer) => subject.Subscribe(observer);
 
@@ -68,6 +84,11 @@ public sealed class QJAudioSource : Component, IDisposable
         subject.OnNext(playing);
         if (!playing)
         {
+            if (stopped is { } callback)
+            {
+                stopped = null;
+                callback(stoppedSound);
+            }
             Dispose();
         }
     }

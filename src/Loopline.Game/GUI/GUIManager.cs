@@ -76,6 +76,8 @@ public sealed class GUIManager : IInitializePostLoading, IDisposable
                 {
                     screenController.GetGUIScreen(GUIScreenType.Tutorial, true, true);
                 }
+                // built while the level starts, so that winning only brings it to life
+                screenController.Stock(GUIScreenType.GameOverWin);
                 break;
             case GameState.Menu:
                 screenController.RemoveAllGUIScreens(Nothing);

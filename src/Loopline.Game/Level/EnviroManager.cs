@@ -75,6 +75,7 @@ public sealed class EnviroManager : ILevelInitializer
         {
             foreach (var decoration in root.FindChildrenWithNameSubstring(enviro.Name))
             {
+                decoration.GetComponent<Visuals.ThemeDecoration>()?.Build();
                 decoration.SetActive(true);
             }
         }

@@ -9,7 +9,9 @@ namespace Loopline.Game.Visuals;
 /// The ground, a pond and the themed decoration of a board that authors none: trees, rocks and the
 /// like in the free space at the board's edges, one group per theme, each named after its theme
 /// and inactive until the theme is chosen. Placement depends only on the layout, never on the
-/// game's random numbers.
+/// game's random numbers. A group's items are built when its theme is first chosen
+/// (<see cref="ThemeDecoration"/>): a level shows one theme, and building all of them took most
+/// of a board's build.
 /// </summary>
 public static class EnviroDecor
 {
@@ -90,23 +92,29 @@ public static class EnviroDecor
         {
             var group = new GameObject(theme, enviro);
             group.SetActive(false);
-            // the items are built from parts, then folded into a few meshes drawn in one call each
-            var parts = new GameObject("Parts", group.Transform);
-            foreach (var (position, pick) in spots)
-            {
-                var item = new GameObject("Item", parts.Transform);
-                item.Transform.LocalPosition = position;
-                item.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, pick * MathF.Tau * 7f);
-                var size = 0.8f + (pick * 13f % 1f) * 0.45f;
-                item.Transform.LocalScale = new Vector3(size);
-                AddItem(theme, item.Transform, pick);
-            }
-            if (theme == "Volcano" && pondPlace is { } lavaPond)
-            {
-                LavaPool(parts.Transform, lavaPond.At, lavaPond.Radius);
-            }
-            MeshBatch.Combine(parts, group.Transform, theme + " Decoration", backdrop: true);
+            group.AddComponent<ThemeDecoration>().Builder = target => AddItems(target, theme, spots, pondPlace);
         }
+    }
+
+    /// <summary>A theme's items on the free spots (and the volcano's lava in the pond), folded into a few meshes.</summary>
+    private static void AddItems(Transform group, string theme, List<(Vector3 Position, float Pick)> spots, (Vector3 At, float Radius)? pondPlace)
+    {
+        // the items are built from parts, then folded into a few meshes drawn in one call each
+        var parts = new GameObject("Parts", group);
+        foreach (var (position, pick) in spots)
+        {
+            var item = new GameObject("Item", parts.Transform);
+            item.Transform.LocalPosition = position;
+            item.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, pick * MathF.Tau * 7f);
+            var size = 0.8f + (pick * 13f % 1f) * 0.45f;
+            item.Transform.LocalScale = new Vector3(size);
+            AddItem(theme, item.Transform, pick);
+        }
+        if (theme == "Volcano" && pondPlace is { } lavaPond)
+        {
+            LavaPool(parts.Transform, lavaPond.At, lavaPond.Radius);
+        }
+        MeshBatch.Combine(parts, group, theme + " Decoration", backdrop: true);
     }
 
     private static void AddItem(string theme, Transform t, float pick)

@@ -41,6 +41,8 @@ public sealed class GUIInstaller(GUIAPIConfigurator guiApiConfigurator) : Instal
             .UnderTransform(parentController[GUIScreen.ScreensParent]).AsSingle().NonLazy();
         Container.BindFactory<Template, GUIAttractionPlayer, GUIAttractionPlayer.Factory>();
         Container.BindFactory<GUIScreenTemplate, GUIScreen, GUIScreen.Factory>().FromFactory<GUIScreen.CustomFactory>();
+        Container.Bind<GUIScreen.CustomFactory>().AsSingle();
+        Container.Bind<GUIScreenStock>().AsSingle();
         Container.BindFactory<Template, Vector3, Quaternion, Transform, GUIAttraction, GUIAttraction.Factory>();
 
         Container.BindSignal<GUISignals.ScreenOpened>().ToMethod<ApiUI>(static (api, signal) => api.ConnectPanel(signal.GUIScreen));

@@ -13,12 +13,14 @@ public sealed class ScreenController
     private GUIScreen.Factory? guiScreenFactory;
     private SignalBus? signalBus;
     private GUIAPIConfigurator? guiAPIConfigurator;
+    private GUIScreenStock? stock;
 
-    public void DependencyInjection(GUIScreen.Factory GUIScreenFactory, SignalBus signalBus, GUIAPIConfigurator guiAPIConfigurator)
+    public void DependencyInjection(GUIScreen.Factory GUIScreenFactory, SignalBus signalBus, GUIAPIConfigurator guiAPIConfigurator, GUIScreenStock? stock = null)
     {
         guiScreenFactory = GUIScreenFactory;
         this.signalBus = signalBus;
         this.guiAPIConfigurator = guiAPIConfigurator;
+        this.stock = stock;
     }
 
     /// <summary>The screens created and not yet closed, in creation order (screens destroyed meanwhile are dropped).</summary>
@@ -51,7 +53,7 @@ public sealed class ScreenController
             Log.Error($"No GUIScreen prefab with _panelType: {guiScreenType}");
             return null;
         }
-        var screen = Factory.Create(template);
+        var screen = stock?.Take(guiScreenType) ?? Factory.Create(template);
         allOpenedUIScreens.Add(screen);
         if (autoSetup)
         {
@@ -63,6 +65,19 @@ public sealed class ScreenController
         }
         Announce(screen);
         return screen;
+    }
+
+    /// <summary>
+    /// Builds a screen of <paramref name="guiScreenType"/> ahead, not yet created nor listed, for the
+    /// next <see cref="GetGUIScreen"/> of that type to open instead of building one; nothing when one
+    /// waits already or the type has no template.
+    /// </summary>
+    public void Stock(GUIScreenType guiScreenType)
+    {
+        if (stock is not null && Settings.GetGUIScreen(guiScreenType) is { } template)
+        {
+            stock.Fill(template);
+        }
     }
 
     /// <summary><see cref="GetGUIScreen"/> for each type in order; an entry per type, none where no template exists.</summary>

@@ -433,6 +433,33 @@ public class TweenTests
     }
 
     [Fact]
+    public void AReusedFloatTweenHandsItsNewCallbackTheValuesANewOneWould()
+    {
+        var (host, _) = Setup();
+        var tweens = TweenManager.Of(host.Loop);
+        var old = new List<float>();
+        var reused = new List<float>();
+        var fresh = new List<float>();
+        Tween? reuse = null;
+        var first = tweens.Float(0f, 1f, 0.25f, old.Add, ref reuse).SetEase(Ease.OutBack).SetDelay(0.1f);
+        // still running: a second run gets a tween of its own
+        Tween? busy = first;
+        Assert.NotSame(first, tweens.Float(0f, 1f, 0.25f, _ => { }, ref busy));
+        host.RunFrames(20);
+        Assert.True(first.IsComplete);
+        old.Clear();
+
+        var again = tweens.Float(2f, 4f, 0.5f, reused.Add, ref reuse).SetEase(Ease.Linear);
+        tweens.Float(2f, 4f, 0.5f, fresh.Add).SetEase(Ease.Linear);
+        Assert.Same(first, again);
+        host.RunFrames(40);
+
+        Assert.Equal(fresh, reused);
+        Assert.Equal(4f, reused[^1]);
+        Assert.Empty(old);
+    }
+
+    [Fact]
     public void ATweenStartedOverFromItsOwnAwaitRunsEachStepItsFullTime()
     {
         var (host, transform) = Setup();

@@ -139,6 +139,9 @@ public class ColorsAndThemesTests
         Assert.Equal(enviro.Materials["grass"], ground.SharedMaterial.Color);
         var groups = layout.Enviro!.Children.Select(c => c.GameObject).ToList();
         Assert.All(groups, g => Assert.Equal(g.Name == theme, g.ActiveSelf));
+        // only the chosen theme's decoration is built; the others wait until a level asks for them
+        Assert.All(groups, g => Assert.Equal(g.Name == theme,
+            g.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Any(r => r.GameObject.Name.StartsWith(theme + " Decoration", StringComparison.Ordinal))));
     }
 
     [Fact]

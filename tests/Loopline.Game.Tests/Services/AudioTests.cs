@@ -79,6 +79,55 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void AReusedSourceCarriesNoStopCallbackOfItsPreviousLife()
+    {
+        var pool = game.Scene.Container.Resolve<QJAudioSource.Pool>();
+        var win = AudioSystem.Of(game.Host.Loop).Clips["win"];
+        var heard = new List<(string Life, Sound Sound)>();
+
+        var first = pool.Spawn(win, 1f, 1f);
+        first.WhenStopped(s => heard.Add(("first", s)), Sound.Win);
+        // back to the pool before its clip ended: its callback never runs
+        first.Dispose();
+        var second = pool.Spawn(win, 1f, 1f);
+        Assert.Same(first, second);
+        game.Host.RunSeconds(win.Length + 0.1);
+        Assert.Empty(heard);
+
+        var third = pool.Spawn(win, 1f, 1f);
+        var other = pool.Spawn(win, 1f, 1f);
+        Assert.NotSame(third, other);
+        third.WhenStopped(s => heard.Add(("third", s)), Sound.Button);
+        other.WhenStopped(s => heard.Add(("other", s)), Sound.Win);
+        game.Host.RunSeconds(win.Length + 0.1);
+
+        Assert.Equal([("other", Sound.Win), ("third", Sound.Button)], heard.OrderBy(h => h.Life));
+        Assert.Equal(0, pool.NumActive);
+    }
+
+    [Fact]
+    public void TwoSoundsPlayingTogetherEachCountOnlyTheirOwnSource()
+    {
+        Settings.MaxConcurrentSFX = 3;
+        var clips = AudioSystem.Of(game.Host.Loop).Clips;
+        var (shorter, longer) = clips["button"].Length < clips["win"].Length ? (Sound.Button, Sound.Win) : (Sound.Win, Sound.Button);
+        var shortLength = Math.Min(clips["button"].Length, clips["win"].Length);
+
+        Bus.Fire(new Signal.PlaySfxOneShot(Sound.Win));
+        Bus.Fire(new Signal.PlaySfxOneShot(Sound.Win));
+        Bus.Fire(new Signal.PlaySfxOneShot(Sound.Button));
+        Assert.Equal(2, Controller.ActiveCount(Sound.Win));
+        Assert.Equal(1, Controller.ActiveCount(Sound.Button));
+
+        game.Host.RunSeconds(shortLength + 0.05);
+        Assert.Equal(0, Controller.ActiveCount(shorter));
+        Assert.Equal(longer == Sound.Win ? 2 : 1, Controller.ActiveCount(longer));
+        game.Host.RunSeconds(Math.Max(clips["button"].Length, clips["win"].Length));
+        Assert.Equal(0, Controller.ActiveCount(Sound.Win));
+        Assert.Equal(0, Controller.ActiveCount(Sound.Button));
+    }
+
+    [Fact]
     public void ThePoolMakesSixteenSourcesGrowsOneAtATimeAndKeepsAtMostTwentyFour()
     {
         Settings.MaxConcurrentSFX = 40;

@@ -50,7 +50,7 @@ internal static class Attractions
         CanvasOf(h).Children.Select(c => c.GameObject.GetComponent<GUIAttraction>()).FirstOrDefault(a => a is { IsDestroyed: false });
 
     public static string[] Flying(GUIAttraction effect) =>
-        [.. effect.Transform.Children.Where(c => c.GameObject.Name.StartsWith("Particle", StringComparison.Ordinal) && !c.GameObject.IsDestroyed).Select(c => c.GameObject.Name)];
+        [.. effect.Transform.Children.Where(c => c.GameObject.Name.StartsWith("Particle", StringComparison.Ordinal) && c.GameObject.ActiveSelf && !c.GameObject.IsDestroyed).Select(c => c.GameObject.Name)];
 }
 
 public class AttractionPlayerTests
@@ -415,5 +415,113 @@ public class AttractionFlightTests
         Assert.Equal(12, landedAt.Count);
         Assert.True(landedAt.Distinct().Count() > 1, "every coin landed in the same frame");
         Assert.InRange(landedAt.Max() - landedAt.Min(), 1, 25);
+    }
+}
+
+public class ParticleReuseTests
+{
+    private static GameObject[] Particles(GUIAttraction effect) =>
+        [.. effect.Transform.Children.Where(c => c.GameObject.Name.StartsWith("Particle", StringComparison.Ordinal)).Select(c => c.GameObject)];
+
+    private static GUIAttractionPlayer Player(ScreenHarness h, Vector3 from, Action<UIParticleAttractor> settings) =>
+        h.Api.DeclareAttraction(Attractions.Template(perSecond: 0, duration: 0))
+            .WithEmission(new EmissionSettings(0, 0, 0, [new EmitterBurst(0, 3)]))
+            .From(from, false)
+            .To(Attractions.Coins, true)
+            .WithSettings(settings);
+
+    [Fact]
+    public void A_landed_particle_flies_again_for_the_next_effect_carrying_nothing_of_its_first_flight()
+    {
+        var h = Attractions.Scene();
+        Attractions.OpenMenu(h);
+        var firstLanded = 0;
+        Player(h, new Vector3(100, 200, 0), emitter =>
+        {
+            emitter.Sprite = UiSprites.Coin;
+            emitter.Color = new Color(255, 0, 0, 255);
+            emitter.ParticleSize = new Vector2(40, 40);
+            emitter.SizeCurve = AnimationCurve.Linear(0f, 0.5f, 1f, 2f);
+            emitter.ParticleFinished.AddListener(() => firstLanded++);
+        }).Run().Subscribe();
+        var first = Attractions.Effect(h)!;
+        var firstParticles = Particles(first);
+        Assert.Equal(3, firstParticles.Length);
+        Assert.True(h.Host.RunUntil(() => first.IsDestroyed, 120));
+        h.RunFrame();
+        Assert.Equal(3, firstLanded);
+        Assert.All(firstParticles, p => Assert.False(p.IsDestroyed));
+
+        var secondLanded = 0;
+        Player(h, new Vector3(600, 300, 0), emitter => emitter.ParticleFinished.AddListener(() => secondLanded++)).Run().Subscribe();
+        var second = Attractions.Effect(h)!;
+        var again = Particles(second);
+
+        Assert.Equal(firstParticles.OrderBy(p => p.GetHashCode()), again.OrderBy(p => p.GetHashCode()));
+        Assert.Equal(["Particle 1", "Particle 2", "Particle 3"], again.Select(p => p.Name));
+        foreach (var particle in again)
+        {
+            Assert.True(particle.ActiveInHierarchy);
+            Assert.Same(second.Transform, particle.Transform.Parent);
+            var image = particle.GetComponent<Image>()!;
+            Assert.Null(image.Sprite);
+            Assert.Equal(Color.White, image.Color);
+            Assert.Equal(new Vector2(96, 96), particle.GetComponent<RectTransform>()!.SizeDelta);
+            Assert.Equal(Vector3.One, particle.Transform.LocalScale);
+            Assert.Equal(new Vector3(600, 300, 0), particle.Transform.Position);
+        }
+        Assert.True(h.Host.RunUntil(() => second.IsDestroyed, 120));
+        Assert.Equal(3, secondLanded);
+        Assert.Equal(3, firstLanded);
+    }
+
+    [Fact]
+    public void Two_effects_in_flight_together_never_share_a_particle_and_each_lands_its_own()
+    {
+        var h = Attractions.Scene();
+        Attractions.OpenMenu(h);
+        // a first effect lands, so that the pool has particles to hand out
+        Player(h, new Vector3(100, 200, 0), _ => { }).Run().Subscribe();
+        var warm = Attractions.Effect(h)!;
+        Assert.True(h.Host.RunUntil(() => warm.IsDestroyed, 120));
+        h.RunFrame();
+
+        var landed = new int[2];
+        Player(h, new Vector3(100, 200, 0), e => e.ParticleFinished.AddListener(() => landed[0]++)).Run().Subscribe();
+        var a = Attractions.Effect(h)!;
+        Player(h, new Vector3(500, 200, 0), e => e.ParticleFinished.AddListener(() => landed[1]++)).Run().Subscribe();
+        var b = Attractions.CanvasOf(h).Children.Select(c => c.GameObject.GetComponent<GUIAttraction>()).Single(x => x is { IsDestroyed: false } && x != a)!;
+
+        var ofA = Particles(a);
+        var ofB = Particles(b);
+        Assert.Equal(3, ofA.Length);
+        Assert.Equal(3, ofB.Length);
+        Assert.Empty(ofA.Intersect(ofB));
+        Assert.True(h.Host.RunUntil(() => a.IsDestroyed && b.IsDestroyed, 120));
+        Assert.Equal([3, 3], landed);
+        Assert.Equal(3, a.ParticleEmitter.LandedCount);
+        Assert.Equal(3, b.ParticleEmitter.LandedCount);
+    }
+
+    [Fact]
+    public void A_particle_still_flying_when_its_effect_goes_is_destroyed_with_it_and_never_handed_out()
+    {
+        var h = Attractions.Scene();
+        Attractions.OpenMenu(h);
+        Player(h, new Vector3(100, 200, 0), _ => { }).Run().Subscribe();
+        var cut = Attractions.Effect(h)!;
+        var lost = Particles(cut);
+        h.Host.RunSeconds(0.1);
+        cut.GameObject.Destroy();
+        h.RunFrame();
+        Assert.All(lost, p => Assert.True(p.IsDestroyed));
+
+        Player(h, new Vector3(100, 200, 0), _ => { }).Run().Subscribe();
+        var next = Attractions.Effect(h)!;
+        var fresh = Particles(next);
+        Assert.Equal(3, fresh.Length);
+        Assert.Empty(fresh.Intersect(lost));
+        Assert.All(fresh, p => Assert.False(p.IsDestroyed));
+        Assert.True(h.Host.RunUntil(() => next.IsDestroyed, 120));
     }
 }

@@ -17,7 +17,7 @@ namespace QJExtensions.AutoGUI.Attraction;
 /// </summary>
 public sealed class UIParticleAttractor : Component
 {
-    private readonly List<GameObject> particles = [];
+    private readonly List<Particle> particles = [];
     private readonly List<EmitterBurst> bursts = [];
     private readonly Random random = new();
     private bool emitting;
@@ -175,29 +175,24 @@ public sealed class UIParticleAttractor : Component
     {
         for (var i = 0; i < count && particles.Count < MaxParticles; i++)
         {
-            var particle = new GameObject($"Particle {EmittedCount + 1}", Transform);
-            var rect = particle.AddComponent<RectTransform>();
+            var particle = ParticlePool.Of(this).Take(this);
+            particle.GameObject.Name = ParticleName(EmittedCount + 1);
+            var rect = particle.Rect;
             rect.SizeDelta = ParticleSize;
-            var image = particle.AddComponent<Image>();
+            var image = particle.Image;
             image.Sprite = Sprite;
             image.Color = Color;
             image.RaycastTarget = false;
             var start = Transform.Position + SpreadOffset();
-            Place(particle, rect, start);
+            particle.Start = start;
+            Place(particle.GameObject, rect, start);
             particles.Add(particle);
             EmittedCount++;
             var lifetime = MathF.Max(Lifetime + (LifetimeRandomness > 0 ? random.NextSingle() * LifetimeRandomness : 0f), 0f);
-            var swing = ArcCurve is { Length: > 0 } ? (random.NextSingle() * 2f - 1f) * ArcHeight : 0f;
-            var progress = 0f;
-            var flight = this.TweenFloat(() => progress, p =>
-                {
-                    progress = p;
-                    if (!particle.IsDestroyed)
-                    {
-                        Fly(particle, rect, start, p, swing);
-                    }
-                }, 1f, lifetime)
-                .OnComplete(() => Land(particle));
+            particle.Swing = ArcCurve is { Length: > 0 } ? (random.NextSingle() * 2f - 1f) * ArcHeight : 0f;
+            var flight = TweenManager.Of(Loop).Float(0f, 1f, lifetime, particle.OnProgress, ref particle.Flight)
+                .SetTarget(this).SetLink(GameObject)
+                .OnComplete(particle.OnLanded);
             if (FlightCurve is { Length: > 0 } curve)
             {
                 flight.SetEase(curve);
@@ -208,14 +203,30 @@ public sealed class UIParticleAttractor : Component
             }
             if (SizeCurve is { Length: > 0 } size)
             {
-                particle.Transform.LocalScale = new Vector3(size.Evaluate(0f));
+                particle.GameObject.Transform.LocalScale = new Vector3(size.Evaluate(0f));
             }
         }
     }
 
-    private void Fly(GameObject particle, RectTransform rect, Vector3 start, float p, float swing)
+    private static readonly List<string> ParticleNames = [];
+
+    private static string ParticleName(int number)
+    {
+        lock (ParticleNames)
+        {
+            while (ParticleNames.Count < number)
+            {
+                ParticleNames.Add($"Particle {ParticleNames.Count + 1}");
+            }
+            return ParticleNames[number - 1];
+        }
+    }
+
+    private void Fly(Particle particle, float p)
     {
         var end = TargetPosition;
+        var start = particle.Start;
+        var swing = particle.Swing;
         var position = Vector3.Lerp(start, end, p);
         if (swing != 0f && ArcCurve is { } arc)
         {
@@ -226,10 +237,10 @@ public sealed class UIParticleAttractor : Component
                 position += Vector3.Normalize(side) * (swing * arc.Evaluate(p));
             }
         }
-        Place(particle, rect, position);
+        Place(particle.GameObject, particle.Rect, position);
         if (SizeCurve is { Length: > 0 } size)
         {
-            particle.Transform.LocalScale = new Vector3(size.Evaluate(p));
+            particle.GameObject.Transform.LocalScale = new Vector3(size.Evaluate(p));
         }
     }
 
@@ -254,15 +265,17 @@ public sealed class UIParticleAttractor : Component
         rect.AnchoredPosition = new Vector2(local.X, local.Y);
     }
 
-    private void Land(GameObject particle)
+    private void Land(Particle particle)
     {
         if (!particles.Remove(particle))
         {
             return;
         }
-        particle.Destroy();
         LandedCount++;
+        // still in place (hidden) for the landing's listeners, and gone before the emitter may be
+        particle.GameObject.SetActive(false);
         ParticleFinished.Invoke();
+        ParticlePool.Of(this).Return(particle);
         CheckFinished();
     }
 
@@ -272,6 +285,111 @@ public sealed class UIParticleAttractor : Component
         {
             finishPending = false;
             LastParticleFinished.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// A flying image with its own flight callbacks, made once and reused: a landed particle goes
+    /// back to the loop's pool (inactive, out of every emitter) for the next emitter to take.
+    /// </summary>
+    private sealed class Particle
+    {
+        public Particle(GameObject gameObject)
+        {
+            GameObject = gameObject;
+            Rect = gameObject.AddComponent<RectTransform>();
+            Image = gameObject.AddComponent<Image>();
+            OnProgress = Progress;
+            OnLanded = Landed;
+        }
+
+        public GameObject GameObject { get; }
+
+        public RectTransform Rect { get; }
+
+        public Image Image { get; }
+
+        /// <summary>The emitter flying it now; none while pooled.</summary>
+        public UIParticleAttractor? Owner { get; set; }
+
+        public Vector3 Start { get; set; }
+
+        public float Swing { get; set; }
+
+        public Tween? Flight;
+
+        public Action<float> OnProgress { get; }
+
+        public Action OnLanded { get; }
+
+        private void Progress(float p)
+        {
+            if (Owner is { } owner && !GameObject.IsDestroyed)
+            {
+                owner.Fly(this, p);
+            }
+        }
+
+        private void Landed() => Owner?.Land(this);
+    }
+
+    /// <summary>The loop's landed particles, waiting inactive under a parent of their own.</summary>
+    private sealed class ParticlePool
+    {
+        public const string ParentName = "UI Particle Pool";
+
+        private readonly Stack<Particle> free = new();
+        private GameObject? parent;
+
+        public static ParticlePool Of(Component user)
+        {
+            var services = user.Loop.Services;
+            if (services.Get<ParticlePool>() is not { } pool)
+            {
+                services.Set(pool = new ParticlePool());
+            }
+            return pool;
+        }
+
+        /// <summary>Free particles (tests).</summary>
+        public int Count => free.Count;
+
+        /// <summary>A particle under <paramref name="owner"/>, active and as a new one: a pooled one when one is left, else a new one.</summary>
+        public Particle Take(UIParticleAttractor owner)
+        {
+            while (free.TryPop(out var particle))
+            {
+                if (particle.GameObject.IsDestroyed || particle.GameObject.Scene != owner.GameObject.Scene)
+                {
+                    continue;
+                }
+                var t = particle.GameObject.Transform;
+                t.SetParent(owner.Transform, worldPositionStays: false);
+                t.LocalScale = Vector3.One;
+                t.LocalRotation = Quaternion.Identity;
+                particle.GameObject.SetActive(true);
+                particle.Owner = owner;
+                return particle;
+            }
+            return new Particle(new GameObject("Particle", owner.Transform)) { Owner = owner };
+        }
+
+        /// <summary>Takes a landed particle back: out of its emitter, inactive, owned by none.</summary>
+        public void Return(Particle particle)
+        {
+            particle.Owner = null;
+            if (particle.GameObject.IsDestroyed)
+            {
+                return;
+            }
+            if (parent is null || parent.IsDestroyed || parent.Scene != particle.GameObject.Scene)
+            {
+                parent = new GameObject(ParentName, particle.GameObject.Scene);
+                parent.SetActive(false);
+                free.Clear();
+            }
+            particle.GameObject.Transform.SetParent(parent.Transform, worldPositionStays: false);
+            free.Push(particle);
         }
     }
 }
