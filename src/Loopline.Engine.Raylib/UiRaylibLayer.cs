@@ -11,12 +11,13 @@ namespace Loopline.Engine.Raylib;
 /// fonts rasterised at each pixel size used, clip rectangles as scissors. Nothing is allocated per
 /// frame once the sprites and font sizes in use are loaded.
 /// </summary>
-public sealed class UiRaylibLayer : IRaylibLayer, IDisposable
+public sealed partial class UiRaylibLayer : IRaylibLayer, IDisposable
 {
     private readonly Dictionary<int, Texture2D> textures = [];
     private readonly Dictionary<(int Font, int Size), LoadedFont> fonts = [];
     private Texture2D white;
     private bool whiteLoaded;
+    private readonly StillPicture still = new();
     private Rect currentClip;
     private bool scissorOn;
 
@@ -27,18 +28,48 @@ public sealed class UiRaylibLayer : IRaylibLayer, IDisposable
     public void Draw(GameLoop loop)
     {
         var list = UiSystem.Of(loop).DrawList;
+        var screenWidth = Raylib_cs.Raylib.GetScreenWidth();
         var screenHeight = Raylib_cs.Raylib.GetScreenHeight();
         Rlgl.DrawRenderBatchActive();
         // quads of mirrored or radial-filled images wind either way
         Rlgl.DisableBackfaceCulling();
         currentClip = Rect.Unbounded;
         scissorOn = false;
+        var start = still.Use(list, screenWidth, screenHeight, this);
+        DrawItems(list, start, list.Count, screenHeight);
+        Rlgl.DrawRenderBatchActive();
+        if (scissorOn)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+        still.Remember(list);
+    }
+
+    /// <summary>Draws the list's items whose order is in [from, to).</summary>
+    private void DrawItems(UiDrawList list, int from, int to, int screenHeight)
+    {
         var quads = list.Quads;
         var texts = list.Texts;
-        int q = 0, t = 0;
-        while (q < quads.Count || t < texts.Count)
+        var q = 0;
+        var t = 0;
+        while (q < quads.Count && quads[q].Order < from)
         {
-            if (t >= texts.Count || (q < quads.Count && quads[q].Order < texts[t].Order))
+            q++;
+        }
+        while (t < texts.Count && texts[t].Order < from)
+        {
+            t++;
+        }
+        while (true)
+        {
+            var quadNext = q < quads.Count && quads[q].Order < to;
+            var textNext = t < texts.Count && texts[t].Order < to;
+            if (!quadNext && !textNext)
+            {
+                break;
+            }
+            if (!textNext || (quadNext && quads[q].Order < texts[t].Order))
             {
                 DrawQuad(quads[q++], screenHeight);
             }
@@ -47,12 +78,17 @@ public sealed class UiRaylibLayer : IRaylibLayer, IDisposable
                 DrawText(texts[t++], screenHeight);
             }
         }
+    }
+
+    private void EndClip()
+    {
         Rlgl.DrawRenderBatchActive();
         if (scissorOn)
         {
             Raylib_cs.Raylib.EndScissorMode();
+            scissorOn = false;
         }
-        Rlgl.EnableBackfaceCulling();
+        currentClip = Rect.Unbounded;
     }
 
     /// <summary>Unloads textures and fonts; call it before the window closes (after, the GPU data is gone anyway).</summary>
@@ -63,6 +99,7 @@ public sealed class UiRaylibLayer : IRaylibLayer, IDisposable
             textures.Clear();
             fonts.Clear();
             whiteLoaded = false;
+            still.Forget();
             return;
         }
         foreach (var texture in textures.Values)
@@ -80,6 +117,7 @@ public sealed class UiRaylibLayer : IRaylibLayer, IDisposable
             Raylib_cs.Raylib.UnloadTexture(white);
             whiteLoaded = false;
         }
+        still.Unload();
     }
 
     private void DrawQuad(in UiQuad quad, int screenHeight)

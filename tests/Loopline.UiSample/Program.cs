@@ -10,7 +10,8 @@ namespace Loopline.UiSampleApp;
 /// <summary>
 /// Opens a window, draws the UI sample panel over a sky background for a few frames and writes a
 /// screenshot: the window test runs this in a child process under a virtual display.
-/// Usage: Loopline.UiSample --out FILE.png [--width 540] [--height 960] [--frames 5].
+/// Usage: Loopline.UiSample --out FILE.png [--width 540] [--height 960] [--frames 5]
+/// [--coins TEXT --coins-from FRAME] (the coin counter shows TEXT from that frame on).
 /// </summary>
 public static class Program
 {
@@ -20,6 +21,8 @@ public static class Program
         var width = 540;
         var height = 960;
         var frames = 5;
+        string? coins = null;
+        var coinsFrom = 0;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -35,6 +38,12 @@ public static class Program
                     break;
                 case "--frames":
                     frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--coins":
+                    coins = args[i + 1];
+                    break;
+                case "--coins-from":
+                    coinsFrom = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
                 default:
                     Console.Error.WriteLine($"Unknown option {args[i]}.");
@@ -53,10 +62,15 @@ public static class Program
         var loop = new GameLoop();
         loop.Services.ScreenWidth = width;
         loop.Services.ScreenHeight = height;
-        Engine.UI.UiSample.Build(loop);
+        var panel = Engine.UI.UiSample.Build(loop);
+        var amount = panel.Transform.Find("Coins/Amount")!.GameObject.GetComponent<Label>()!;
         var layer = new UiRaylibLayer();
         for (var frame = 0; frame < frames; frame++)
         {
+            if (coins is not null && frame == coinsFrom)
+            {
+                amount.Text = coins;
+            }
             loop.Step(1f / 60f);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(116, 191, 242, 255));
