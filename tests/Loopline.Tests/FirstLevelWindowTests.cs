@@ -58,7 +58,12 @@ public sealed class FirstLevelWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDis
             var at = level.Pixel(guy.Transform.TransformPoint(new Vector3(0, 0.3f, 0)));
             Assert.True(Near(png, at, 4, Looks(guy.Color)), $"no {guy.Color} passenger drawn near {at}");
         }
-        // the track beds are part of the board's still ground layer, copied under the rest each frame
+        // the ground between the tracks is the board's green
+        var middle = level.Pixel(Vector3.Zero);
+        var ground = png[middle.X, middle.Y];
+        Assert.True(ground.G > ground.R + 30 && ground.G > ground.B + 30, $"the loop's middle {ground} is not the ground");
+        // the track beds are part of the board's still ground layer, copied under the rest each frame;
+        // the exit's bed is tinted green too, so a bed is told from the ground by its colour, not by its hue
         var beds = RenderWorld.Of(level.Host.Loop).Renderers.Where(r => r.Backdrop && r.Mesh?.Name == "Band").ToList();
         Assert.NotEmpty(beds);
         foreach (var bed in beds)
@@ -71,12 +76,9 @@ public sealed class FirstLevelWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDis
                 continue;
             }
             var p = png[at.X, at.Y];
-            Assert.False(p.G > p.R + 30 && p.G > p.B + 30, $"no track drawn at {at} ({bed.Transform.Parent?.GameObject.Name}), found the ground {p}");
+            var off = Math.Abs(p.R - ground.R) + Math.Abs(p.G - ground.G) + Math.Abs(p.B - ground.B);
+            Assert.True(off > 40, $"no track drawn at {at} ({bed.Transform.Parent?.GameObject.Name}), found the ground {p}");
         }
-        // and the ground between them is the board's green
-        var middle = level.Pixel(Vector3.Zero);
-        var ground = png[middle.X, middle.Y];
-        Assert.True(ground.G > ground.R + 30 && ground.G > ground.B + 30, $"the loop's middle {ground} is not the ground");
     }
 
     [WindowFact]
