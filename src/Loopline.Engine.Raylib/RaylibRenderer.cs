@@ -181,8 +181,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var modelView = Matrix4x4.Transpose(list.View);
         var draws = list.Meshes;
 
-        // The still ground layer is drawn once into a picture and copied, with its depth, at
-        // the start of each frame (in place of clearing); the rest is drawn over it.
+        // The still ground layer is drawn once into a picture and its colour copied (the depth
+        // cleared) at the start of each frame, in place of clearing; the rest is drawn over it.
         var inBackdrop = backdrop.Select(list, frame);
         if (!inBackdrop.IsEmpty)
         {
@@ -345,12 +345,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
-        var value = lit ? 1f : 0f;
-        if (value != vertexLitNow)
-        {
-            vertexLitNow = value;
-            RL.SetShaderValue(vertexLitShader, vertexLitLocation, value, ShaderUniformDataType.Float);
-        }
+        SetLit(vertexLitShader, vertexLitLocation, ref vertexLitNow, lit);
         batch.Draw(vertexLitMaterial);
     }
 
@@ -418,23 +413,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private float litNow = -1f;
     private float instancedLitNow = -1f;
 
-    private void SetLit(bool on)
-    {
-        var value = on ? 1f : 0f;
-        if (value != litNow)
-        {
-            litNow = value;
-            RL.SetShaderValue(shader, litLocation, value, ShaderUniformDataType.Float);
-        }
-    }
+    private void SetLit(bool on) => SetLit(shader, litLocation, ref litNow, on);
 
-    private void SetInstancedLit(bool on)
+    private void SetInstancedLit(bool on) => SetLit(instancedShader, instancedLitLocation, ref instancedLitNow, on);
+
+    // sets a shader's "lit" switch only when it changes
+    private static void SetLit(Shader target, int location, ref float now, bool on)
     {
         var value = on ? 1f : 0f;
-        if (value != instancedLitNow)
+        if (value != now)
         {
-            instancedLitNow = value;
-            RL.SetShaderValue(instancedShader, instancedLitLocation, value, ShaderUniformDataType.Float);
+            now = value;
+            RL.SetShaderValue(target, location, value, ShaderUniformDataType.Float);
         }
     }
 

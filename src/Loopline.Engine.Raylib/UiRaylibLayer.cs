@@ -37,11 +37,7 @@ public sealed partial class UiRaylibLayer : IRaylibLayer, IDisposable
         scissorOn = false;
         var start = still.Use(list, screenWidth, screenHeight, this);
         DrawItems(list, start, list.Count, screenHeight);
-        Rlgl.DrawRenderBatchActive();
-        if (scissorOn)
-        {
-            Raylib_cs.Raylib.EndScissorMode();
-        }
+        EndClip();
         Rlgl.EnableBackfaceCulling();
         still.Remember(list);
     }

@@ -27,8 +27,6 @@ public sealed partial class UiRaylibLayer
 
         private readonly List<UiQuad> lastQuads = new(512);
         private readonly List<UiTextRun> lastTexts = new(128);
-        private readonly List<UiQuad> cachedQuads = new(512);
-        private readonly List<UiTextRun> cachedTexts = new(128);
         // top-down pixel rectangles to copy
         private readonly List<(int X, int Y, int W, int H)> copies = new(64);
         private bool[] tiles = [];
@@ -37,9 +35,6 @@ public sealed partial class UiRaylibLayer
         private int width;
         private int height;
         private int cachedCount;
-
-        /// <summary>How many leading items the picture holds now (0: none, everything is drawn live).</summary>
-        public int CachedCount => cachedCount;
 
         /// <summary>
         /// Copies the picture over the board when it holds the list's leading items, drawing it
@@ -55,9 +50,10 @@ public sealed partial class UiRaylibLayer
                 cachedCount = 0;
                 return 0;
             }
-            var valid = cachedCount > 0 && width == screenWidth && height == screenHeight
-                && Matching(list, cachedQuads, cachedTexts, cachedCount) == cachedCount;
             var steady = Matching(list, lastQuads, lastTexts, list.Count);
+            // the picture holds last frame's leading items (it is drawn from them or kept while they
+            // stood still), so it still holds this frame's while at least that many stood still
+            var valid = cachedCount > 0 && width == screenWidth && height == screenHeight && steady >= cachedCount;
             if (valid && steady < cachedCount + GrowBy)
             {
                 Copy();
@@ -169,14 +165,11 @@ public sealed partial class UiRaylibLayer
             // the viewport is the screen's again; the layer draws with culling off
             Rlgl.DisableBackfaceCulling();
 
-            cachedQuads.Clear();
-            cachedTexts.Clear();
             Array.Clear(tiles);
             foreach (var quad in list.Quads)
             {
                 if (quad.Order < count)
                 {
-                    cachedQuads.Add(quad);
                     Mark(quad.Bounds.Intersect(quad.Clip));
                 }
             }
@@ -184,7 +177,6 @@ public sealed partial class UiRaylibLayer
             {
                 if (run.Order < count)
                 {
-                    cachedTexts.Add(run);
                     // the line box with room for overhanging glyphs
                     var size = run.PixelSize;
                     var box = new Rect(run.Position.X - size * 0.5f, run.Position.Y - size * 1.5f, run.Width + size, size * 2f);
