@@ -79,6 +79,10 @@ public sealed class CanvasScaler : Component
         get => referenceResolution;
         set
         {
+            if (value == referenceResolution)
+            {
+                return;
+            }
             referenceResolution = value;
             UiSystem.Changed();
         }
@@ -89,7 +93,12 @@ public sealed class CanvasScaler : Component
         get => match;
         set
         {
-            match = Math.Clamp(value, 0f, 1f);
+            var clamped = Math.Clamp(value, 0f, 1f);
+            if (clamped == match)
+            {
+                return;
+            }
+            match = clamped;
             UiSystem.Changed();
         }
     }

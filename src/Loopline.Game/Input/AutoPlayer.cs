@@ -284,7 +284,6 @@ public sealed class AutoPlayer : Component
 
     private int EmptySeats(TrainEngine train)
     {
-        wagons.Clear();
         train.CollectWagons(wagons);
         var seats = 0;
         foreach (var wagon in wagons)

@@ -31,7 +31,6 @@ public sealed class Carousel : PassengerHolderBase
     private readonly Stack<List<Wagon>> spareWagonLists = new();
     private readonly Stack<List<Guy>> spareGuyLists = new();
     private readonly Stack<List<KeyValuePair<Wagon, int>>> spareFillLists = new();
-    private readonly List<Wagon> wagonScratch = [];
 
     public CarouselRotator? CarouselRotator { get; set; }
 
@@ -187,15 +186,8 @@ public sealed class Carousel : PassengerHolderBase
             return;
         }
         var wagons = spareWagonLists.Count > 0 ? spareWagonLists.Pop() : [];
-        train.CollectWagons(wagonScratch);
-        foreach (var wagon in wagonScratch)
-        {
-            if (!wagon.Full)
-            {
-                wagons.Add(wagon);
-            }
-        }
-        wagonScratch.Clear();
+        train.CollectWagons(wagons);
+        wagons.RemoveAll(static w => w.Full);
         BoardAsync(wagons).Forget();
     }
 

@@ -95,11 +95,11 @@ public static class BoardMeshes
         // built as parts, then folded into one mesh on the tunnel
         var parts = new GameObject("Hill Parts", tunnel);
         var t = parts.Transform;
-        Part(t, "Hill", Sphere, new Color(0.5f, 0.47f, 0.5f, 1f), new Vector3(0, 0.3f, -0.15f), new Vector3(2.2f, 1.8f, 1.9f));
-        Part(t, "Hill Top", Sphere, new Color(0.58f, 0.55f, 0.58f, 1f), new Vector3(0.15f, 0.75f, -0.3f), new Vector3(1.1f, 0.6f, 0.9f));
+        Part(t, "Hill", Sphere, BoardPalette.Rock, new Vector3(0, 0.3f, -0.15f), new Vector3(2.2f, 1.8f, 1.9f));
+        Part(t, "Hill Top", Sphere, BoardPalette.RockTop, new Vector3(0.15f, 0.75f, -0.3f), new Vector3(1.1f, 0.6f, 0.9f));
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathUtil.Deg2Rad);
-        Part(t, "Mouth Rim", Cylinder, new Color(0.36f, 0.33f, 0.36f, 1f), new Vector3(0, 0.45f, 0.8f), new Vector3(1.2f, 0.02f, 1.1f), facing);
-        Part(t, "Mouth Hole", Cylinder, new Color(0.08f, 0.07f, 0.09f, 1f), new Vector3(0, 0.45f, 0.83f), new Vector3(0.9f, 0.02f, 0.84f), facing);
+        Part(t, "Mouth Rim", Cylinder, BoardPalette.RockRim, new Vector3(0, 0.45f, 0.8f), new Vector3(1.2f, 0.02f, 1.1f), facing);
+        Part(t, "Mouth Hole", Cylinder, BoardPalette.TunnelMouth, new Vector3(0, 0.45f, 0.83f), new Vector3(0.9f, 0.02f, 0.84f), facing);
         MeshBatch.Combine(parts, tunnel, "Hill");
         if (label is not null)
         {

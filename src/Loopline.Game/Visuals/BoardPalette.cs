@@ -6,6 +6,11 @@ namespace Loopline.Game.Visuals;
 public static class BoardPalette
 {
     public static readonly Color Outline = new(0.08f, 0.08f, 0.1f, 1f);
+    // a tunnel's rocky hill and its dark mouth
+    public static readonly Color Rock = new(0.5f, 0.47f, 0.5f, 1f);
+    public static readonly Color RockTop = new(0.58f, 0.55f, 0.58f, 1f);
+    public static readonly Color RockRim = new(0.36f, 0.33f, 0.36f, 1f);
+    public static readonly Color TunnelMouth = new(0.08f, 0.07f, 0.09f, 1f);
     public static readonly Color Hidden = new(0.55f, 0.55f, 0.58f, 1f);
     public static readonly Color Chassis = new(0.18f, 0.18f, 0.22f, 1f);
     public static readonly Color Rail = new(0.62f, 0.64f, 0.68f, 1f);

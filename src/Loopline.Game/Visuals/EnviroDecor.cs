@@ -238,10 +238,10 @@ public static class EnviroDecor
             portal.Transform.Position = end;
             portal.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(facing.X, facing.Z));
             var t = portal.Transform;
-            BoardMeshes.Part(t, "Portal Hill", BoardMeshes.Sphere, new Color(0.5f, 0.47f, 0.5f, 1f), new Vector3(0, 0.2f, -1.1f), new Vector3(3.0f, 2.2f, 2.8f));
-            BoardMeshes.Part(t, "Portal Hill Top", BoardMeshes.Sphere, new Color(0.58f, 0.55f, 0.58f, 1f), new Vector3(0.3f, 0.8f, -1.4f), new Vector3(1.6f, 1.0f, 1.5f));
-            BoardMeshes.Part(t, "Portal Rim", BoardMeshes.Cylinder, new Color(0.36f, 0.33f, 0.36f, 1f), new Vector3(0, 0.5f, 0.2f), new Vector3(1.5f, 0.02f, 1.4f), tipped);
-            BoardMeshes.Part(t, "Portal Mouth", BoardMeshes.Cylinder, new Color(0.08f, 0.07f, 0.09f, 1f), new Vector3(0, 0.5f, 0.23f), new Vector3(1.15f, 0.02f, 1.1f), tipped);
+            BoardMeshes.Part(t, "Portal Hill", BoardMeshes.Sphere, BoardPalette.Rock, new Vector3(0, 0.2f, -1.1f), new Vector3(3.0f, 2.2f, 2.8f));
+            BoardMeshes.Part(t, "Portal Hill Top", BoardMeshes.Sphere, BoardPalette.RockTop, new Vector3(0.3f, 0.8f, -1.4f), new Vector3(1.6f, 1.0f, 1.5f));
+            BoardMeshes.Part(t, "Portal Rim", BoardMeshes.Cylinder, BoardPalette.RockRim, new Vector3(0, 0.5f, 0.2f), new Vector3(1.5f, 0.02f, 1.4f), tipped);
+            BoardMeshes.Part(t, "Portal Mouth", BoardMeshes.Cylinder, BoardPalette.TunnelMouth, new Vector3(0, 0.5f, 0.23f), new Vector3(1.15f, 0.02f, 1.1f), tipped);
             obstacles.Add((end - facing * 1.1f, 1.8f));
         }
         MeshBatch.Combine(parts, decor, "Portals");

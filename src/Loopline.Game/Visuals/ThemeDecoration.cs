@@ -10,8 +10,6 @@ public sealed class ThemeDecoration : Component
 {
     public Action<Transform>? Builder { get; set; }
 
-    public bool IsBuilt => Builder is null;
-
     /// <summary>Builds the group's items under it (once).</summary>
     public void Build()
     {

@@ -35,7 +35,7 @@ public abstract class APIConnectionBase : IDisposable
         var provider = UIFrames.ProviderFor(module);
         // one waiting record a connection, registered with the frames once: a newer connect
         // takes its place, so a landing is always the pending one
-        if (pending is null || (pending.Registered && pending.Provider != provider))
+        if (pending is null || pending.Provider != provider)
         {
             CancelPendingConnect();
             pending = new PendingConnect(this, provider);

@@ -123,6 +123,13 @@ public static class PlatformExtensions
     public static List<List<MatColor>> GetColorColumns(Platform platform)
     {
         var result = new List<List<MatColor>>();
+        CollectColorColumns(platform, result, static () => []);
+        return result;
+    }
+
+    /// <summary>As <see cref="GetColorColumns"/>, into <paramref name="into"/>, each column a list from <paramref name="newColumn"/>.</summary>
+    public static void CollectColorColumns(Platform platform, List<List<MatColor>> into, Func<List<MatColor>> newColumn)
+    {
         var (columns, rows) = platform.Size;
         for (var x = 0; x < columns; x++)
         {
@@ -131,14 +138,13 @@ public static class PlatformExtensions
             {
                 if (platform[x, z] is { } guy)
                 {
-                    (column ??= []).Add(guy.Color);
+                    (column ??= newColumn()).Add(guy.Color);
                 }
             }
             if (column is not null)
             {
-                result.Add(column);
+                into.Add(column);
             }
         }
-        return result;
     }
 }

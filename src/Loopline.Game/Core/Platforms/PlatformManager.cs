@@ -50,7 +50,6 @@ public sealed class PlatformManager : ILevelInitializer
 
     public void DisposeLevel() => Colors = [];
 
-    /// <summary>For every platform, each non-empty column as its colours from the front back.</summary>
     /// <summary>
     /// Adds the run of one colour at the front of each column of <see cref="GetColorColumns"/> to
     /// <paramref name="runs"/> (by colour), without building the columns.
@@ -88,6 +87,7 @@ public sealed class PlatformManager : ILevelInitializer
         }
     }
 
+    /// <summary>For every platform, each non-empty column as its colours from the front back.</summary>
     public List<List<MatColor>> GetColorColumns()
     {
         var result = new List<List<MatColor>>();

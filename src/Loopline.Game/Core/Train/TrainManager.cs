@@ -654,22 +654,7 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
     {
         foreach (var platform in platformManager.PlatformsView)
         {
-            var (width, depth) = platform.Size;
-            for (var x = 0; x < width; x++)
-            {
-                List<MatColor>? column = null;
-                for (var z = 0; z < depth; z++)
-                {
-                    if (platform[x, z] is { } guy)
-                    {
-                        (column ??= SpareColumn()).Add(guy.Color);
-                    }
-                }
-                if (column is not null)
-                {
-                    columns.Add(column);
-                }
-            }
+            PlatformExtensions.CollectColorColumns(platform, columns, spareColumn ??= SpareColumn);
         }
         foreach (var carousel in carouselManager.CarouselsView)
         {
@@ -689,6 +674,8 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
             }
         }
     }
+
+    private Func<List<MatColor>>? spareColumn;
 
     private List<MatColor> SpareColumn()
     {

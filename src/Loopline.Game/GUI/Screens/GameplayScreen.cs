@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Rendering;
@@ -211,16 +210,14 @@ public static class GameplayScreen
         _ = Economy.FeatureIcons.Get(BoosterPopup.BoosterPopupScreen.VipBadge);
     });
 
-    private static readonly ConcurrentDictionary<BoosterType, BoosterLooks> Looks = new();
-
-    /// <summary>A booster button's face and icon when usable, used up and locked; made once per booster.</summary>
-    private static BoosterLooks LooksOf(BoosterType type) => Looks.GetOrAdd(type, static type => new(
+    /// <summary>A booster button's face and icon when usable, used up and locked (the tinted sprites are kept by name).</summary>
+    private static BoosterLooks LooksOf(BoosterType type) => new(
         new(GameSprites.Tinted(GameSprites.RoundButton, new Color(0.30f, 0.62f, 1f), "booster_button_active"), GameSprites.BoosterIcon(type)),
         new(GameSprites.Tinted(GameSprites.RoundButton, new Color(0.62f, 0.66f, 0.74f), "booster_button_inactive"),
             GameSprites.Tinted(GameSprites.BoosterIcon(type), new Color(0.86f, 0.88f, 0.92f), "booster_icon_inactive_" + type)),
-        new(GameSprites.Tinted(GameSprites.RoundButton, new Color(0.42f, 0.45f, 0.55f), "booster_button_locked"), UiSprites.Lock)));
+        new(GameSprites.Tinted(GameSprites.RoundButton, new Color(0.42f, 0.45f, 0.55f), "booster_button_locked"), UiSprites.Lock));
 
-    private sealed record BoosterLooks(BoosterButtonV2Module.ImageSet Active, BoosterButtonV2Module.ImageSet Inactive, BoosterButtonV2Module.ImageSet Locked);
+    private readonly record struct BoosterLooks(BoosterButtonV2Module.ImageSet Active, BoosterButtonV2Module.ImageSet Inactive, BoosterButtonV2Module.ImageSet Locked);
 
     /// <summary>The position widget of a booster's button, as the booster tutorials ask for it.</summary>
     public static ID? PositionOf(BoosterType booster) => booster switch

@@ -173,9 +173,10 @@ public sealed class UIParticleAttractor : Component
 
     private void Spawn(int count)
     {
+        var pool = ParticlePool.Of(this);
         for (var i = 0; i < count && particles.Count < MaxParticles; i++)
         {
-            var particle = ParticlePool.Of(this).Take(this);
+            var particle = pool.Take(this);
             particle.GameObject.Name = ParticleName(EmittedCount + 1);
             var rect = particle.Rect;
             rect.SizeDelta = ParticleSize;
@@ -350,9 +351,6 @@ public sealed class UIParticleAttractor : Component
             }
             return pool;
         }
-
-        /// <summary>Free particles (tests).</summary>
-        public int Count => free.Count;
 
         /// <summary>A particle under <paramref name="owner"/>, active and as a new one: a pooled one when one is left, else a new one.</summary>
         public Particle Take(UIParticleAttractor owner)
