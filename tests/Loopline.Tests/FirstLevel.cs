@@ -64,3 +64,13 @@ public sealed class FirstLevel : IDisposable
         }
     }
 }
+
+/// <summary>
+/// Tests that start the game in this process share its static save store (each points it at its
+/// own folder): they run one at a time, beside the other classes.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class SharedSaveCollection
+{
+    public const string Name = "Game in this process";
+}

@@ -4,6 +4,7 @@ using Loopline.Game.Visuals;
 namespace Loopline.Tests;
 
 /// <summary>The first level's queue: every car can be counted, and all of it lies inside a 540x960 window.</summary>
+[Collection(SharedSaveCollection.Name)]
 public sealed class FirstLevelTests
 {
     [Fact]

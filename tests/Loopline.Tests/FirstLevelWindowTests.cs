@@ -8,6 +8,7 @@ namespace Loopline.Tests;
 /// The real program's window on the game's first level: its trains, platforms and passengers are
 /// drawn at the pixels the camera predicts, in their colours.
 /// </summary>
+[Collection(SharedSaveCollection.Name)]
 public sealed class FirstLevelWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "loopline-level1-" + Guid.NewGuid().ToString("N"));

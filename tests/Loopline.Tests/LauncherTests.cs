@@ -4,6 +4,7 @@ using Loopline.Engine.Rendering;
 
 namespace Loopline.Tests;
 
+[Collection(SharedSaveCollection.Name)]
 public sealed class LauncherTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "loopline-launch-" + Guid.NewGuid().ToString("N"));

@@ -17,6 +17,7 @@ namespace Loopline.Tests;
 /// A returning player in the real program's window: the mouse clicks Play on the menu, then the
 /// train at the head of the queue, through the X server's pointer, the window and the event system.
 /// </summary>
+[Collection(SharedSaveCollection.Name)]
 public sealed class MenuWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "loopline-menu-" + Guid.NewGuid().ToString("N"));
