@@ -11,6 +11,7 @@ internal static unsafe class Gl
 {
     public const int Texture2D = 0x0DE1;
     public const int Rgba8 = 0x8058;
+    public const int Rgba = 0x1908;
     public const int Bgra = 0x80E1;
     public const int UnsignedByte = 0x1401;
     public const int TextureMinFilter = 0x2801;
@@ -56,6 +57,10 @@ internal static unsafe class Gl
     public static void TexImage2D(int target, int level, int internalFormat, int width, int height, int format, int type) =>
         Entries.Value!.TexImage2D(target, level, internalFormat, width, height, 0, format, type, null);
 
+    /// <summary>Copies the bound read framebuffer's lower-left <paramref name="width"/> × <paramref name="height"/> pixels into the bound 2D texture.</summary>
+    public static void CopyTexSubImage2D(int width, int height) =>
+        Entries.Value!.CopyTexSubImage2D(Texture2D, 0, 0, 0, 0, 0, width, height);
+
     public static void TexParameter(int target, int name, int value) => Entries.Value!.TexParameteri(target, name, value);
 
     public static uint GenRenderbuffer()
@@ -98,6 +103,7 @@ internal static unsafe class Gl
         public readonly delegate* unmanaged<int, uint*, void> DeleteTextures = (delegate* unmanaged<int, uint*, void>)Entry(library, "glDeleteTextures");
         public readonly delegate* unmanaged<int, uint, void> BindTexture = (delegate* unmanaged<int, uint, void>)Entry(library, "glBindTexture");
         public readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Entry(library, "glTexImage2D");
+        public readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void> CopyTexSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)Entry(library, "glCopyTexSubImage2D");
         public readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Entry(library, "glTexParameteri");
         public readonly delegate* unmanaged<int, uint*, void> GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Entry(library, "glGenRenderbuffers");
         public readonly delegate* unmanaged<int, uint*, void> DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Entry(library, "glDeleteRenderbuffers");

@@ -12,7 +12,9 @@ public sealed partial class UiRaylibLayer
     /// size), so a change of any widget, however it was made, shows the same frame: the picture then
     /// holds only the items before the first change, and the rest are drawn live. Only the tiles the
     /// picture's items cover are copied. The picture holds premultiplied colour, so copying it over
-    /// the board blends as drawing its items there would.
+    /// the board blends as drawing its items there would. It is copied from a plain texture that
+    /// never is a render target: on a software renderer, sampling a texture that was one can make
+    /// the frame wait for the drawing threads to finish what is queued.
     /// </summary>
     private sealed class StillPicture
     {
@@ -32,6 +34,8 @@ public sealed partial class UiRaylibLayer
         private bool[] tiles = [];
         private RenderTexture2D target;
         private bool loaded;
+        // the picture's copy that is sampled; 0 when the driver's entry points are missing (then the target is)
+        private uint shown;
         private int width;
         private int height;
         private int cachedCount;
@@ -84,6 +88,10 @@ public sealed partial class UiRaylibLayer
             {
                 Raylib_cs.Raylib.UnloadRenderTexture(target);
             }
+            if (shown != 0)
+            {
+                Gl.DeleteTexture(shown);
+            }
             Forget();
         }
 
@@ -91,6 +99,7 @@ public sealed partial class UiRaylibLayer
         public void Forget()
         {
             loaded = false;
+            shown = 0;
             cachedCount = 0;
             lastQuads.Clear();
             lastTexts.Clear();
@@ -146,10 +155,24 @@ public sealed partial class UiRaylibLayer
                 {
                     Raylib_cs.Raylib.UnloadRenderTexture(target);
                 }
+                if (shown != 0)
+                {
+                    Gl.DeleteTexture(shown);
+                    shown = 0;
+                }
                 target = Raylib_cs.Raylib.LoadRenderTexture(screenWidth, screenHeight);
                 loaded = true;
                 width = screenWidth;
                 height = screenHeight;
+                if (Gl.Available)
+                {
+                    shown = Gl.GenTexture();
+                    Gl.BindTexture(Gl.Texture2D, shown);
+                    Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, Gl.Nearest);
+                    Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, Gl.Nearest);
+                    Gl.TexImage2D(Gl.Texture2D, 0, Gl.Rgba8, width, height, Gl.Rgba, Gl.UnsignedByte);
+                    Gl.BindTexture(Gl.Texture2D, 0);
+                }
                 tiles = new bool[((width + Tile - 1) / Tile) * ((height + Tile - 1) / Tile)];
             }
             layer.EndClip();
@@ -164,6 +187,14 @@ public sealed partial class UiRaylibLayer
             Raylib_cs.Raylib.EndTextureMode();
             // the viewport is the screen's again; the layer draws with culling off
             Rlgl.DisableBackfaceCulling();
+            if (shown != 0)
+            {
+                Gl.BindFramebuffer(Gl.ReadFramebuffer, target.Id);
+                Gl.BindTexture(Gl.Texture2D, shown);
+                Gl.CopyTexSubImage2D(width, height);
+                Gl.BindTexture(Gl.Texture2D, 0);
+                Gl.BindFramebuffer(Gl.Framebuffer, 0);
+            }
 
             Array.Clear(tiles);
             foreach (var quad in list.Quads)
@@ -247,10 +278,11 @@ public sealed partial class UiRaylibLayer
             Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             float w = width;
             float h = height;
+            var texture = shown != 0 ? shown : target.Texture.Id;
             foreach (var (x, y, cw, ch) in copies)
             {
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(target.Texture.Id);
+                Rlgl.SetTexture(texture);
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(255, 255, 255, 255);
                 // the picture's rows run bottom-up
