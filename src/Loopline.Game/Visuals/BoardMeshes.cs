@@ -13,6 +13,8 @@ public static class BoardMeshes
     private static readonly Lazy<Mesh> Hexagon = new(() => MeshBuilder.Cylinder(6));
     private static readonly Lazy<Mesh> LowCone = new(() => BuildCone(8));
     private static readonly Lazy<Mesh> SoftDisc = new(() => BuildSoftDisc(12));
+    private static readonly Lazy<Mesh> CoarseSphere = new(() => MeshBuilder.Sphere(6, 4));
+    private static readonly Lazy<Mesh> SmallSoftDisc = new(() => BuildSoftDisc(8));
 
     public static Mesh Cube => Mesh.Primitive(PrimitiveType.Cube);
 
@@ -21,6 +23,15 @@ public static class BoardMeshes
     public static Mesh Sphere => LowSphere.Value;
 
     public static Mesh Hex => Hexagon.Value;
+
+    /// <summary>
+    /// A sphere of fewer faces for small parts seen from the board's camera (a passenger's head is
+    /// a few pixels across, where the finer sphere's facets cannot be told apart).
+    /// </summary>
+    public static Mesh SmallSphere => CoarseSphere.Value;
+
+    /// <summary>The soft shadow disc with fewer faces, for small parts' shadows.</summary>
+    public static Mesh SmallDisc => SmallSoftDisc.Value;
 
     /// <summary>A faceted cone: base diameter 1 at y 0, apex at y 1.</summary>
     public static Mesh Cone => LowCone.Value;
@@ -32,9 +43,9 @@ public static class BoardMeshes
     public static readonly Color ShadowColor = new(0.05f, 0.08f, 0.12f, 0.32f);
 
     /// <summary>A soft round shadow on the ground under a part, unlit and see-through.</summary>
-    public static MeshRenderer Shadow(Transform parent, Vector3 position, Vector2 size)
+    public static MeshRenderer Shadow(Transform parent, Vector3 position, Vector2 size, Mesh? disc = null)
     {
-        var renderer = Part(parent, "Shadow", Disc, ShadowColor, position, new Vector3(size.X, 1f, size.Y));
+        var renderer = Part(parent, "Shadow", disc ?? Disc, ShadowColor, position, new Vector3(size.X, 1f, size.Y));
         renderer.Material.Lit = false;
         return renderer;
     }

@@ -94,8 +94,8 @@ public static class BoardTemplates
         figure.LocalScale = new Vector3(1.3f);
         look.Body.Add(BoardMeshes.Part(figure, "Body", BoardMeshes.Hex, BoardPalette.White, new Vector3(0, 0.24f, 0), new Vector3(0.34f, 0.2f, 0.34f)));
         look.Body.Add(BoardMeshes.Part(figure, "Shoulders", BoardMeshes.Hex, BoardPalette.White, new Vector3(0, 0.47f, 0), new Vector3(0.26f, 0.04f, 0.26f)));
-        look.Face.Add(BoardMeshes.Part(figure, "Head", BoardMeshes.Sphere, BoardPalette.Skin, new Vector3(0, 0.62f, 0), new Vector3(0.26f, 0.26f, 0.26f)));
-        BoardMeshes.Shadow(root.Transform, new Vector3(0.04f, 0.02f, -0.05f), new Vector2(0.7f, 0.7f));
+        look.Face.Add(BoardMeshes.Part(figure, "Head", BoardMeshes.SmallSphere, BoardPalette.Skin, new Vector3(0, 0.62f, 0), new Vector3(0.26f, 0.26f, 0.26f)));
+        BoardMeshes.Shadow(root.Transform, new Vector3(0.04f, 0.02f, -0.05f), new Vector2(0.7f, 0.7f), BoardMeshes.SmallDisc);
         var outline = root.AddComponent<Outline>();
         outline.OutlineColor = BoardPalette.White;
         outline.OutlineWidth = 0.03f;
