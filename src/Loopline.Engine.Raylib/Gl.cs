@@ -33,6 +33,9 @@ internal static unsafe class Gl
 
     public static void Clear(int mask) => Entries.Value!.Clear(mask);
 
+    /// <summary>Sends what is queued to the driver's drawing, without waiting for it.</summary>
+    public static void Flush() => Entries.Value!.Flush();
+
     public static int GetError() => Entries.Value!.GetError();
 
     /// <summary>Takes the errors earlier calls left, so that the next <see cref="GetError"/> speaks of what follows.</summary>
@@ -98,6 +101,7 @@ internal static unsafe class Gl
     private sealed class Table(nint library)
     {
         public readonly delegate* unmanaged<int, void> Clear = (delegate* unmanaged<int, void>)Entry(library, "glClear");
+        public readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Entry(library, "glFlush");
         public readonly delegate* unmanaged<int> GetError = (delegate* unmanaged<int>)Entry(library, "glGetError");
         public readonly delegate* unmanaged<int, uint*, void> GenTextures = (delegate* unmanaged<int, uint*, void>)Entry(library, "glGenTextures");
         public readonly delegate* unmanaged<int, uint*, void> DeleteTextures = (delegate* unmanaged<int, uint*, void>)Entry(library, "glDeleteTextures");

@@ -203,6 +203,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             RL.ClearBackground(ToRaylib(list.Background));
         }
+        StartDrawing();
 
         mergedLit.NextFrame();
         mergedUnlit.NextFrame();
@@ -221,6 +222,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         ReleaseUnused();
+    }
+
+    // A software renderer fills what it was sent only when told to (or at the swap); sending the
+    // backdrop's copy and the opaque meshes on lets its drawing threads fill them while this
+    // thread sets up the rest of the frame.
+    private static void StartDrawing()
+    {
+        if (!Gl.Available)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
     }
 
     /// <summary>
@@ -245,6 +259,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         Flush();
+        if (!backdropPass)
+        {
+            StartDrawing();
+        }
         var outlined = false;
         for (var i = 0; i < opaqueCount; i++)
         {
