@@ -24,6 +24,7 @@ public sealed class Guy : Component
     private Tween? turnTween;
     private Tween? jumpTween;
     private Tween? scaleTween;
+    private Tween? spareScaleTween;
 
     /// <summary>The figure's looks: body colour, face, outline.</summary>
     public GuyLook? Look { get; set; }
@@ -93,6 +94,11 @@ public sealed class Guy : Component
     public void Enlarge(bool enabled)
     {
         var to = enabled ? gameplayConfiguration.Guy.HighlightScaleMod : 1f;
+        // a swell still running goes on beside the new one, which starts in the spare tween
+        if (scaleTween is { IsActive: true })
+        {
+            (scaleTween, spareScaleTween) = (spareScaleTween, scaleTween);
+        }
         Transform.TweenScale(to, 0.1f, ref scaleTween).SetEase(Ease.Linear);
     }
 

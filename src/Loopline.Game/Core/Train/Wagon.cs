@@ -32,7 +32,8 @@ public sealed class Wagon : Component, IClickable, IBoostable
     private static readonly AudioAndHapticSignals.PlaySfxOneShot PassengerJumpSfx = new(Sound.PassengerJump, 1f);
     private static readonly AudioAndHapticSignals.PlayHaptic TakePassengerHaptic = new(Haptic.Light);
 
-    private readonly List<Guy> passengers = [];
+    // sized ahead: cars are built before play
+    private readonly List<Guy> passengers = new(4);
     private readonly List<Spline> path = [];
     private GameplayConfiguration gameplayConfiguration = null!;
     private AssetsConfiguration assetsConfiguration = null!;
