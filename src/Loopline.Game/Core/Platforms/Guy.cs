@@ -191,7 +191,11 @@ public sealed class Guy : Component
                         Transform.Rotation = MathUtil.LookRotation(flat, Vector3.UnitY);
                     }
                 }
-                await Transform.TweenMove(point, Vector3.Distance(start, point) / speed, ref walkTween).SetEase(Ease.Linear);
+                if (!await Transform.TweenMove(point, Vector3.Distance(start, point) / speed, ref walkTween).SetEase(Ease.Linear).Quietly())
+                {
+                    // stopped by a newer move, or the passenger was destroyed
+                    return;
+                }
             }
         }
         catch (OperationCanceledException)

@@ -34,7 +34,7 @@ public sealed class Wagon : Component, IClickable, IBoostable
 
     // sized ahead: cars are built before play
     private readonly List<Guy> passengers = new(4);
-    private readonly List<Spline> path = [];
+    private readonly List<Spline> path = new(8);
     private GameplayConfiguration gameplayConfiguration = null!;
     private AssetsConfiguration assetsConfiguration = null!;
     private SplineManager splineManager = null!;
