@@ -120,6 +120,9 @@ public sealed class Wagon : Component, IClickable, IBoostable
 
     public TrainEngine? TrainEngine => trainEngine ??= GetComponent<TrainEngine>() ?? (IsEngine ? GameObject.AddComponent<TrainEngine>() : null);
 
+    // cars are built before play: their waits on the destroy token then make nothing while it plays
+    protected override void Awake() => GameObject.PrepareDestroyToken(2);
+
     public void DependencyInjection(GameplayConfiguration gameplayConfiguration, AssetsConfiguration assetsConfiguration, SplineManager splineManager, SplineGraph splineGraph, GuyManager guyManager, SignalBus signalBus)
     {
         this.gameplayConfiguration = gameplayConfiguration;
