@@ -120,9 +120,6 @@ public sealed class Wagon : Component, IClickable, IBoostable
 
     public TrainEngine? TrainEngine => trainEngine ??= GetComponent<TrainEngine>() ?? (IsEngine ? GameObject.AddComponent<TrainEngine>() : null);
 
-    // cars are built before play: their waits on the destroy token then make nothing while it plays
-    protected override void Awake() => GameObject.PrepareDestroyToken(2);
-
     public void DependencyInjection(GameplayConfiguration gameplayConfiguration, AssetsConfiguration assetsConfiguration, SplineManager splineManager, SplineGraph splineGraph, GuyManager guyManager, SignalBus signalBus)
     {
         this.gameplayConfiguration = gameplayConfiguration;
@@ -131,6 +128,9 @@ public sealed class Wagon : Component, IClickable, IBoostable
         this.splineGraph = splineGraph;
         this.guyManager = guyManager;
         this.signalBus = signalBus;
+        // injected when the car is built, before play (its creation waits until it leaves the stock):
+        // its waits on the destroy token then make nothing while the level plays
+        GameObject.PrepareDestroyToken(2);
     }
 
     /// <summary>Links the chain behind this car to the car in front of each.</summary>
