@@ -122,12 +122,16 @@ public sealed class GUIAnimation : Component
         {
             bobRect = rect;
             bobRest = rest;
-            bobStep = t => rect.AnchoredPosition = rest + new Vector2(0, 14 * MathF.Sin(t * MathF.PI * 2));
+            bobStep = BobStep(rect, rest);
         }
         rect.TweenFloat(0f, 1f, 1.6f, bobStep, ref bob)
             .SetTarget(Transform)
             .OnComplete(bobAgain ??= BobOnce);
     }
+
+    // in a method of its own: the captured pair is made only when the step is
+    private static Action<float> BobStep(RectTransform rect, Vector2 rest) =>
+        t => rect.AnchoredPosition = rest + new Vector2(0, 14 * MathF.Sin(t * MathF.PI * 2));
 
     private void RememberRest()
     {

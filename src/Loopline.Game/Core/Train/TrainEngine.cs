@@ -39,6 +39,9 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     private SignalBus signalBus = null!;
     private PitchManager? pitchManager;
 
+    // signals without a varying part are made once (they are records: nothing changes them)
+    private static readonly AudioAndHapticSignals.PlayHaptic FullHaptic = new(Haptic.Medium);
+
     // the follower's handlers, made with the car (before play) rather than when its train starts
     private readonly Action<IReadOnlyList<NodeCrossing>> onJunction;
     private readonly Action onMotionApplied;
@@ -398,7 +401,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         }
         signalBus.Fire(new AudioAndHapticSignals.PlaySfxAndHaptic(
             new AudioAndHapticSignals.PlaySfxOneShot(Sound.TrainFull, pitchManager?.GetPitch() ?? 1f),
-            new AudioAndHapticSignals.PlayHaptic(Haptic.Medium)));
+            FullHaptic));
         signalBus.Fire(FillCheck);
         pitchManager?.AddPitch(0.1f);
         foreach (var w in wagons)
