@@ -489,6 +489,31 @@ public class TweenTests
     }
 
     [Fact]
+    public void AReusedGetterTweenTakesItsStartWhenItBeginsAsANewOneDoes()
+    {
+        var (host, _) = Setup();
+        var tweens = TweenManager.Of(host.Loop);
+        float reusedValue = 0f, freshValue = 0f;
+        var reusedSteps = new List<float>();
+        var freshSteps = new List<float>();
+        Tween? reuse = null;
+        var first = tweens.To(() => 5f, _ => { }, 9f, 0.5f, ref reuse).SetEase(Ease.InQuad).SetDelay(0.25f);
+        host.RunFrames(6);
+        Assert.True(first.IsComplete);
+
+        var again = tweens.To(() => reusedValue, v => reusedSteps.Add(reusedValue = v), 1f, 1f, ref reuse);
+        tweens.To(() => freshValue, v => freshSteps.Add(freshValue = v), 1f, 1f);
+        // set after the call, before the tweens begin: both start from it
+        reusedValue = freshValue = 0.5f;
+        host.RunFrames(6);
+
+        Assert.Same(first, again);
+        Assert.Equal(freshSteps, reusedSteps);
+        Assert.Equal(1f, reusedSteps[^1]);
+        Assert.True(reusedSteps[0] > 0.5f);
+    }
+
+    [Fact]
     public void AFloatTweenStartedOverFromItsOwnCompletionStepsAsAChainOfNewOnes()
     {
         var (host, _) = Setup();

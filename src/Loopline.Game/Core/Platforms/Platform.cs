@@ -340,7 +340,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
 
     public async LoopTask MoveToEdgeAsync()
     {
-        var walks = spareWalkLists.Count > 0 ? spareWalkLists.Pop() : [];
+        var walks = spareWalkLists.Count > 0 ? spareWalkLists.Pop() : new List<LoopTask>(Size.X * Size.Y);
         for (var x = 0; x < Size.X; x++)
         {
             for (var z = 0; z < Size.Y; z++)
