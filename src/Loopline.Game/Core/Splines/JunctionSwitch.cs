@@ -271,16 +271,19 @@ public sealed class JunctionSwitch : Component
     {
         if (waitingQueue.Contains(train))
         {
-            var kept = waitingQueue.Where(t => t != train).ToArray();
-            waitingQueue.Clear();
-            foreach (var t in kept)
+            // once round the queue, in place, keeping the others' order
+            for (var n = waitingQueue.Count; n > 0; n--)
             {
-                waitingQueue.Enqueue(t);
+                var t = waitingQueue.Dequeue();
+                if (t != train)
+                {
+                    waitingQueue.Enqueue(t);
+                }
             }
         }
-        foreach (var wagon in wagons)
+        for (var i = 0; i < wagons.Count; i++)
         {
-            wagonsToPass.Remove(wagon);
+            wagonsToPass.Remove(wagons[i]);
         }
     }
 
