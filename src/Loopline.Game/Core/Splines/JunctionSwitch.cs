@@ -31,10 +31,11 @@ public sealed class JunctionSwitch : Component
     private static readonly int DirectionId = BoardAnimator.StringToHash("Direction");
     private static readonly int DestroyId = BoardAnimator.StringToHash("Destroy");
 
-    private readonly Queue<TrainEngine> waitingQueue = new();
-    private readonly List<Wagon> wagonsToPass = [];
-    private readonly List<TrainEngine> passingTrains = [];
-    private readonly List<Wagon> wagonScratch = [];
+    // sized ahead: a junction is built with its level, before play
+    private readonly Queue<TrainEngine> waitingQueue = new(8);
+    private readonly List<Wagon> wagonsToPass = new(16);
+    private readonly List<TrainEngine> passingTrains = new(8);
+    private readonly List<Wagon> wagonScratch = new(8);
     private GameplayConfiguration gameplayConfiguration = null!;
     private SplineManager splineManager = null!;
     private SignalBus signalBus = null!;

@@ -57,7 +57,8 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     private double lastPercent;
     // the buffered move under way (0: none); a cancel or a newer move leaves its number behind
     private int bufferedMove;
-    private readonly Stack<List<Wagon>> spareWagonLists = new();
+    // one list for the first check, made with the car
+    private readonly Stack<List<Wagon>> spareWagonLists = new([new List<Wagon>(8)]);
     private int bufferedMoves;
     private bool parked;
 
