@@ -105,6 +105,44 @@ public static class AllocationSampler
         }
     }
 
+    /// <summary>
+    /// Plays the level several times, marking every played frame with an event of the
+    /// <c>Loopline-Frames</c> source (level, frame, whether the level had ended), for an outside
+    /// trace of each allocation (a session with the runtime's allocation keyword, started with the
+    /// process) to be split by frame. Run with <c>--allocation-marks [levels]</c>.
+    /// </summary>
+    public static void RunMarked(int levels)
+    {
+        var bench = new WholeLevelBenchmarks();
+        bench.Setup();
+        bench.StartLevel();
+        bench.PlayedLevelFrame();
+        for (var level = 0; level < levels; level++)
+        {
+            bench.StartLevel();
+            for (var i = 0; i < WholeLevelBenchmarks.Frames; i++)
+            {
+                FrameMarks.Log.FrameStart(level, i, bench.EndedAt >= 0 ? 1 : 0);
+                bench.RunFrame(i);
+                FrameMarks.Log.FrameEnd(level, i);
+            }
+            Console.WriteLine($"run {level + 1}: ended at frame {bench.EndedAt}");
+        }
+        bench.Cleanup();
+    }
+
+    [EventSource(Name = "Loopline-Frames")]
+    private sealed class FrameMarks : EventSource
+    {
+        public static readonly FrameMarks Log = new();
+
+        [Event(1)]
+        public void FrameStart(int level, int frame, int ended) => WriteEvent(1, level, frame, ended);
+
+        [Event(2)]
+        public void FrameEnd(int level, int frame) => WriteEvent(2, level, frame);
+    }
+
     private sealed class AllocationListener : EventListener
     {
         public readonly List<(DateTime Time, string Type, long Bytes)> Events = [];

@@ -16,6 +16,11 @@ public static class Program
             AllocationSampler.RunFrames(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
             return;
         }
+        if (args.Length > 0 && args[0] == "--allocation-marks")
+        {
+            AllocationSampler.RunMarked(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

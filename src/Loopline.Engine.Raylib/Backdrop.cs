@@ -8,9 +8,10 @@ namespace Loopline.Engine.Raylib;
 /// The picture of the board's still ground layer (<see cref="BackdropLayer"/>): drawn into an
 /// offscreen target with the window's own colour format when it changes, and its colour copied
 /// over the whole window at the start of each frame, in place of clearing the colour (the depth is
-/// cleared: the layer covers nothing). On a software renderer the copy is a plain copy of memory,
-/// far cheaper than filling the ground, the scenery and the tracks again. Where the driver cannot
-/// copy it, the layer is drawn every frame.
+/// cleared: the layer covers nothing). The copy is one textured quad through rlgl's own shader,
+/// far cheaper than filling the ground, the scenery and the tracks again (a framebuffer blit costs
+/// the same each frame, but a software renderer's first one sets up a blitter of its own: about
+/// 50 ms on the first board frame). Where the driver cannot copy it, the layer is drawn every frame.
 /// </summary>
 internal sealed class Backdrop : IDisposable
 {
@@ -81,12 +82,9 @@ internal sealed class Backdrop : IDisposable
         {
             Gl.ClearErrors();
         }
-        Gl.BindFramebuffer(Gl.ReadFramebuffer, framebuffer);
-        Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
         // colour only: the layer covers nothing, so what is drawn over it needs no depth of it
         // (a software renderer copies depth by drawing the whole window once more)
-        Gl.BlitFramebuffer(targetWidth, targetHeight, Gl.ColorBufferBit);
-        Gl.BindFramebuffer(Gl.Framebuffer, 0);
+        CopyColour();
         Gl.Clear(Gl.DepthBufferBit | Gl.StencilBufferBit);
         if (!copyChecked)
         {
@@ -98,6 +96,36 @@ internal sealed class Backdrop : IDisposable
             }
         }
         return true;
+    }
+
+    // the picture over the window pixel for pixel: nearest texels at the pixels' centres, unblended;
+    // the picture's rows run bottom-up
+    private void CopyColour()
+    {
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, targetWidth, targetHeight, 0, -1, 1));
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(colour);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(0f, 0f);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(0f, targetHeight);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(targetWidth, targetHeight);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(targetWidth, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     /// <summary>Forgets meshes not drawn for a while.</summary>

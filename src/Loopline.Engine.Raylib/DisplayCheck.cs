@@ -60,7 +60,8 @@ public static partial class DisplayCheck
         }
         try
         {
-            connection = XOpenDisplay(null);
+            // by name: the C library's environment does not see DISPLAY changed inside the process
+            connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero)
             {
                 reason = $"cannot connect to the X display '{display}'.";

@@ -42,8 +42,21 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     private bool loaded;
     private float capRatio = 0.7f;
 
-    /// <summary>The font is loaded when the first text is drawn, so a frame without texts costs nothing.</summary>
-    public WorldTextRenderer(string? fontPath) => this.fontPath = fontPath;
+    // the glyphs rasterised on the thread pool, taken by the first text's frame
+    private Task<Glyphs?>? rasterising;
+
+    /// <summary>
+    /// The font's glyphs are rasterised on the thread pool from here on; the first text drawn
+    /// makes their texture, so a frame without texts costs nothing.
+    /// </summary>
+    public WorldTextRenderer(string? fontPath)
+    {
+        this.fontPath = fontPath;
+        if (fontPath is not null)
+        {
+            rasterising = Task.Run(() => Rasterise(fontPath));
+        }
+    }
 
     /// <summary>Draws the list's texts; the list's camera matrices are current in rlgl.</summary>
     public void Draw(DrawList list, int width, int height)
@@ -81,6 +94,10 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref rasterising, null) is { } pending)
+        {
+            pending.GetAwaiter().GetResult()?.Free();
+        }
         if (ownFont)
         {
             RL.UnloadFont(font);
@@ -185,6 +202,80 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         }
     }
 
+    private static int[] Codepoints()
+    {
+        var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            codepoints[i] = FirstCodepoint + i;
+        }
+        return codepoints;
+    }
+
+    // what raylib's LoadFontEx does before it makes the texture, which needs the window's thread
+    private static Glyphs? Rasterise(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+        {
+            glyphs = RL.LoadFontData(file, data.Length, RasterSize, points, codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            return null;
+        }
+        Rectangle* recs;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, RasterSize, GlyphPadding, 0);
+        // the glyphs' own images cut from the atlas, as raylib keeps them
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = RL.ImageFromImage(atlas, recs[i]);
+        }
+        return new Glyphs(glyphs, recs, codepoints.Length, atlas);
+    }
+
+    // raylib's padding around each glyph of a TrueType font
+    private const int GlyphPadding = 4;
+
+    /// <summary>A font's rasterised glyphs and their atlas, before the atlas is a texture.</summary>
+    private sealed class Glyphs(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    {
+        /// <summary>The font with the atlas uploaded (on the window's thread); the atlas image is freed.</summary>
+        public Font ToFont()
+        {
+            var font = new Font
+            {
+                BaseSize = RasterSize,
+                GlyphCount = count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = RL.LoadTextureFromImage(atlas),
+            };
+            RL.UnloadImage(atlas);
+            return font;
+        }
+
+        public void Free()
+        {
+            RL.UnloadFontData(glyphs, count);
+            RL.MemFree(recs);
+            RL.UnloadImage(atlas);
+        }
+    }
+
     private static void Vertex(in Matrix4x4 world, float x, float y, float u, float v)
     {
         var p = Vector3.Transform(new Vector3(x, y, 0f), world);
@@ -196,12 +287,9 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     {
         if (path is not null && File.Exists(path))
         {
-            var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                codepoints[i] = FirstCodepoint + i;
-            }
-            font = RL.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            font = Interlocked.Exchange(ref rasterising, null)?.GetAwaiter().GetResult() is { } glyphs
+                ? glyphs.ToFont()
+                : RL.LoadFontEx(path, RasterSize, Codepoints(), LastCodepoint - FirstCodepoint + 1);
             ownFont = font.GlyphCount > 0 && font.Texture.Id != 0;
             if (!ownFont)
             {

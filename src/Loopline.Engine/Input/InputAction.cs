@@ -321,11 +321,12 @@ public sealed class InputAction
             return;
         }
         var context = new InputActionContext(this, phase, now, startTime);
-        foreach (var handler in handlers.GetInvocationList())
+        // walked in place: no array of the handlers per press
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<InputActionContext>)handler)(context);
+                handler(context);
             }
             catch (Exception e)
             {

@@ -58,6 +58,28 @@ public sealed class GameObject
     public CancellationToken DestroyCancellationToken =>
         destroyCancellation?.Token ?? (IsDestroyed ? new CancellationToken(canceled: true) : (destroyCancellation = new CancellationTokenSource()).Token);
 
+    /// <summary>
+    /// Makes the destroy token now, with room for <paramref name="waits"/> waits registered on it
+    /// at once, for an object built ahead of its use: its first waits on the token make nothing.
+    /// </summary>
+    public void PrepareDestroyToken(int waits = 1)
+    {
+        var token = DestroyCancellationToken;
+        if (token.IsCancellationRequested)
+        {
+            return;
+        }
+        var held = new CancellationTokenRegistration[waits];
+        for (var i = 0; i < waits; i++)
+        {
+            held[i] = token.Register(static () => { });
+        }
+        foreach (var registration in held)
+        {
+            registration.Dispose();
+        }
+    }
+
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>True once the end-of-frame teardown ran.</summary>

@@ -20,6 +20,8 @@ public sealed class Scene
     private readonly List<Component> pendingCreation = [];
     private readonly List<(GameObject Obj, bool WasActive)> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
+    private List<(GameObject Obj, bool WasActive)>? objectBatch = [];
+    private List<Component>? componentBatch = [];
     private int deferDepth;
 
     internal Scene(GameLoop loop, string name)
@@ -335,32 +337,58 @@ public sealed class Scene
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var components = componentDestroyQueue.ToArray();
+                // the batch taken is walked from a list kept for the next one (a nested call makes its own)
+                var components = componentBatch ?? [];
+                componentBatch = null;
+                components.AddRange(componentDestroyQueue);
                 componentDestroyQueue.Clear();
-                foreach (var component in components)
+                try
                 {
-                    var owner = component.GameObject;
-                    if (component.IsLive)
-                    {
-                        component.IsLive = false;
-                        Guard(component, static c => c.OnDisable());
-                    }
-                    if (component.Awoken)
-                    {
-                        Guard(component, static c => c.OnDestroy());
-                    }
-                    owner.RemoveComponent(component);
+                    DestroyComponents(components);
+                }
+                finally
+                {
+                    components.Clear();
+                    componentBatch = components;
                 }
             }
             if (destroyQueue.Count > 0)
             {
-                var objects = destroyQueue.ToArray();
+                var objects = objectBatch ?? [];
+                objectBatch = null;
+                objects.AddRange(destroyQueue);
                 destroyQueue.Clear();
-                foreach (var (obj, _) in objects)
+                try
                 {
-                    TearDownAndDetach(obj);
+                    foreach (var (obj, _) in objects)
+                    {
+                        TearDownAndDetach(obj);
+                    }
+                }
+                finally
+                {
+                    objects.Clear();
+                    objectBatch = objects;
                 }
             }
+        }
+    }
+
+    private void DestroyComponents(List<Component> components)
+    {
+        foreach (var component in components)
+        {
+            var owner = component.GameObject;
+            if (component.IsLive)
+            {
+                component.IsLive = false;
+                Guard(component, static c => c.OnDisable());
+            }
+            if (component.Awoken)
+            {
+                Guard(component, static c => c.OnDestroy());
+            }
+            owner.RemoveComponent(component);
         }
     }
 

@@ -13,7 +13,7 @@ public readonly record struct NodeCrossing(SplineNode Node, int PointIndex, doub
 /// </summary>
 public sealed class SplineFollower : SplineTracer
 {
-    private readonly List<NodeCrossing> crossed = [];
+    private readonly List<NodeCrossing> crossed = new(8);
     private int moving;
 
     /// <summary>Moving on: the follower travels each physics step.</summary>

@@ -77,6 +77,12 @@ public abstract class Tween
     public Awaiter GetAwaiter() => new(this, run);
 
     /// <summary>
+    /// Awaits the end as <see cref="GetAwaiter"/> does, without throwing: true when the tween
+    /// completed, false when it was killed or started over first (for loops that stop often).
+    /// </summary>
+    public Ending Quietly() => new(this, run);
+
+    /// <summary>
     /// Whether an owner may start this tween over: it has ended, nothing waits on it, and no task
     /// of its end was handed out (such a task could be awaited at any later time).
     /// </summary>
@@ -369,6 +375,37 @@ public abstract class Tween
         public void UnsafeOnCompleted(Action continuation)
         {
             if (!tween.IsActive || run != tween.run)
+            {
+                continuation();
+                return;
+            }
+            tween.awaiting.Add(continuation);
+        }
+    }
+
+    /// <summary>The awaitable of <see cref="Quietly"/>.</summary>
+    public readonly struct Ending : ICriticalNotifyCompletion
+    {
+        private readonly Tween tween;
+        private readonly int run;
+
+        internal Ending(Tween tween, int run)
+        {
+            this.tween = tween;
+            this.run = run;
+        }
+
+        public bool IsCompleted => !tween.IsActive || run != tween.run;
+
+        public Ending GetAwaiter() => this;
+
+        public bool GetResult() => run == tween.run && tween.IsComplete;
+
+        public void OnCompleted(Action continuation) => UnsafeOnCompleted(continuation);
+
+        public void UnsafeOnCompleted(Action continuation)
+        {
+            if (IsCompleted)
             {
                 continuation();
                 return;

@@ -79,6 +79,17 @@ public static class TweenExtensions
     public static Tween TweenFloat(this Component component, Func<float> getter, Action<float> setter, float end, float duration) =>
         TweenManager.Of(component.Loop).To(getter, setter, end, duration).SetTarget(component).SetLink(component.GameObject);
 
+    /// <summary>
+    /// A value from <paramref name="from"/> to <paramref name="to"/> handed to <paramref name="onValue"/>, the component
+    /// its target, in the ended tween <paramref name="reuse"/> holds when it can start over (see <see cref="TweenManager.Move(Transform, Vector3, float, ref Tween?)"/>).
+    /// </summary>
+    public static Tween TweenFloat(this Component component, float from, float to, float duration, Action<float> onValue, ref Tween? reuse) =>
+        TweenManager.Of(component.Loop).Float(from, to, duration, onValue, ref reuse).SetTarget(component).SetLink(component.GameObject);
+
+    /// <summary>As <see cref="TweenFloat(Component, Func{float}, Action{float}, float, float)"/>, in the ended tween <paramref name="reuse"/> holds when it can start over.</summary>
+    public static Tween TweenFloat(this Component component, Func<float> getter, Action<float> setter, float end, float duration, ref Tween? reuse) =>
+        TweenManager.Of(component.Loop).To(getter, setter, end, duration, ref reuse).SetTarget(component).SetLink(component.GameObject);
+
     public static Tween TweenVector2(this Component component, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
         TweenManager.Of(component.Loop).To(getter, setter, end, duration).SetTarget(component).SetLink(component.GameObject);
 

@@ -148,6 +148,17 @@ public sealed class TweenManager : ILoopSystem
     public Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
         Add(new ValueTween<float>(getter, setter, end, duration, Lerps.Float));
 
+    /// <summary>As <see cref="To(Func{float}, Action{float}, float, float)"/>, reusing as <see cref="Move(Transform, Vector3, float, ref Tween?)"/> does.</summary>
+    public Tween To(Func<float> getter, Action<float> setter, float end, float duration, ref Tween? reuse)
+    {
+        if (reuse is ValueTween<float> tween && Reusable(tween))
+        {
+            tween.Rearm(getter, setter, end, duration, Lerps.Float);
+            return Restart(tween);
+        }
+        return reuse = To(getter, setter, end, duration);
+    }
+
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
         Add(new ValueTween<Vector2>(getter, setter, end, duration, Lerps.Vector2));
 

@@ -6,7 +6,22 @@ namespace Loopline.Engine.Tweens;
 /// <summary>From the value at the start to an end value, read and written through delegates.</summary>
 internal sealed class ValueTween<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp) : Tween(duration)
 {
+    private Func<T> getter = getter;
+    private Action<T> setter = setter;
+    private T end = end;
+    private Func<T, T, float, T> lerp = lerp;
     private T start = default!;
+
+    /// <summary>Starts over as a new value tween would.</summary>
+    public void Rearm(Func<T> get, Action<T> set, T to, float seconds, Func<T, T, float, T> by)
+    {
+        Rearm(seconds);
+        getter = get;
+        setter = set;
+        end = to;
+        lerp = by;
+        start = default!;
+    }
 
     protected override void Begin() => start = getter();
 

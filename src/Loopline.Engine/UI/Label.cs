@@ -22,7 +22,8 @@ public enum TextAnchor
 /// </summary>
 public sealed class Label : Graphic
 {
-    private readonly List<Line> lines = [];
+    // room for two lines made with the label, not at its first layout
+    private readonly List<Line> lines = new(2);
     private string text = "";
     private UiFont font = UiFont.Medium;
     private float fontSize = 40f;

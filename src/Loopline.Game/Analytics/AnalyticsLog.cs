@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -33,6 +34,10 @@ public sealed class AnalyticsLog
     public const string FileName = "analytics.jsonl";
 
     private readonly List<AnalyticsEvent> events = [];
+
+    // the line of the event being appended, written once: the file gets its bytes, the memory a parse of its arguments
+    private readonly ArrayBufferWriter<byte> line = new(1024);
+    private Utf8JsonWriter? lineWriter;
     private bool writeFailed;
 
     /// <param name="path">The file appended to; none keeps the events in memory only.</param>
@@ -50,28 +55,29 @@ public sealed class AnalyticsLog
 
     public void Append(string service, string eventName, JsonObject args)
     {
+        var utc = DateTime.UtcNow;
+        line.ResetWrittenCount();
+        var writer = lineWriter ??= new Utf8JsonWriter(line);
+        writer.Reset(line);
+        var argsStart = WriteLine(writer, utc, service, eventName, args, out var argsLength);
         // kept as the file holds it, so that the memory and the file read alike
-        var entry = new AnalyticsEvent(DateTime.UtcNow, service, eventName, JsonNode.Parse(args.ToJsonString())!.AsObject());
+        var kept = JsonNode.Parse(line.WrittenSpan.Slice(argsStart, argsLength))!.AsObject();
+        var entry = new AnalyticsEvent(utc, service, eventName, kept);
         events.Add(entry);
-        Write(entry);
+        line.Write("\n"u8);
+        Write(line.WrittenSpan);
         Recorded?.Invoke(entry);
     }
 
     /// <summary>One event as its JSON line.</summary>
     public static string ToJsonLine(AnalyticsEvent entry)
     {
-        using var buffer = new MemoryStream();
+        var buffer = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer))
         {
-            writer.WriteStartObject();
-            writer.WriteString("utc", entry.Utc.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
-            writer.WriteString("service", entry.Service);
-            writer.WriteString("event", entry.Event);
-            writer.WritePropertyName("args");
-            entry.Args.WriteTo(writer);
-            writer.WriteEndObject();
+            WriteLine(writer, entry.Utc, entry.Service, entry.Event, entry.Args, out _);
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>Reads a file of JSON lines back (tests, developers).</summary>
@@ -86,7 +92,27 @@ public sealed class AnalyticsLog
                 node["args"]!.AsObject().DeepClone().AsObject());
         }).ToList();
 
-    private void Write(AnalyticsEvent entry)
+    /// <summary>Writes the line and flushes; returns where the arguments' object starts in the output and its length.</summary>
+    private static int WriteLine(Utf8JsonWriter writer, DateTime utc, string service, string eventName, JsonObject args, out int argsLength)
+    {
+        Span<char> time = stackalloc char[40];
+        utc.TryFormat(time, out var timeLength, "O", System.Globalization.CultureInfo.InvariantCulture);
+        writer.WriteStartObject();
+        writer.WriteString("utc", time[..timeLength]);
+        writer.WriteString("service", service);
+        writer.WriteString("event", eventName);
+        writer.WritePropertyName("args");
+        writer.Flush();
+        var argsStart = (int)writer.BytesCommitted;
+        args.WriteTo(writer);
+        writer.Flush();
+        argsLength = (int)writer.BytesCommitted - argsStart;
+        writer.WriteEndObject();
+        writer.Flush();
+        return argsStart;
+    }
+
+    private void Write(ReadOnlySpan<byte> bytes)
     {
         if (FilePath is null || writeFailed)
         {
@@ -94,7 +120,9 @@ public sealed class AnalyticsLog
         }
         try
         {
-            File.AppendAllText(FilePath, ToJsonLine(entry) + "\n");
+            // no stream: a stream's buffers for one line would be made anew at every event
+            using var file = File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            RandomAccess.Write(file, bytes, RandomAccess.GetLength(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

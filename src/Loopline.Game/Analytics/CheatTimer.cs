@@ -23,8 +23,9 @@ public sealed class CheatTimer : IInitializable, IDisposable
     private readonly GameLoop loop;
     private readonly EventLogger eventLogger;
     private readonly ProgressionAnalytics progression;
-    private CancellationTokenSource cheatTimerCancel = new();
-    private CancellationTokenSource tickCountCancel = new();
+    // the timing and the tick window that run: a newer one (or the end) leaves an older one to stop at its next frame
+    private int timingRun;
+    private int tickRun;
     private float cheatTime;
     private float tickTime;
     private int tickCount;
@@ -55,8 +56,8 @@ public sealed class CheatTimer : IInitializable, IDisposable
     {
         signalBus.Unsubscribe<Signals.PostGameStateChange>(EndTimer);
         disposables.Dispose();
-        cheatTimerCancel.Cancel();
-        tickCountCancel.Cancel();
+        timingRun++;
+        tickRun++;
     }
 
     public void CheatCheck(int trainCount)
@@ -85,9 +86,16 @@ public sealed class CheatTimer : IInitializable, IDisposable
         else if (!timing)
         {
             timing = true;
-            var token = cheatTimerCancel.Token;
             // on the loop's context whoever changed the count, so each frame is counted on the loop
-            loop.Tasks.Run(() => TimeAsync(token)).Forget();
+            var previous = EnterLoop();
+            try
+            {
+                TimeAsync(timingRun).Forget();
+            }
+            finally
+            {
+                SynchronizationContext.SetSynchronizationContext(previous);
+            }
         }
     }
 
@@ -98,9 +106,7 @@ public sealed class CheatTimer : IInitializable, IDisposable
             eventLogger.LogEvent("cheating_time", ("time", cheatTime));
             progression.Design(string.Create(CultureInfo.InvariantCulture, $"cheating_time: {cheatTime}"));
         }
-        cheatTimerCancel.Cancel();
-        cheatTimerCancel.Dispose();
-        cheatTimerCancel = new CancellationTokenSource();
+        timingRun++;
         cheatTime = 0;
         timing = false;
     }
@@ -108,9 +114,7 @@ public sealed class CheatTimer : IInitializable, IDisposable
     public void AddTick()
     {
         tickCount++;
-        tickCountCancel.Cancel();
-        tickCountCancel.Dispose();
-        tickCountCancel = new CancellationTokenSource();
+        var run = ++tickRun;
         if (tickCount >= analyticsConfiguration.TickCountToCheatSuspicion)
         {
             eventLogger.LogEvent("cheating_ticks");
@@ -118,43 +122,49 @@ public sealed class CheatTimer : IInitializable, IDisposable
             tickCount = 0;
             return;
         }
-        var window = tickCountCancel.Token;
-        loop.Tasks.Run(() => TickWindowAsync(window)).Forget();
-    }
-
-    private async Task TimeAsync(CancellationToken cancellation)
-    {
+        var previous = EnterLoop();
         try
         {
-            while (!cancellation.IsCancellationRequested)
-            {
-                cheatTime += loop.Time.DeltaTime;
-                await loop.Tasks.NextFramePooled(cancellation);
-            }
+            TickWindowAsync(run).Forget();
         }
-        catch (OperationCanceledException)
+        finally
         {
+            SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 
-    private async Task TickWindowAsync(CancellationToken cancellation)
+    private SynchronizationContext? EnterLoop()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        return previous;
+    }
+
+    private async LoopTask TimeAsync(int run)
+    {
+        while (run == timingRun)
+        {
+            cheatTime += loop.Time.DeltaTime;
+            await loop.Tasks.NextFramePooled();
+        }
+    }
+
+    private async LoopTask TickWindowAsync(int run)
     {
         tickTime = 0;
-        try
+        while (tickTime <= analyticsConfiguration.TickTimeout)
         {
-            while (tickTime <= analyticsConfiguration.TickTimeout)
+            tickTime += loop.Time.DeltaTime;
+            if (tickTime > analyticsConfiguration.TickTimeout)
             {
-                tickTime += loop.Time.DeltaTime;
-                if (tickTime > analyticsConfiguration.TickTimeout)
-                {
-                    break;
-                }
-                await loop.Tasks.NextFramePooled(cancellation);
+                break;
             }
-        }
-        catch (OperationCanceledException)
-        {
-            return;
+            await loop.Tasks.NextFramePooled();
+            if (run != tickRun)
+            {
+                // a newer tick opened its own window, or the timer was disposed
+                return;
+            }
         }
         tickCount = 0;
         Log.Info($"Tick count: {tickCount}");

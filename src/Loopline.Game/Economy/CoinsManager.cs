@@ -104,10 +104,13 @@ public sealed class CoinsManager : IInitializePostLoading, IDisposable
     }
 
     /// <summary>One coin image landed: it releases an equal part of what is left of the pool.</summary>
+    // made once: a signal record is never changed
+    private static readonly AudioAndHapticSignals.PlaySfxOneShot CoinParticleSfx = new(Sound.CoinParticle, 1f);
+
     public void UpdateDisplayOnParticle()
     {
         Release(1);
-        signalBus.Fire(new AudioAndHapticSignals.PlaySfxOneShot(Sound.CoinParticle, 1f));
+        signalBus.Fire(CoinParticleSfx);
     }
 
     /// <summary>

@@ -21,6 +21,11 @@ public sealed class GUIAnimation : Component
     private bool restKnown;
     private Graphic[] tinted = [];
     private Color[] restColors = [];
+    private Tween? bob;
+    private Action<float>? bobStep;
+    private Action? bobAgain;
+    private RectTransform? bobRect;
+    private Vector2 bobRest;
 
     /// <summary>The clips this animation holds, by name; the first is the default clip.</summary>
     public IReadOnlyList<string> Clips => clips;
@@ -104,6 +109,30 @@ public sealed class GUIAnimation : Component
 
     internal Vector3 RestScale => restScale;
 
+    /// <summary>One swing of the endless bob: each swing starts the next, in one tween started over.</summary>
+    internal void BobOnce()
+    {
+        var rect = GetComponent<RectTransform>();
+        if (rect is null)
+        {
+            return;
+        }
+        var rest = RestPosition;
+        if (bobStep is null || bobRect != rect || bobRest != rest)
+        {
+            bobRect = rect;
+            bobRest = rest;
+            bobStep = BobStep(rect, rest);
+        }
+        rect.TweenFloat(0f, 1f, 1.6f, bobStep, ref bob)
+            .SetTarget(Transform)
+            .OnComplete(bobAgain ??= BobOnce);
+    }
+
+    // in a method of its own: the captured pair is made only when the step is
+    private static Action<float> BobStep(RectTransform rect, Vector2 rest) =>
+        t => rect.AnchoredPosition = rest + new Vector2(0, 14 * MathF.Sin(t * MathF.PI * 2));
+
     private void RememberRest()
     {
         if (restKnown)
@@ -164,7 +193,7 @@ public static class GUIClips
                 }
             }
         },
-        [Bob] = a => BobOnce(a),
+        [Bob] = a => a.BobOnce(),
         [LivesClips.GainHeart] = a =>
         {
             a.Transform.LocalScale = a.RestScale * 0.2f;
@@ -253,18 +282,6 @@ public static class GUIClips
         }
     }
 
-    private static void BobOnce(GUIAnimation a)
-    {
-        var rect = a.GetComponent<RectTransform>();
-        if (rect is null)
-        {
-            return;
-        }
-        var rest = a.RestPosition;
-        rect.TweenFloat(() => 0f, t => rect.AnchoredPosition = rest + new Vector2(0, 14 * MathF.Sin(t * MathF.PI * 2)), 1f, 1.6f)
-            .SetTarget(a.Transform)
-            .OnComplete(() => BobOnce(a));
-    }
 }
 
 /// <summary>The hearts' clip names.</summary>

@@ -61,11 +61,23 @@ public sealed class FillCounter : Component
 
     protected override void OnDisable() => disposables.Dispose();
 
+    // "count/max" made once per pair of small values
+    private static readonly string?[,] CounterTexts = new string?[16, 16];
+
+    private static string CounterText(int count, int max)
+    {
+        if ((uint)count >= 16 || (uint)max >= 16)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"{count}/{max}");
+        }
+        return CounterTexts[count, max] ??= string.Create(CultureInfo.InvariantCulture, $"{count}/{max}");
+    }
+
     private void SetLabel(int count, int max)
     {
         if (CounterLabel is not null)
         {
-            CounterLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, max);
+            CounterLabel.Text = CounterText(count, max);
         }
     }
 }
@@ -77,6 +89,8 @@ public sealed class FillCounterLook : Component
     private Color restColor;
     private bool full;
     private Tween? pulse;
+    private Action<float>? pulseStep;
+    private Action? pulseAgain;
 
     public Image? Background { get; set; }
 
@@ -142,9 +156,11 @@ public sealed class FillCounterLook : Component
         {
             return;
         }
-        pulse = this.TweenFloat(() => 0f, t => Transform.LocalScale = new Vector3(1 + 0.08f * MathF.Sin(t * MathF.PI), 1 + 0.08f * MathF.Sin(t * MathF.PI), 1), 1f, 0.6f)
-            .OnComplete(Pulse);
+        // one tween started over each beat, its callbacks made once
+        this.TweenFloat(0f, 1f, 0.6f, pulseStep ??= PulseStep, ref pulse).OnComplete(pulseAgain ??= Pulse);
     }
+
+    private void PulseStep(float t) => Transform.LocalScale = new Vector3(1 + 0.08f * MathF.Sin(t * MathF.PI), 1 + 0.08f * MathF.Sin(t * MathF.PI), 1);
 }
 
 /// <summary>The hard-level ribbon: it starts at its rest place and slides to its end mark when told.</summary>

@@ -31,6 +31,7 @@ public sealed class PlayerInput : Component
     private Camera? mCam;
     private Plane plane = new(Vector3.UnitY, 0f);
     private CancellationTokenSource cancelHold = new();
+    private bool holdWaiting;
     private IHoldable? heldObject;
     private bool subscribed;
 
@@ -187,13 +188,19 @@ public sealed class PlayerInput : Component
             return;
         }
         heldObject.StartHold();
+        holdWaiting = true;
         HoldLoop(heldObject, cancelHold.Token).Forget();
     }
 
     private void OnHoldCanceled(InputActionContext context)
     {
-        cancelHold.Cancel();
-        cancelHold = new CancellationTokenSource();
+        // a new source only when a hold loop took the token (a tap's release ends no loop)
+        if (holdWaiting)
+        {
+            holdWaiting = false;
+            cancelHold.Cancel();
+            cancelHold = new CancellationTokenSource();
+        }
         heldObject?.StopHold();
         heldObject = null;
     }

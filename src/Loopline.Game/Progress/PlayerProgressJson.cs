@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -19,8 +20,18 @@ public static class PlayerProgressJson
     public static string Write(PlayerProgress progress)
     {
         ArgumentNullException.ThrowIfNull(progress);
-        using var buffer = new MemoryStream();
+        var buffer = new ArrayBufferWriter<byte>();
         using (var w = new Utf8JsonWriter(buffer))
+        {
+            WriteTo(w, progress);
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Writes the progress's JSON object and flushes the writer.</summary>
+    public static void WriteTo(Utf8JsonWriter w, PlayerProgress progress)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
         {
             w.WriteStartObject();
             WriteReactive(w, "Level", progress.Level);
@@ -57,10 +68,10 @@ public static class PlayerProgressJson
             WriteReactive(w, "SfxOn", progress.SfxOn);
             WriteReactive(w, "HapticOn", progress.HapticOn);
             w.WriteNumber("appQuitTime", double.IsFinite(progress.appQuitTime) ? progress.appQuitTime : 0);
-            w.WriteString("appQuitDateTime", FormatDateTime(progress.appQuitDateTime));
+            WriteDateTime(w, "appQuitDateTime", progress.appQuitDateTime);
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        w.Flush();
     }
 
     /// <summary>
@@ -95,10 +106,21 @@ public static class PlayerProgressJson
         }
     }
 
-    public static string FormatDateTime(DateTime value) =>
-        value.ToString("yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK", CultureInfo.InvariantCulture);
+    private const string DateTimeFormat = "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK";
 
-    public static string FormatTimeSpan(TimeSpan value) => value.ToString("c", CultureInfo.InvariantCulture);
+    private const string TimeSpanFormat = "c";
+
+    public static string FormatDateTime(DateTime value) => value.ToString(DateTimeFormat, CultureInfo.InvariantCulture);
+
+    public static string FormatTimeSpan(TimeSpan value) => value.ToString(TimeSpanFormat, CultureInfo.InvariantCulture);
+
+    // formatted on the stack: a save writes no strings
+    private static void WriteDateTime(Utf8JsonWriter w, string name, DateTime value)
+    {
+        Span<char> text = stackalloc char[40];
+        value.TryFormat(text, out var length, DateTimeFormat, CultureInfo.InvariantCulture);
+        w.WriteString(name, text[..length]);
+    }
 
     private static void ReadMember(PlayerProgress p, JsonProperty member)
     {
@@ -177,10 +199,12 @@ public static class PlayerProgressJson
     private static void WriteTimer(Utf8JsonWriter w, string name, SyncTimer.Save save)
     {
         w.WriteStartObject(name);
-        w.WriteString("EndCycle", FormatDateTime(save.EndCycle));
-        w.WriteString("CycleDuration", FormatTimeSpan(save.CycleDuration));
+        WriteDateTime(w, "EndCycle", save.EndCycle);
+        Span<char> text = stackalloc char[32];
+        save.CycleDuration.TryFormat(text, out var length, TimeSpanFormat, CultureInfo.InvariantCulture);
+        w.WriteString("CycleDuration", text[..length]);
         w.WriteBoolean("IsEventMode", save.IsEventMode);
-        w.WriteString("EventStartUtc", FormatDateTime(save.EventStartUtc));
+        WriteDateTime(w, "EventStartUtc", save.EventStartUtc);
         w.WriteEndObject();
     }
 

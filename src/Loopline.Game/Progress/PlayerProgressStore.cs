@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Text;
+using System.Text.Json;
 using Loopline.Engine;
 
 namespace Loopline.Game;
@@ -33,7 +36,15 @@ public sealed class PlayerProgressStore(string saveFilePath)
         return path;
     }
 
-    private string TempFilePath => SaveFilePath + ".tmp";
+    private string TempFilePath { get; } = saveFilePath + ".tmp";
+
+    private readonly string? saveFolder = Path.IsPathFullyQualified(saveFilePath) ? FolderOf(saveFilePath) : null;
+
+    private readonly ArrayBufferWriter<byte> json = new(4096);
+    private Utf8JsonWriter? jsonWriter;
+    private byte[] encoded = [];
+
+    private static string? FolderOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path));
 
     /// <summary>The store of the save file in <paramref name="persistentDataFolder"/>.</summary>
     public static PlayerProgressStore InFolder(string persistentDataFolder) => new(persistentDataFolder + "/" + FileName);
@@ -97,18 +108,41 @@ public sealed class PlayerProgressStore(string saveFilePath)
         {
             return false;
         }
-        var text = Encryptor.EncryptBase64(PlayerProgressJson.Write(progress));
+        lock (json)
+        {
+            return Write(Encode(progress));
+        }
+    }
+
+    /// <summary>The file's bytes: the Base64 of the progress's UTF-8 JSON, in buffers kept for the next save.</summary>
+    private ReadOnlySpan<byte> Encode(PlayerProgress progress)
+    {
+        json.ResetWrittenCount();
+        var writer = jsonWriter ??= new Utf8JsonWriter(json);
+        writer.Reset(json);
+        PlayerProgressJson.WriteTo(writer, progress);
+        var length = Base64.GetMaxEncodedToUtf8Length(json.WrittenCount);
+        if (encoded.Length < length)
+        {
+            encoded = new byte[Math.Max(length, encoded.Length * 2)];
+        }
+        Base64.EncodeToUtf8(json.WrittenSpan, encoded, out _, out var written);
+        return encoded.AsSpan(0, written);
+    }
+
+    private bool Write(ReadOnlySpan<byte> bytes)
+    {
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(SaveFilePath));
-            if (!string.IsNullOrEmpty(folder))
+            var folder = Path.IsPathFullyQualified(SaveFilePath) ? saveFolder : FolderOf(SaveFilePath);
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
             {
                 Directory.CreateDirectory(folder);
             }
-            using (var stream = new FileStream(TempFilePath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // unbuffered: the bytes are written in one call
+            using (var stream = new FileStream(TempFilePath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                var bytes = Encoding.ASCII.GetBytes(text);
-                stream.Write(bytes, 0, bytes.Length);
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(TempFilePath, SaveFilePath, overwrite: true);

@@ -6,13 +6,14 @@ namespace Loopline.Game.Visuals;
 /// </summary>
 public sealed class BoardAnimator : Loopline.Engine.Component
 {
-    private readonly Dictionary<int, int> integers = [];
+    // sized ahead: a board object is built before play, and its first values set during it
+    private readonly Dictionary<int, int> integers = new(7);
 
     /// <summary>Raised with the parameter identifier after an integer changes or a trigger fires.</summary>
     public event Action<int>? Changed;
 
     /// <summary>Triggers fired since creation, by identifier (for visuals and tests).</summary>
-    public Dictionary<int, int> TriggerCounts { get; } = [];
+    public Dictionary<int, int> TriggerCounts { get; } = new(7);
 
     public static int StringToHash(string name) => Hash(name);
 

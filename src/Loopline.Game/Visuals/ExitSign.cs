@@ -16,13 +16,16 @@ public sealed class ExitSign : Component
 
     public int PlayCount { get; private set; }
 
+    // made once: a signal record is never changed
+    private static readonly AudioAndHapticSignals.PlaySfxOneShot ExitSfx = new(Sound.TrainExit, 1f);
+
     public void DependencyInjection(SignalBus signalBus) => this.signalBus = signalBus;
 
     public void PlayAnimation()
     {
         PlayCount++;
         Anim?.SetTrigger(PlayId);
-        signalBus?.Fire(new AudioAndHapticSignals.PlaySfxOneShot(Sound.TrainExit, 1f));
+        signalBus?.Fire(ExitSfx);
     }
 
     protected override void OnEnable()

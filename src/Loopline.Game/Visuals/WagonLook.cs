@@ -87,6 +87,10 @@ public sealed class WagonLook : Component
         {
             return new OutlineLook(BoardPalette.Outline, BoardTemplates.OutlineWidth);
         }
+        if (OutlineLooks.TryGetValue(template, out var known))
+        {
+            return known;
+        }
         return OutlineLooks.GetValue(template, t =>
         {
             var copy = Scene.Instantiate(t);

@@ -11,9 +11,12 @@ public abstract class APIConnectionBase : IDisposable
 {
     private readonly ReactiveProperty<bool> isConnected = new(false);
     private Action<GUIModule>? connection;
-    private CompositeDisposable disposables = new();
+    private readonly CompositeDisposable disposables = new();
     private GUIModule? guiModule;
     private PendingConnect? pending;
+
+    // the widget whose destruction the current binding watches (its registration ends with the binding)
+    private GUIModule? watchedModule;
 
     protected APIConnectionBase(ID iD) => ID = iD;
 
@@ -56,8 +59,7 @@ public abstract class APIConnectionBase : IDisposable
         {
             ((IAutoAwake)guiModule).OnDisconnected();
         }
-        disposables.Dispose();
-        disposables = new CompositeDisposable();
+        disposables.Clear();
         isConnected.Value = false;
     }
 
@@ -108,14 +110,15 @@ public abstract class APIConnectionBase : IDisposable
         }
         // a widget destroyed while bound (its screen was torn down without closing) is released,
         // so its subscriptions never reach a dead object
+        watchedModule = module;
         AddBinding(module.DestroyCancellationToken.Register(static state =>
         {
-            var (self, widget) = ((APIConnectionBase, GUIModule))state!;
-            if (ReferenceEquals(self.guiModule, widget))
+            var self = (APIConnectionBase)state!;
+            if (ReferenceEquals(self.guiModule, self.watchedModule))
             {
                 self.Dispose();
             }
-        }, (this, module)));
+        }, this));
         if (module.IsAlive() && module.WakesOnConnect)
         {
             ((IAutoAwake)module).OnConnected();

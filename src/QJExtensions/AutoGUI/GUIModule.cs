@@ -39,10 +39,10 @@ public abstract class GUIModule : Component
     public virtual Vector3 Position => Transform.Position;
 
     /// <summary>Wires the widget's input to <paramref name="command"/>. Base: nothing.</summary>
-    public virtual IDisposable ActionConnect<T>(ReactiveCommand<T> command) => new CompositeDisposable();
+    public virtual IDisposable ActionConnect<T>(ReactiveCommand<T> command) => Disposable.Empty;
 
     /// <summary>Subscribes the widget to the pack's observable. Base: nothing.</summary>
-    public virtual IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack) => new CompositeDisposable();
+    public virtual IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack) => Disposable.Empty;
 
     /// <summary>
     /// The same command as a command of <typeparamref name="K"/>; an <see cref="ArgumentException"/>

@@ -17,6 +17,12 @@ public sealed partial class GUIScreen : GUIPanel
     private Canvas? canvas;
     private CanvasGroup? viewCG;
     private Tween? fade;
+    private Tween? canvasFade;
+    private CanvasGroup? fadeGroup;
+    private Func<float>? fadeGet;
+    private Action<float>? fadeSet;
+    private Action? onPostShow;
+    private Action? onPostClose;
 
     public GUIScreenType GUIScreenType { get; set; }
 
@@ -84,7 +90,7 @@ public sealed partial class GUIScreen : GUIPanel
             viewCG.Interactable = true;
             viewCG.BlocksRaycasts = true;
         }
-        StartFade(1f, ShowAnimTime, OnPostShow);
+        StartFade(1f, ShowAnimTime, onPostShow ??= OnPostShow);
     }
 
     /// <summary>
@@ -101,7 +107,7 @@ public sealed partial class GUIScreen : GUIPanel
         PreCloseEvent?.Invoke();
         LockInteractable();
         // a fade-in still running stops here without completing: no post-open event
-        StartFade(0f, CloseAnimTime, OnPostClose);
+        StartFade(0f, CloseAnimTime, onPostClose ??= OnPostClose);
     }
 
     /// <summary>Closes now when <paramref name="delay"/> ≤ 0, else after that many seconds of real time.</summary>
@@ -158,8 +164,16 @@ public sealed partial class GUIScreen : GUIPanel
             fade = this.DelayedCall(duration, completed);
             return;
         }
-        fade = group.TweenFloat(() => group.Alpha, a => group.Alpha = a, to, duration).OnComplete(completed);
+        if (fadeGroup != group)
+        {
+            fadeGroup = group;
+            (fadeGet, fadeSet) = AlphaOf(group);
+        }
+        // one canvas fade started over at each open and close, its callbacks made once
+        fade = group.TweenFloat(fadeGet!, fadeSet!, to, duration, ref canvasFade).OnComplete(completed);
     }
+
+    private static (Func<float> Get, Action<float> Set) AlphaOf(CanvasGroup group) => (() => group.Alpha, a => group.Alpha = a);
 
     private void OnPreShow()
     {

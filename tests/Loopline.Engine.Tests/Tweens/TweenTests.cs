@@ -460,6 +460,81 @@ public class TweenTests
     }
 
     [Fact]
+    public void AQuietAwaitTellsACompletionFromAKillOrAStartOverWithoutThrowing()
+    {
+        var (host, transform) = Setup();
+        var ends = new List<string>();
+        async Task Await(Tween tween, string name) => ends.Add($"{name} {await tween.Quietly()}");
+        Tween? reuse = null;
+        var move = transform.TweenMove(new Vector3(1, 0, 0), 0.5f, ref reuse);
+        var scale = transform.TweenScale(2f, 5f);
+        host.Loop.Tasks.Run(() => Task.WhenAll(Await(move, "move"), Await(scale, "scale"))).Forget();
+        host.RunFrames(3);
+        host.Loop.Tasks.Run(() =>
+        {
+            scale.Kill();
+            return Task.CompletedTask;
+        });
+        Assert.Equal(["move True", "scale False"], ends);
+
+        // an await of an ended run, read after its owner started the tween over, is not the new run's end
+        var awaiter = move.Quietly();
+        Assert.Same(move, transform.TweenMove(Vector3.Zero, 0.5f, ref reuse));
+        Assert.True(awaiter.IsCompleted);
+        host.Loop.Tasks.Run(async () => ends.Add($"stale {await awaiter}")).Forget();
+        Assert.Equal("stale False", ends[^1]);
+        host.Loop.Tasks.Run(() => Await(move, "again")).Forget();
+        host.RunFrames(3);
+        Assert.Equal("again True", ends[^1]);
+    }
+
+    [Fact]
+    public void AReusedGetterTweenTakesItsStartWhenItBeginsAsANewOneDoes()
+    {
+        var (host, _) = Setup();
+        var tweens = TweenManager.Of(host.Loop);
+        float reusedValue = 0f, freshValue = 0f;
+        var reusedSteps = new List<float>();
+        var freshSteps = new List<float>();
+        Tween? reuse = null;
+        var first = tweens.To(() => 5f, _ => { }, 9f, 0.5f, ref reuse).SetEase(Ease.InQuad).SetDelay(0.25f);
+        host.RunFrames(6);
+        Assert.True(first.IsComplete);
+
+        var again = tweens.To(() => reusedValue, v => reusedSteps.Add(reusedValue = v), 1f, 1f, ref reuse);
+        tweens.To(() => freshValue, v => freshSteps.Add(freshValue = v), 1f, 1f);
+        // set after the call, before the tweens begin: both start from it
+        reusedValue = freshValue = 0.5f;
+        host.RunFrames(6);
+
+        Assert.Same(first, again);
+        Assert.Equal(freshSteps, reusedSteps);
+        Assert.Equal(1f, reusedSteps[^1]);
+        Assert.True(reusedSteps[0] > 0.5f);
+    }
+
+    [Fact]
+    public void AFloatTweenStartedOverFromItsOwnCompletionStepsAsAChainOfNewOnes()
+    {
+        var (host, _) = Setup();
+        var tweens = TweenManager.Of(host.Loop);
+        var reused = new List<float>();
+        var fresh = new List<float>();
+        var runs = new HashSet<Tween>();
+        Tween? reuse = null;
+        void Again() => runs.Add(tweens.Float(0f, 1f, 0.6f, reused.Add, ref reuse).OnComplete(Again));
+        void Next() => tweens.Float(0f, 1f, 0.6f, fresh.Add).OnComplete(Next);
+        Again();
+        Next();
+        host.RunFrames(30);
+
+        Assert.Equal(fresh, reused);
+        Assert.Contains(1f, reused);
+        Assert.Single(runs);
+        Assert.Equal(2, tweens.ActiveCount);
+    }
+
+    [Fact]
     public void ATweenStartedOverFromItsOwnAwaitRunsEachStepItsFullTime()
     {
         var (host, transform) = Setup();

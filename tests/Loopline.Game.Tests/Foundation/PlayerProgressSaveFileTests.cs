@@ -64,6 +64,19 @@ public sealed class PlayerProgressSaveFileTests
     }
 
     [Fact]
+    public void EachSaveOfOneStoreWritesOnlyItsOwnProgress()
+    {
+        // the store writes through buffers it keeps: a shorter save after a longer one holds nothing of it
+        using var save = new SaveFolder();
+
+        Assert.True(save.Store.Save(KnownProgress()));
+        Assert.True(save.Store.Save(new PlayerProgress()));
+        Assert.Equal(SaveFolder.Encode(FirstFileJson), File.ReadAllText(save.SavePath));
+        Assert.True(save.Store.Save(KnownProgress()));
+        Assert.Equal(SaveFolder.Encode(KnownJson), File.ReadAllText(save.SavePath));
+    }
+
+    [Fact]
     public void AKnownProgressReadsBackFieldByField()
     {
         using var save = new SaveFolder();

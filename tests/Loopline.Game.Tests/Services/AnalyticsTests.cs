@@ -239,3 +239,47 @@ public sealed class AnalyticsWriteFailureTests
         }
     }
 }
+
+/// <summary>The log on its own: each event's line and its kept copy, through the buffers the log reuses.</summary>
+public sealed class AnalyticsLogTests
+{
+    [Fact]
+    public void EachLineAndKeptEventHoldOnlyItsOwnArguments()
+    {
+        var folder = Directory.CreateTempSubdirectory("loopline-analytics-log-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, AnalyticsLog.FileName);
+            var log = new AnalyticsLog(path);
+            var sent = new[]
+            {
+                ("publisher", "mission_completed", """{"mission_name":"main_12","mission_id":12,"extra_data":{"gameplay_data":{"target_score":40,"reached_score":38}},"reward":{"items":[],"ratio":0.5}}"""),
+                ("progression", "progression", """{"status":"complete","level":"12"}"""),
+                ("events", "text", """{"quote":"a \"b\" <c> é"}"""),
+            };
+
+            foreach (var (service, name, args) in sent)
+            {
+                log.Append(service, name, JsonNode.Parse(args)!.AsObject());
+            }
+
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(sent.Length, lines.Length);
+            Assert.Equal(sent.Length, log.Events.Count);
+            for (var i = 0; i < sent.Length; i++)
+            {
+                var kept = log.Events[i];
+                Assert.Equal((sent[i].Item1, sent[i].Item2), (kept.Service, kept.Event));
+                Assert.True(JsonNode.DeepEquals(JsonNode.Parse(sent[i].Item3), kept.Args));
+                Assert.Equal(AnalyticsLog.ToJsonLine(kept), lines[i]);
+                var read = AnalyticsLog.ReadFile(path)[i];
+                Assert.Equal(kept.Utc, read.Utc);
+                Assert.True(JsonNode.DeepEquals(kept.Args, read.Args));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}

@@ -525,3 +525,37 @@ public class ParticleReuseTests
         Assert.True(h.Host.RunUntil(() => next.IsDestroyed, 120));
     }
 }
+
+/// <summary>A particle event's invoke: the listeners there when it starts, each once, whatever they change.</summary>
+public class ParticleEventTests
+{
+    [Fact]
+    public void AnInvokeCallsTheListenersItStartedWithAndANestedInvokeCallsTheirOwn()
+    {
+        var e = new UIParticleEvent();
+        var calls = new List<string>();
+        void Late() => calls.Add("late");
+        void Second() => calls.Add("second");
+        var nested = true;
+        e.AddListener(() =>
+        {
+            calls.Add("first");
+            e.RemoveListener(Second);
+            e.AddListener(Late);
+            if (nested)
+            {
+                nested = false;
+                e.Invoke();
+            }
+        });
+        e.AddListener(Second);
+
+        e.Invoke();
+        // the nested invoke saw the changed list; the outer one still ends with the second it started with
+        Assert.Equal(["first", "first", "late", "second"], calls);
+
+        calls.Clear();
+        e.Invoke();
+        Assert.Equal(["first", "late", "late"], calls);
+    }
+}

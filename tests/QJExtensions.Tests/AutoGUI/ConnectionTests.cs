@@ -277,6 +277,35 @@ public class ConnectionTests
     }
 
     [Fact]
+    public void A_connection_moved_to_another_widget_watches_only_the_new_one_and_keeps_no_old_subscription()
+    {
+        // the connection keeps one bag of bindings for all its binds: each bind starts it empty
+        var h = new UIHarness();
+        var (_, first) = h.MakeScreen(GUIScreenType.Menu, ID.GameplayCoinsDisplay);
+        var (_, second) = h.MakeScreen(GUIScreenType.Menu, ID.GameplayCoinsDisplay);
+        var coins = new ReactiveProperty<int>(1);
+        var connection = new APIConnectionAction<int>(ID.GameplayCoinsDisplay, coins).AddSelector((int c) => c.ToString());
+        connection.Connect(first[0]);
+        h.Host.RunFrame();
+        connection.Connect(second[0]);
+        h.Host.RunFrame();
+        coins.Value = 2;
+        Assert.Equal(["1"], first[0].Shown);
+        Assert.Equal(["1", "2"], second[0].Shown);
+
+        first[0].GameObject.Destroy();
+        h.Host.RunFrame();
+        Assert.True(connection.IsConnected.CurrentValue);
+        coins.Value = 3;
+        Assert.Equal(["1", "2", "3"], second[0].Shown);
+
+        second[0].GameObject.Destroy();
+        h.Host.RunFrame();
+        Assert.False(connection.IsConnected.CurrentValue);
+        Assert.False(coins.HasObservers);
+    }
+
+    [Fact]
     public void Release_after_the_widget_was_destroyed_does_not_notify_it()
     {
         var h = new UIHarness();

@@ -24,6 +24,7 @@ public sealed class Guy : Component
     private Tween? turnTween;
     private Tween? jumpTween;
     private Tween? scaleTween;
+    private Tween? spareScaleTween;
 
     /// <summary>The figure's looks: body colour, face, outline.</summary>
     public GuyLook? Look { get; set; }
@@ -93,6 +94,11 @@ public sealed class Guy : Component
     public void Enlarge(bool enabled)
     {
         var to = enabled ? gameplayConfiguration.Guy.HighlightScaleMod : 1f;
+        // a swell still running goes on beside the new one, which starts in the spare tween
+        if (scaleTween is { IsActive: true })
+        {
+            (scaleTween, spareScaleTween) = (spareScaleTween, scaleTween);
+        }
         Transform.TweenScale(to, 0.1f, ref scaleTween).SetEase(Ease.Linear);
     }
 
@@ -185,7 +191,11 @@ public sealed class Guy : Component
                         Transform.Rotation = MathUtil.LookRotation(flat, Vector3.UnitY);
                     }
                 }
-                await Transform.TweenMove(point, Vector3.Distance(start, point) / speed, ref walkTween).SetEase(Ease.Linear);
+                if (!await Transform.TweenMove(point, Vector3.Distance(start, point) / speed, ref walkTween).SetEase(Ease.Linear).Quietly())
+                {
+                    // stopped by a newer move, or the passenger was destroyed
+                    return;
+                }
             }
         }
         catch (OperationCanceledException)

@@ -24,9 +24,10 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
 
     private static readonly int PlayId = BoardAnimator.StringToHash("Play");
 
-    private readonly List<Wagon> wagonScratch = [];
-    private readonly List<Wagon> openWagonScratch = [];
-    private readonly List<(int X, int Z)> cellScratch = [];
+    // sized ahead: a platform is built with its level, before play
+    private readonly List<Wagon> wagonScratch = new(8);
+    private readonly List<Wagon> openWagonScratch = new(8);
+    private readonly List<(int X, int Z)> cellScratch = new(16);
 
     // the lists of boardings under way, kept for the next ones
     private readonly Stack<List<Wagon>> spareWagonLists = new();
@@ -134,6 +135,14 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         colorsToRefill = UseManualColors ? [.. PlatformExtensions.GetInitialColorQueue(this), .. colors] : [.. colors];
         tunnel?.SetNumberTMP(colorsToRefill.Count);
         guys = new Guy?[Size.X, Size.Y];
+        // a list of each kind for the first boarding and walk, sized for the grid, before play
+        if (spareWalkLists.Count == 0)
+        {
+            spareWalkLists.Push(new List<LoopTask>(Size.X * Size.Y));
+            spareWagonLists.Push(new List<Wagon>(8));
+            spareGuyLists.Push(new List<Guy>(Math.Max(8, Size.X * Size.Y)));
+            spareFillLists.Push(new List<KeyValuePair<Wagon, int>>(8));
+        }
         if (Locked)
         {
             return;
@@ -331,7 +340,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
 
     public async LoopTask MoveToEdgeAsync()
     {
-        var walks = spareWalkLists.Count > 0 ? spareWalkLists.Pop() : [];
+        var walks = spareWalkLists.Count > 0 ? spareWalkLists.Pop() : new List<LoopTask>(Size.X * Size.Y);
         for (var x = 0; x < Size.X; x++)
         {
             for (var z = 0; z < Size.Y; z++)

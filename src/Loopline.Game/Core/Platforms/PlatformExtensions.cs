@@ -53,8 +53,9 @@ public static class PlatformExtensions
         var map = into ?? new List<KeyValuePair<Wagon, int>>(wagons.Count);
         map.Clear();
         var left = passengers.Count;
-        foreach (var wagon in wagons)
+        for (var i = 0; i < wagons.Count; i++)
         {
+            var wagon = wagons[i];
             var count = 0;
             var free = wagon.SpaceLeft;
             for (var seat = 0; seat < free && left > 0; seat++)

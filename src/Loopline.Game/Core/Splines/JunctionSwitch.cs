@@ -31,10 +31,11 @@ public sealed class JunctionSwitch : Component
     private static readonly int DirectionId = BoardAnimator.StringToHash("Direction");
     private static readonly int DestroyId = BoardAnimator.StringToHash("Destroy");
 
-    private readonly Queue<TrainEngine> waitingQueue = new();
-    private readonly List<Wagon> wagonsToPass = [];
-    private readonly List<TrainEngine> passingTrains = [];
-    private readonly List<Wagon> wagonScratch = [];
+    // sized ahead: a junction is built with its level, before play
+    private readonly Queue<TrainEngine> waitingQueue = new(8);
+    private readonly List<Wagon> wagonsToPass = new(16);
+    private readonly List<TrainEngine> passingTrains = new(8);
+    private readonly List<Wagon> wagonScratch = new(8);
     private GameplayConfiguration gameplayConfiguration = null!;
     private SplineManager splineManager = null!;
     private SignalBus signalBus = null!;
@@ -271,16 +272,19 @@ public sealed class JunctionSwitch : Component
     {
         if (waitingQueue.Contains(train))
         {
-            var kept = waitingQueue.Where(t => t != train).ToArray();
-            waitingQueue.Clear();
-            foreach (var t in kept)
+            // once round the queue, in place, keeping the others' order
+            for (var n = waitingQueue.Count; n > 0; n--)
             {
-                waitingQueue.Enqueue(t);
+                var t = waitingQueue.Dequeue();
+                if (t != train)
+                {
+                    waitingQueue.Enqueue(t);
+                }
             }
         }
-        foreach (var wagon in wagons)
+        for (var i = 0; i < wagons.Count; i++)
         {
-            wagonsToPass.Remove(wagon);
+            wagonsToPass.Remove(wagons[i]);
         }
     }
 

@@ -151,7 +151,7 @@ public sealed class SplineManager : ILevelInitializer, IInitializable, IDisposab
         splines.Clear();
         foreach (var module in splineModules)
         {
-            splines.Add(module.Spline, []);
+            splines.Add(module.Spline, new List<TrainEngine>(8));
         }
         MainSplineModules = OfType(SplineType.Main);
         StartSplineModules = OfType(SplineType.Start);

@@ -29,19 +29,39 @@ public sealed class TrainEngine : Component, ITriggerReceiver
 
     private static readonly GameplaySignals.TracksFillCheck FillCheck = new();
 
-    private readonly List<Wagon> wagonScratch = [];
+    // sized ahead: cars are built before play
+    private readonly List<Wagon> wagonScratch = new(8);
+    private readonly List<Wagon> disposeScratch = new(8);
     private GameManager gameManager = null!;
     private SplineManager splineManager = null!;
     private SplineGraph splineGraph = null!;
     private TrainManager trainManager = null!;
     private SignalBus signalBus = null!;
     private PitchManager? pitchManager;
+
+    // signals without a varying part are made once (they are records: nothing changes them)
+    private static readonly AudioAndHapticSignals.PlayHaptic FullHaptic = new(Haptic.Medium);
+
+    // the follower's handlers, made with the car (before play) rather than when its train starts
+    private readonly Action<IReadOnlyList<NodeCrossing>> onJunction;
+    private readonly Action onMotionApplied;
+    private readonly Action<double> onBeginningReached;
+    private readonly Action<double> onEndReached;
+
+    public TrainEngine()
+    {
+        onJunction = OnJunction;
+        onMotionApplied = OnMotionApplied;
+        onBeginningReached = FollowerOnBeginningReached;
+        onEndReached = FollowerOnEndReached;
+    }
     private SplineFollower follower = null!;
     private Wagon wagon = null!;
     private double lastPercent;
     // the buffered move under way (0: none); a cancel or a newer move leaves its number behind
     private int bufferedMove;
-    private readonly Stack<List<Wagon>> spareWagonLists = new();
+    // one list for the first check, made with the car
+    private readonly Stack<List<Wagon>> spareWagonLists = new([new List<Wagon>(8)]);
     private int bufferedMoves;
     private bool parked;
 
@@ -160,12 +180,12 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         pitchManager = new PitchManager(2.5f, Loop.Tasks);
         wagon.Initialize(null);
         follower.Spline = spline;
-        follower.NodePassed += OnJunction;
-        follower.MotionApplied += OnMotionApplied;
+        follower.NodePassed += onJunction;
+        follower.MotionApplied += onMotionApplied;
         OnMotionApplied();
         follower.Follow = false;
-        follower.BeginningReached += FollowerOnBeginningReached;
-        follower.EndReached += FollowerOnEndReached;
+        follower.BeginningReached += onBeginningReached;
+        follower.EndReached += onEndReached;
         splineManager.AddToSpline(spline, this);
     }
 
@@ -381,7 +401,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         }
         signalBus.Fire(new AudioAndHapticSignals.PlaySfxAndHaptic(
             new AudioAndHapticSignals.PlaySfxOneShot(Sound.TrainFull, pitchManager?.GetPitch() ?? 1f),
-            new AudioAndHapticSignals.PlayHaptic(Haptic.Medium)));
+            FullHaptic));
         signalBus.Fire(FillCheck);
         pitchManager?.AddPitch(0.1f);
         foreach (var w in wagons)
@@ -492,7 +512,8 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     {
         splineManager.Remove(this);
         CancelBufferedMove();
-        var wagons = GetWagons();
+        var wagons = disposeScratch;
+        CollectWagons(wagons);
         foreach (var junction in splineManager.Junctions)
         {
             if (GUIExtensions.IsAlive(junction))

@@ -19,6 +19,7 @@ namespace Loopline.Game.Core.Train;
 /// </summary>
 public sealed class TrainManager : ILevelInitializer, IDisposable
 {
+    private readonly List<Wagon> createScratch = [];
     private readonly GameplayConfiguration gameplayConfiguration;
     private readonly AssetsConfiguration assetsConfiguration;
     private readonly PlatformManager platformManager;
@@ -522,7 +523,8 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
         var engine = front.TrainEngine ?? throw new InvalidOperationException("The engine template has no train engine.");
         engine.Initialize(piece);
         engine.IsFromRevive = isFromRevive;
-        var wagons = engine.GetWagons();
+        var wagons = createScratch;
+        engine.CollectWagons(wagons);
         for (var i = 0; i < fillCount && i < wagons.Count; i++)
         {
             wagons[i].Fill = 1;
@@ -546,7 +548,11 @@ public sealed class TrainManager : ILevelInitializer, IDisposable
     /// </summary>
     public TrainData GetTrain()
     {
-        var remaining = splineCounts.Values.Sum();
+        var remaining = 0;
+        foreach (var count in splineCounts.Values)
+        {
+            remaining += count;
+        }
         var progress = totalTrainsCount == 0 ? 0f : (totalTrainsCount - remaining) / (float)totalTrainsCount;
         var loseCount = gameManager?.Progress.LoseCount.Value ?? 0;
         var x = currentLevel?.Colors.GetCurve(loseCount).Evaluate(progress) ?? 0f;

@@ -32,8 +32,9 @@ public sealed class Wagon : Component, IClickable, IBoostable
     private static readonly AudioAndHapticSignals.PlaySfxOneShot PassengerJumpSfx = new(Sound.PassengerJump, 1f);
     private static readonly AudioAndHapticSignals.PlayHaptic TakePassengerHaptic = new(Haptic.Light);
 
-    private readonly List<Guy> passengers = [];
-    private readonly List<Spline> path = [];
+    // sized ahead: cars are built before play
+    private readonly List<Guy> passengers = new(4);
+    private readonly List<Spline> path = new(8);
     private GameplayConfiguration gameplayConfiguration = null!;
     private AssetsConfiguration assetsConfiguration = null!;
     private SplineManager splineManager = null!;
@@ -127,6 +128,9 @@ public sealed class Wagon : Component, IClickable, IBoostable
         this.splineGraph = splineGraph;
         this.guyManager = guyManager;
         this.signalBus = signalBus;
+        // injected when the car is built, before play (its creation waits until it leaves the stock):
+        // its waits on the destroy token then make nothing while the level plays
+        GameObject.PrepareDestroyToken(2);
     }
 
     /// <summary>Links the chain behind this car to the car in front of each.</summary>

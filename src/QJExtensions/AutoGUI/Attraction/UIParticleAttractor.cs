@@ -174,6 +174,8 @@ public sealed class UIParticleAttractor : Component
     private void Spawn(int count)
     {
         var pool = ParticlePool.Of(this);
+        // room for the whole burst at once, not grown particle by particle
+        particles.EnsureCapacity(particles.Count + Math.Max(0, Math.Min(count, MaxParticles - particles.Count)));
         for (var i = 0; i < count && particles.Count < MaxParticles; i++)
         {
             var particle = pool.Take(this);

@@ -5,6 +5,10 @@ public sealed class UIParticleEvent
 {
     private readonly List<Action> listeners = [];
 
+    // the listeners of the running invoke, in a list kept for the next one (a nested invoke makes its own)
+    private readonly List<Action> running = [];
+    private bool invoking;
+
     public int ListenerCount => listeners.Count;
 
     public void AddListener(Action listener)
@@ -23,9 +27,27 @@ public sealed class UIParticleEvent
         {
             return;
         }
-        foreach (var listener in listeners.ToArray())
+        if (invoking)
         {
-            listener();
+            foreach (var listener in listeners.ToArray())
+            {
+                listener();
+            }
+            return;
+        }
+        invoking = true;
+        running.AddRange(listeners);
+        try
+        {
+            for (var i = 0; i < running.Count; i++)
+            {
+                running[i]();
+            }
+        }
+        finally
+        {
+            running.Clear();
+            invoking = false;
         }
     }
 }
