@@ -19,6 +19,8 @@ internal static unsafe class Gl
     public const int Nearest = 0x2600;
     public const int Renderbuffer = 0x8D41;
     public const int Depth24Stencil8 = 0x88F0;
+    public const int ReadFramebuffer = 0x8CA8;
+    public const int Framebuffer = 0x8D40;
     public const int DepthBufferBit = 0x0100;
     public const int StencilBufferBit = 0x0400;
 
@@ -76,6 +78,8 @@ internal static unsafe class Gl
     public static void RenderbufferStorage(int internalFormat, int width, int height) =>
         Entries.Value!.RenderbufferStorage(Renderbuffer, internalFormat, width, height);
 
+    public static void BindFramebuffer(int target, uint id) => Entries.Value!.BindFramebuffer(target, id);
+
     private static Table? Load()
     {
         try
@@ -104,6 +108,7 @@ internal static unsafe class Gl
         public readonly delegate* unmanaged<int, uint*, void> DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Entry(library, "glDeleteRenderbuffers");
         public readonly delegate* unmanaged<int, uint, void> BindRenderbuffer = (delegate* unmanaged<int, uint, void>)Entry(library, "glBindRenderbuffer");
         public readonly delegate* unmanaged<int, int, int, int, void> RenderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)Entry(library, "glRenderbufferStorage");
+        public readonly delegate* unmanaged<int, uint, void> BindFramebuffer = (delegate* unmanaged<int, uint, void>)Entry(library, "glBindFramebuffer");
 
         // each glad_glX symbol is a variable holding the function's address, filled when the window opened
         private static void* Entry(nint library, string name)
