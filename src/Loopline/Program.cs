@@ -49,6 +49,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // what the start needs after the command line is loaded on the thread pool meanwhile
+        _ = Task.Run(LoadAhead);
         var commandLine = new CommandLineOptions();
         var root = commandLine.Build(options => DevOptions.WantsExport(options)
             ? DevOptions.Export(options)
@@ -60,6 +62,14 @@ public static class Program
         root.Options.Add(ShowAd);
         DevOptions.Add(root);
         return CommandLineOptions.Invoke(root, args);
+    }
+
+    // the loop's and the process clock's code and types, ready when the launcher asks for them
+    private static void LoadAhead()
+    {
+        _ = new GameLoop();
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        _ = process.StartTime;
     }
 
     /// <summary>A --time-server given on the command line goes before the settings file's.</summary>
