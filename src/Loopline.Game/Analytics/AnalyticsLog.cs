@@ -7,8 +7,36 @@ using Loopline.Engine;
 namespace Loopline.Game.Analytics;
 
 /// <summary>One analytics event as the desktop records it.</summary>
-public sealed record AnalyticsEvent(DateTime Utc, string Service, string Event, JsonObject Args)
+public sealed class AnalyticsEvent
 {
+    private readonly byte[]? argsJson;
+    private JsonObject? args;
+
+    public AnalyticsEvent(DateTime utc, string service, string eventName, JsonObject args)
+    {
+        Utc = utc;
+        Service = service;
+        Event = eventName;
+        this.args = args;
+    }
+
+    /// <summary>An event whose arguments are kept as the file's JSON text, read into nodes when first asked for.</summary>
+    internal AnalyticsEvent(DateTime utc, string service, string eventName, byte[] argsJson)
+    {
+        Utc = utc;
+        Service = service;
+        Event = eventName;
+        this.argsJson = argsJson;
+    }
+
+    public DateTime Utc { get; }
+
+    public string Service { get; }
+
+    public string Event { get; }
+
+    public JsonObject Args => args ??= JsonNode.Parse(argsJson)!.AsObject();
+
     /// <summary>A member of the arguments by path ("mission_data", "mission_id").</summary>
     public JsonNode? this[params string[] path]
     {
@@ -61,8 +89,7 @@ public sealed class AnalyticsLog
         writer.Reset(line);
         var argsStart = WriteLine(writer, utc, service, eventName, args, out var argsLength);
         // kept as the file holds it, so that the memory and the file read alike
-        var kept = JsonNode.Parse(line.WrittenSpan.Slice(argsStart, argsLength))!.AsObject();
-        var entry = new AnalyticsEvent(utc, service, eventName, kept);
+        var entry = new AnalyticsEvent(utc, service, eventName, line.WrittenSpan.Slice(argsStart, argsLength).ToArray());
         events.Add(entry);
         line.Write("\n"u8);
         Write(line.WrittenSpan);

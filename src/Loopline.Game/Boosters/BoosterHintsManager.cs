@@ -100,8 +100,17 @@ public sealed class BoosterHintsManager : IInitializable, ILevelInitializer, IDi
     public List<BoosterType> GetAvailableBoosters()
     {
         var list = new List<BoosterType>();
+        CollectAvailableBoosters(list);
+        return list;
+    }
+
+    private static readonly BoosterType[] BoosterTypes = Enum.GetValues<BoosterType>();
+
+    /// <summary>As <see cref="GetAvailableBoosters"/>, added to a list the caller reuses.</summary>
+    public void CollectAvailableBoosters(List<BoosterType> list)
+    {
         var level = gameManager.Progress.Level.Value;
-        foreach (var type in Enum.GetValues<BoosterType>())
+        foreach (var type in BoosterTypes)
         {
             if (type is BoosterType.None or BoosterType.Revive || (type == BoosterType.ExtraSlot && unlockSlotUsed))
             {
@@ -112,7 +121,6 @@ public sealed class BoosterHintsManager : IInitializable, ILevelInitializer, IDi
                 list.Add(type);
             }
         }
-        return list;
     }
 
     private void Hint(ID id, BoosterType type)
@@ -140,7 +148,7 @@ public sealed class BoosterHintsManager : IInitializable, ILevelInitializer, IDi
                 }
                 time = gameplayConfiguration.Boosters.HintCooldown;
                 available.Clear();
-                available.AddRange(GetAvailableBoosters());
+                CollectAvailableBoosters(available);
                 if (available.Count == 0)
                 {
                     continue;

@@ -135,10 +135,14 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         colorsToRefill = UseManualColors ? [.. PlatformExtensions.GetInitialColorQueue(this), .. colors] : [.. colors];
         tunnel?.SetNumberTMP(colorsToRefill.Count);
         guys = new Guy?[Size.X, Size.Y];
-        // a list of each kind for the first boarding and walk, sized for the grid, before play
+        // lists for the first boardings and walks, sized for the grid, before play (walks overlap:
+        // each boarding sends the platform's passengers to the edge while earlier walks still run)
         if (spareWalkLists.Count == 0)
         {
-            spareWalkLists.Push(new List<LoopTask>(Size.X * Size.Y));
+            for (var i = 0; i < 4; i++)
+            {
+                spareWalkLists.Push(new List<LoopTask>(Size.X * Size.Y));
+            }
             spareWagonLists.Push(new List<Wagon>(8));
             spareGuyLists.Push(new List<Guy>(Math.Max(8, Size.X * Size.Y)));
             spareFillLists.Push(new List<KeyValuePair<Wagon, int>>(8));

@@ -41,7 +41,11 @@ public sealed class CarStock(DiContainer container, ParentController parentContr
         var parent = Parent();
         while (stack.Count < count)
         {
-            stack.Push(container.InstantiateTemplate<Wagon>(found, BuildPosition, Quaternion.Identity, parent));
+            var car = container.InstantiateTemplate<Wagon>(found, BuildPosition, Quaternion.Identity, parent);
+            // its creation waits until it leaves the stock, in play: its destroy token is made
+            // now, with room for the waits of a car and its engine
+            car.GameObject.PrepareDestroyToken(2);
+            stack.Push(car);
         }
     }
 

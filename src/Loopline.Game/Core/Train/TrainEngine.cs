@@ -41,6 +41,10 @@ public sealed class TrainEngine : Component, ITriggerReceiver
 
     // signals without a varying part are made once (they are records: nothing changes them)
     private static readonly AudioAndHapticSignals.PlayHaptic FullHaptic = new(Haptic.Medium);
+    private static readonly GameplaySignals.OnExitReached?[] ExitSignals = new GameplaySignals.OnExitReached?[16];
+
+    private static GameplaySignals.OnExitReached ExitReached(int passengers) =>
+        (uint)passengers < (uint)ExitSignals.Length ? ExitSignals[passengers] ??= new(passengers) : new(passengers);
 
     // the follower's handlers, made with the car (before play) rather than when its train starts
     private readonly Action<IReadOnlyList<NodeCrossing>> onJunction;
@@ -461,7 +465,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
             else if (now is { IsExit: true })
             {
                 CollectWagons(wagonScratch);
-                signalBus.Fire(new GameplaySignals.OnExitReached(wagonScratch.Count));
+                signalBus.Fire(ExitReached(wagonScratch.Count));
                 if (Color == MatColor.Yellow)
                 {
                     signalBus.Fire(new Signals.GetTutorial(TutorialType.Depots, 4));

@@ -128,9 +128,6 @@ public sealed class Wagon : Component, IClickable, IBoostable
         this.splineGraph = splineGraph;
         this.guyManager = guyManager;
         this.signalBus = signalBus;
-        // injected when the car is built, before play (its creation waits until it leaves the stock):
-        // its waits on the destroy token then make nothing while the level plays
-        GameObject.PrepareDestroyToken(2);
     }
 
     /// <summary>Links the chain behind this car to the car in front of each.</summary>
