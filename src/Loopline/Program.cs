@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Loopline.Engine;
 using Loopline.Engine.Content;
+using Loopline.Engine.Raylib;
 using Loopline.Game;
 using Loopline.Game.Ads;
 using Loopline.Game.Input;
@@ -51,6 +52,10 @@ public static class Program
     {
         // what the start needs after the command line is loaded on the thread pool meanwhile
         _ = Task.Run(LoadAhead);
+        if (!args.Contains("--headless"))
+        {
+            _ = GraphicsPreload.Start();
+        }
         var commandLine = new CommandLineOptions();
         var root = commandLine.Build(options => DevOptions.WantsExport(options)
             ? DevOptions.Export(options)

@@ -35,3 +35,26 @@ public class DisplayCheckTests
         Assert.Equal(new Raylib_cs.Color(255, 128, 0, 64), RaylibRenderer.ToRaylib(new Rendering.Color(1f, 0.5f, -1f, 0.25f)));
     }
 }
+
+public class GraphicsPreloadTests
+{
+    [Theory]
+    // Mesa reads LIBGL_DRIVERS_PATH alone when it is set: the first of its folders with the driver
+    [InlineData("/opt/a:/opt/b", new[] { "/opt/b/swrast_dri.so", "/usr/lib64/dri/swrast_dri.so" }, "/opt/b/swrast_dri.so")]
+    [InlineData("/opt/a", new[] { "/usr/lib64/dri/swrast_dri.so" }, null)]
+    // else the distributions' folders
+    [InlineData(null, new[] { "/usr/lib64/dri/swrast_dri.so", "/usr/lib/dri/swrast_dri.so" }, "/usr/lib64/dri/swrast_dri.so")]
+    [InlineData("", new[] { "/usr/lib/dri/swrast_dri.so" }, "/usr/lib/dri/swrast_dri.so")]
+    [InlineData(null, new string[0], null)]
+    public void MesaDriverIsLookedForWhereMesaLooks(string? driversPath, string[] present, string? expected)
+    {
+        Assert.Equal(expected, GraphicsPreload.MesaDriverPath(driversPath, present.Contains));
+    }
+
+    [Fact]
+    public async Task PreloadEndsQuietlyWhateverIsInstalled()
+    {
+        // missing libraries are left to the window's opening
+        await GraphicsPreload.Start().WaitAsync(TimeSpan.FromSeconds(30));
+    }
+}
