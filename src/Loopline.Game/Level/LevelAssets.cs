@@ -4,19 +4,19 @@ namespace Loopline.Game.Level;
 public sealed class ColorSettings
 {
     /// <summary>Passenger colours in order of introduction.</summary>
-    public IReadOnlyList<MatColor> Available { get; init; } = [];
+    public IReadOnlyList<MatColor> Available { get; set; } = [];
 
     /// <summary>Colours in play at the start.</summary>
-    public int Min { get; init; } = 1;
+    public int Min { get; set; } = 1;
 
     /// <summary>Colours in play at the end.</summary>
-    public int Max { get; init; } = 1;
+    public int Max { get; set; } = 1;
 
     /// <summary>Over [0, 1]: the fraction of the level's passengers reached at the end of each section.</summary>
-    public CurveData Curve { get; init; } = CurveData.Linear(0, 1);
+    public CurveData Curve { get; set; } = CurveData.Linear(0, 1);
 
     /// <summary>Help (positive) or hindrance (negative) chances over the level's progress, one curve per lose count.</summary>
-    public IReadOnlyList<CurveData> TrainAdaptabilityCurves { get; init; } = [CurveData.Constant(0)];
+    public IReadOnlyList<CurveData> TrainAdaptabilityCurves { get; set; } = [CurveData.Constant(0)];
 
     /// <summary>The curve for a lose count; the last one past the end.</summary>
     public CurveData GetCurve(int index) =>

@@ -11,7 +11,7 @@ internal sealed record LevelFile
 
     public TutorialType TutorialType { get; init; }
 
-    public ColorSettings Colors { get; init; } = new();
+    public ColorSettings Colors { get; set; } = new();
 
     public required int MinWagonCount { get; init; }
 
@@ -49,7 +49,7 @@ internal sealed record LevelsConfigurationFile
     /// <summary>Names of files in content/levels/sets; set 0 is the one played.</summary>
     public required IReadOnlyList<string> LevelSets { get; init; }
 
-    public IReadOnlyList<NewFeatureFile> NewFeatures { get; init; } = [];
+    public IReadOnlyList<NewFeatureFile> NewFeatures { get; set; } = [];
 }
 
 internal sealed record NewFeatureFile(int Level, FeatureType Feature);

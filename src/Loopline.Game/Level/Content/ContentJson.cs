@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Loopline.Game.Level;
 
@@ -19,6 +20,8 @@ internal static class ContentJson
             RespectNullableAnnotations = true,
             RespectRequiredConstructorParameters = true,
             NumberHandling = JsonNumberHandling.Strict,
+            // generated code for the files' own shapes; what their converters read inside falls back to reflection
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(ContentJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         options.Converters.Add(new Vector3Converter());
         options.Converters.Add(new GridSizeConverter());
@@ -169,3 +172,15 @@ internal static class ContentJson
             writer.WriteStringValue(value.ToString());
     }
 }
+
+/// <summary>
+/// Serialisation code for the level, level set and layout files, generated at build time: every
+/// start reads all of them, and building the same by reflection at run time costs more than reading them.
+/// The generated reader passes every init-only field when it creates an object (one the file leaves
+/// out as its type's default), so the files' fields with a default are settable, not init-only.
+/// </summary>
+[JsonSerializable(typeof(LevelFile))]
+[JsonSerializable(typeof(LevelSetFile))]
+[JsonSerializable(typeof(LevelsConfigurationFile))]
+[JsonSerializable(typeof(LayoutData))]
+internal sealed partial class ContentJsonContext : JsonSerializerContext;

@@ -18,27 +18,27 @@ public sealed record LayoutData
     public CameraData? Camera { get; init; }
 
     /// <summary>Track pieces in hierarchy order (the order the track services collect them in).</summary>
-    public IReadOnlyList<TrackPieceData> Pieces { get; init; } = [];
+    public IReadOnlyList<TrackPieceData> Pieces { get; set; } = [];
 
     /// <summary>Authored junctions; the joints between main pieces get theirs from the track manager.</summary>
-    public IReadOnlyList<JunctionData> Junctions { get; init; } = [];
+    public IReadOnlyList<JunctionData> Junctions { get; set; } = [];
 
-    public IReadOnlyList<PlatformData> Platforms { get; init; } = [];
+    public IReadOnlyList<PlatformData> Platforms { get; set; } = [];
 
-    public IReadOnlyList<CarouselData> Carousels { get; init; } = [];
+    public IReadOnlyList<CarouselData> Carousels { get; set; } = [];
 
-    public IReadOnlyList<DepotBarrierData> DepotBarriers { get; init; } = [];
+    public IReadOnlyList<DepotBarrierData> DepotBarriers { get; set; } = [];
 
-    public IReadOnlyList<ExitSignData> ExitSigns { get; init; } = [];
+    public IReadOnlyList<ExitSignData> ExitSigns { get; set; } = [];
 
     /// <summary>Volumes that send tutorial steps when a train enters them.</summary>
-    public IReadOnlyList<TutorialTriggerData> TutorialTriggers { get; init; } = [];
+    public IReadOnlyList<TutorialTriggerData> TutorialTriggers { get; set; } = [];
 
     /// <summary>The themed decoration (the layout's Enviro root), or none.</summary>
     public EnviroData? Enviro { get; init; }
 
     /// <summary>Decoration that every theme shares; renderers named after "grass", "floor", "water" take the theme's materials.</summary>
-    public IReadOnlyList<SceneryData> Decor { get; init; } = [];
+    public IReadOnlyList<SceneryData> Decor { get; set; } = [];
 
     /// <summary>Platforms without a tunnel.</summary>
     public int OpenPlatformCount => Platforms.Count(p => p.Tunnel is null);
@@ -84,13 +84,13 @@ public sealed record CameraData
 
     public Vector3 Target { get; init; }
 
-    public bool Orthographic { get; init; } = true;
+    public bool Orthographic { get; set; } = true;
 
     /// <summary>Half the view's height in world units (orthographic).</summary>
-    public float Size { get; init; } = 10f;
+    public float Size { get; set; } = 10f;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
-    public float FieldOfView { get; init; } = 60f;
+    public float FieldOfView { get; set; } = 60f;
 }
 
 /// <summary>One track piece: a spline through its control points with its kind.</summary>
@@ -104,7 +104,7 @@ public sealed record TrackPieceData
     public required IReadOnlyList<Vector3> Points { get; init; }
 
     /// <summary>Start pieces: trains queued before any generated train, in queue order.</summary>
-    public IReadOnlyList<StartingTrainData> StartingTrains { get; init; } = [];
+    public IReadOnlyList<StartingTrainData> StartingTrains { get; set; } = [];
 
     /// <summary>Depot pieces: where an entering train parks (percent of the piece).</summary>
     public double StopPoint { get; init; }
@@ -148,7 +148,7 @@ public sealed record JunctionData
 {
     public required string Name { get; init; }
 
-    public JunctionType Type { get; init; } = JunctionType.Main;
+    public JunctionType Type { get; set; } = JunctionType.Main;
 
     /// <summary>The node position: every piece with a control point less than 0.1 from it is joined.</summary>
     public required Vector3 Position { get; init; }
@@ -156,7 +156,7 @@ public sealed record JunctionData
     public float Yaw { get; init; }
 
     /// <summary>Split entries: for each branch (a Split piece's name) the platforms and carousels along it.</summary>
-    public IReadOnlyDictionary<string, IReadOnlyList<string>> SplitPlatforms { get; init; } =
+    public IReadOnlyDictionary<string, IReadOnlyList<string>> SplitPlatforms { get; set; } =
         new Dictionary<string, IReadOnlyList<string>>();
 }
 
@@ -164,15 +164,15 @@ public sealed record JunctionData
 public sealed record GridLayoutData
 {
     /// <summary>Columns (x) and rows (y).</summary>
-    public GridSize Size { get; init; } = new(4, 2);
+    public GridSize Size { get; set; } = new(4, 2);
 
     public Vector3 Offset { get; init; }
 
-    public float XDistance { get; init; } = 1f;
+    public float XDistance { get; set; } = 1f;
 
-    public float ZDistance { get; init; } = 1f;
+    public float ZDistance { get; set; } = 1f;
 
-    public float FirstRowOffset { get; init; } = 0.3f;
+    public float FirstRowOffset { get; set; } = 0.3f;
 }
 
 /// <summary>A grid size: X columns by Y rows.</summary>
@@ -187,7 +187,7 @@ public sealed record PlatformData
     /// <summary>Rotation about up; the platform's forward (its front row) faces the track.</summary>
     public float Yaw { get; init; }
 
-    public GridLayoutData Grid { get; init; } = new();
+    public GridLayoutData Grid { get; set; } = new();
 
     /// <summary>The boarding point in world space; none means the platform's position.</summary>
     public Vector3? Trigger { get; init; }
@@ -215,7 +215,7 @@ public sealed record PlatformData
 public sealed record TunnelData
 {
     /// <summary>Passengers the tunnel adds to its platform.</summary>
-    public int Count { get; init; } = 30;
+    public int Count { get; set; } = 30;
 
     public required Vector3 Position { get; init; }
 
@@ -225,7 +225,7 @@ public sealed record TunnelData
     /// The colours of the queued passengers in the order they come out; when given, exactly
     /// <see cref="Count"/> of them, and the level's generator leaves this tunnel alone.
     /// </summary>
-    public IReadOnlyList<MatColor> Colors { get; init; } = [];
+    public IReadOnlyList<MatColor> Colors { get; set; } = [];
 
     /// <summary>Passengers of this tunnel whose colours the generator supplies.</summary>
     public int GeneratedCount => Colors.Count > 0 ? 0 : Count;
@@ -297,7 +297,7 @@ public sealed record TutorialTriggerData
     public required Vector3 Position { get; init; }
 
     /// <summary>The box's size in world units.</summary>
-    public Vector3 Size { get; init; } = new(1.5f, 1.5f, 1.5f);
+    public Vector3 Size { get; set; } = new(1.5f, 1.5f, 1.5f);
 
     public required IReadOnlyList<TutorialStepData> Steps { get; init; }
 }
@@ -310,7 +310,7 @@ public sealed record EnviroData
 {
     public Vector3 Position { get; init; }
 
-    public IReadOnlyList<EnviroThemeData> Themes { get; init; } = [];
+    public IReadOnlyList<EnviroThemeData> Themes { get; set; } = [];
 }
 
 /// <summary>Decoration of one theme; the group object is named after the theme asset.</summary>
@@ -318,7 +318,7 @@ public sealed record EnviroThemeData
 {
     public required string Theme { get; init; }
 
-    public IReadOnlyList<SceneryData> Objects { get; init; } = [];
+    public IReadOnlyList<SceneryData> Objects { get; set; } = [];
 }
 
 /// <summary>A decoration object: a primitive mesh, placed, turned, scaled and optionally tinted.</summary>
@@ -334,7 +334,7 @@ public sealed record SceneryData
     /// <summary>Euler angles in degrees.</summary>
     public Vector3 Rotation { get; init; }
 
-    public Vector3 Scale { get; init; } = Vector3.One;
+    public Vector3 Scale { get; set; } = Vector3.One;
 
     /// <summary>"#RRGGBB" or "#RRGGBBAA"; none keeps the default or theme material.</summary>
     public string? Color { get; init; }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Loopline.Game.Level;
 
@@ -157,7 +158,7 @@ public static class LevelContentLoader
         }
         catch (JsonException e)
         {
-            errors.Add(new ContentError(file, Field(e.Path), Reason(e)));
+            errors.Add(new ContentError(file, Field(e.Path), Reason(e, typeof(T))));
         }
         catch (IOException e)
         {
@@ -179,7 +180,7 @@ public static class LevelContentLoader
         return path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
     }
 
-    private static string Reason(JsonException e)
+    private static string Reason(JsonException e, Type fileType)
     {
         var message = e.Message;
         var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
@@ -198,7 +199,8 @@ public static class LevelContentLoader
         }
         else if (message.StartsWith("The JSON value could not be converted to ", StringComparison.Ordinal))
         {
-            var type = message["The JSON value could not be converted to ".Length..].TrimEnd('.');
+            // the generated reader names the object it was building; the field's own type says more
+            var type = TypeAt(fileType, e.Path)?.ToString() ?? message["The JSON value could not be converted to ".Length..].TrimEnd('.');
             message = "has the wrong kind of value, expected " + FriendlyType(type);
         }
         if (e.LineNumber is { } line)
@@ -206,6 +208,53 @@ public static class LevelContentLoader
             message += $" (line {line + 1})";
         }
         return message.TrimEnd();
+    }
+
+    /// <summary>The type of the value at a JSON path ($.Pieces[2].Name) in a file of <paramref name="root"/>; null when the path leaves the known shapes.</summary>
+    internal static Type? TypeAt(Type root, string? path)
+    {
+        if (string.IsNullOrEmpty(path) || path[0] != '$')
+        {
+            return null;
+        }
+        var type = root;
+        var i = 1;
+        while (i < path.Length)
+        {
+            var info = ContentJson.Options.GetTypeInfo(type);
+            if (path[i] == '.')
+            {
+                var end = path.IndexOfAny(['.', '['], i + 1);
+                var name = end < 0 ? path[(i + 1)..] : path[(i + 1)..end];
+                i = end < 0 ? path.Length : end;
+                if (info.Kind == JsonTypeInfoKind.Dictionary)
+                {
+                    type = info.ElementType!;
+                    continue;
+                }
+                var property = info.Properties.FirstOrDefault(p => p.Name == name);
+                if (property is null)
+                {
+                    return null;
+                }
+                type = property.PropertyType;
+            }
+            else if (path[i] == '[')
+            {
+                var end = path.IndexOf(']', i);
+                if (end < 0 || info.ElementType is null)
+                {
+                    return null;
+                }
+                type = info.ElementType;
+                i = end + 1;
+            }
+            else
+            {
+                return null;
+            }
+        }
+        return type;
     }
 
     private static string FriendlyType(string type)
