@@ -2,11 +2,15 @@ namespace Loopline.Engine.Rendering;
 
 /// <summary>
 /// Outlines every mesh renderer of its object and its children while enabled; disabling it
-/// takes the outlines off again.
+/// takes the outlines off again. Its list of renderers is borrowed from a shared pool while it
+/// has one and handed back when it is disabled, so outlines that come and go (a car's, once it
+/// closes) reuse the room of earlier ones.
 /// </summary>
 public sealed class Outline : Component
 {
-    private readonly List<MeshRenderer> renderers = [];
+    private static readonly Stack<List<MeshRenderer>> Spare = new();
+
+    private List<MeshRenderer>? renderers;
     private Color color = Color.White;
     private float width = 0.05f;
 
@@ -35,6 +39,7 @@ public sealed class Outline : Component
     public void Refresh()
     {
         Clear();
+        renderers ??= Borrow();
         GameObject.GetComponentsInChildren(includeInactive: true, renderers);
         // see-through parts (soft shadows, glows) would show their hull as a solid rim
         renderers.RemoveAll(r => r.SharedMaterial.Color.A < 1f);
@@ -43,11 +48,17 @@ public sealed class Outline : Component
 
     protected internal override void OnEnable() => Refresh();
 
-    protected internal override void OnDisable() => Clear();
+    protected internal override void OnDisable()
+    {
+        Clear();
+        GiveBack();
+    }
+
+    protected internal override void OnDestroy() => GiveBack();
 
     private void Apply()
     {
-        if (!IsActiveAndEnabled)
+        if (renderers is null || !IsActiveAndEnabled)
         {
             return;
         }
@@ -60,10 +71,37 @@ public sealed class Outline : Component
 
     private void Clear()
     {
+        if (renderers is null)
+        {
+            return;
+        }
         foreach (var renderer in renderers)
         {
             renderer.OutlineWidth = 0f;
         }
         renderers.Clear();
+    }
+
+    private static List<MeshRenderer> Borrow()
+    {
+        lock (Spare)
+        {
+            return Spare.TryPop(out var list) ? list : [];
+        }
+    }
+
+    /// <summary>Hands the (cleared) list back to the pool; the outline borrows another when next refreshed.</summary>
+    private void GiveBack()
+    {
+        if (renderers is null)
+        {
+            return;
+        }
+        renderers.Clear();
+        lock (Spare)
+        {
+            Spare.Push(renderers);
+        }
+        renderers = null;
     }
 }

@@ -29,6 +29,8 @@ public sealed class AnalyticsController : IInitializable, IDisposable
     private readonly AdMediation mediation;
     private int userScore;
     private int movesDone;
+    private int namedLevel;
+    private string? missionName;
 
     // a mission was started and has not been completed, failed or abandoned yet
     private bool missionOpen;
@@ -54,7 +56,20 @@ public sealed class AnalyticsController : IInitializable, IDisposable
 
     private int Attempt => gameManager.Progress.LoseCount.Value + 1;
 
-    private string MissionName => OstrelAdditionalData.MissionName(LevelNumber);
+    // the mission's name made once for its level number, not at every event
+    private string MissionName
+    {
+        get
+        {
+            var level = LevelNumber;
+            if (level != namedLevel || missionName is null)
+            {
+                namedLevel = level;
+                missionName = OstrelAdditionalData.MissionName(level);
+            }
+            return missionName;
+        }
+    }
 
     public void Initialize()
     {
@@ -107,7 +122,7 @@ public sealed class AnalyticsController : IInitializable, IDisposable
                     ["gameplay_data"] = new JsonObject { ["target_score"] = platformManager.TotalGuyCount },
                     ["economy_data"] = new JsonObject { ["coin_balance"] = gameManager.Progress.Currency.Value },
                 });
-                progression.Progression(ProgressionStatus.Start, LevelText);
+                progression.Progression(ProgressionStatus.Start, LevelNumber);
                 break;
             case GameState.PreGameplay when signal.PreviousGameState == GameState.Gameplay:
                 SendAbandoned();
@@ -115,13 +130,13 @@ public sealed class AnalyticsController : IInitializable, IDisposable
             case GameState.GameOverWin:
                 missionOpen = false;
                 publisher.MissionCompleted(OstrelAdditionalData.MissionType, MissionName, LevelNumber, userScore, Attempt, LevelReport(),
-                    new AnalyticsReward("coin", AnalyticsProduct.Currency("coin", "soft", remoteConfig.CoinsOnWin.Value)));
-                progression.Progression(ProgressionStatus.Complete, LevelText);
+                    SingleReward.Currency("coin", "coin", "soft", remoteConfig.CoinsOnWin.Value));
+                progression.Progression(ProgressionStatus.Complete, LevelNumber);
                 break;
             case GameState.GameOverLose:
                 missionOpen = false;
                 publisher.MissionFailed(OstrelAdditionalData.MissionType, MissionName, LevelNumber, userScore, Attempt, LevelReport(), "out_of_space");
-                progression.Progression(ProgressionStatus.Fail, LevelText);
+                progression.Progression(ProgressionStatus.Fail, LevelNumber);
                 break;
         }
     }
@@ -177,7 +192,7 @@ public sealed class AnalyticsController : IInitializable, IDisposable
     public void SendMissionStep()
     {
         publisher.MissionStep(OstrelAdditionalData.MissionType, MissionName, LevelNumber, userScore, Attempt, LevelReport(),
-            new AnalyticsReward("revive", AnalyticsProduct.Item("revive", "power_up", 1)), "revive");
+            SingleReward.Item("revive", "revive", "power_up", 1), "revive");
         publisher.PowerUpUsed(LevelText, OstrelAdditionalData.MissionType, Attempt, "revive", MissionName, PowerUpData());
         publisher.Economy("Revive", AnalyticsProduct.Currency("coin", "soft", 0), AnalyticsProduct.Item("revive", "power_up", 1), "General", MissionData());
     }
@@ -212,12 +227,7 @@ public sealed class AnalyticsController : IInitializable, IDisposable
         ["reached_score"] = userScore,
     };
 
-    private JsonObject LevelReport() => new()
-    {
-        ["gameplay_data"] = GameplayData(),
-        ["moves_data"] = new JsonObject { ["used_moves"] = movesDone },
-        ["economy_data"] = new JsonObject { ["coin_balance"] = gameManager.Progress.Currency.Value, ["coin_spent"] = 0 },
-    };
+    private LevelReportData LevelReport() => new(platformManager.TotalGuyCount, userScore, movesDone, gameManager.Progress.Currency.Value);
 
     private JsonObject PowerUpData() => new()
     {

@@ -52,6 +52,9 @@ public sealed class AnalyticsEvent
     }
 }
 
+/// <summary>Writes an event's arguments, one JSON object, from <paramref name="state"/>.</summary>
+public delegate void AnalyticsArgsWriter<TState>(Utf8JsonWriter writer, in TState state);
+
 /// <summary>
 /// Where the analytics services send their events on a desktop: each event is appended as one
 /// JSON line ({"utc", "service", "event", "args"}) to a file and kept in memory. A write that
@@ -81,13 +84,19 @@ public sealed class AnalyticsLog
     /// <summary>The events of one name, in order.</summary>
     public IEnumerable<AnalyticsEvent> Named(string eventName) => events.Where(e => e.Event == eventName);
 
-    public void Append(string service, string eventName, JsonObject args)
+    public void Append(string service, string eventName, JsonObject args) => Append(service, eventName, args, WriteNode);
+
+    /// <summary>
+    /// Appends an event whose arguments <paramref name="writeArgs"/> writes straight into the line,
+    /// with no node tree made for them (the events sent as a level ends).
+    /// </summary>
+    public void Append<TState>(string service, string eventName, in TState state, AnalyticsArgsWriter<TState> writeArgs)
     {
         var utc = DateTime.UtcNow;
         line.ResetWrittenCount();
         var writer = lineWriter ??= new Utf8JsonWriter(line);
         writer.Reset(line);
-        var argsStart = WriteLine(writer, utc, service, eventName, args, out var argsLength);
+        var argsStart = WriteLine(writer, utc, service, eventName, state, writeArgs, out var argsLength);
         // kept as the file holds it, so that the memory and the file read alike
         var entry = new AnalyticsEvent(utc, service, eventName, line.WrittenSpan.Slice(argsStart, argsLength).ToArray());
         events.Add(entry);
@@ -102,7 +111,7 @@ public sealed class AnalyticsLog
         var buffer = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer))
         {
-            WriteLine(writer, entry.Utc, entry.Service, entry.Event, entry.Args, out _);
+            WriteLine(writer, entry.Utc, entry.Service, entry.Event, entry.Args, WriteNode, out _);
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
@@ -120,7 +129,9 @@ public sealed class AnalyticsLog
         }).ToList();
 
     /// <summary>Writes the line and flushes; returns where the arguments' object starts in the output and its length.</summary>
-    private static int WriteLine(Utf8JsonWriter writer, DateTime utc, string service, string eventName, JsonObject args, out int argsLength)
+    private static readonly AnalyticsArgsWriter<JsonObject> WriteNode = static (writer, in args) => args.WriteTo(writer);
+
+    private static int WriteLine<TState>(Utf8JsonWriter writer, DateTime utc, string service, string eventName, in TState state, AnalyticsArgsWriter<TState> writeArgs, out int argsLength)
     {
         Span<char> time = stackalloc char[40];
         utc.TryFormat(time, out var timeLength, "O", System.Globalization.CultureInfo.InvariantCulture);
@@ -131,7 +142,7 @@ public sealed class AnalyticsLog
         writer.WritePropertyName("args");
         writer.Flush();
         var argsStart = (int)writer.BytesCommitted;
-        args.WriteTo(writer);
+        writeArgs(writer, state);
         writer.Flush();
         argsLength = (int)writer.BytesCommitted - argsStart;
         writer.WriteEndObject();

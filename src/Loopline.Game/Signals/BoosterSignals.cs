@@ -3,8 +3,8 @@ namespace Loopline.Game;
 /// <summary>Booster and booster-hint signal records.</summary>
 public static class BoosterSignals
 {
-    /// <summary>A tap hit a board object; the booster target found on it, if any.</summary>
-    public sealed record GetBooster(IBoostable? Boostable);
+    /// <summary>A tap hit a board object; the booster target found on it, if any. A struct: one is sent per tap.</summary>
+    public readonly record struct GetBooster(IBoostable? Boostable);
 
     /// <summary>Booster hints may be shown.</summary>
     public sealed record StartBoosterHint;

@@ -56,6 +56,47 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal("initialize", events.First(e => e.Service == "progression").Event);
     }
 
+    /// <summary>The arguments of each line of the file, as written, for the events named.</summary>
+    private IEnumerable<string> ArgsText(string eventName) =>
+        File.ReadLines(FilePath).Where(l => l.Contains($"\"event\":\"{eventName}\"", StringComparison.Ordinal)).Select(l =>
+        {
+            var start = l.IndexOf("\"args\":", StringComparison.Ordinal) + "\"args\":".Length;
+            return l[start..^1];
+        });
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheEndOfALevelWritesItsMissionAndProgressionLinesExactly(bool win)
+    {
+        var guys = game.Scene.Container.Resolve<PlatformManager>().TotalGuyCount;
+        game.Bus.Fire(new GameplaySignals.OnExitReached(5));
+        game.Bus.Fire(new MonetizationSignals.OnVirtualPurchase(PurchaseType.Revive));
+        if (win)
+        {
+            game.Game.OnLevelWin();
+        }
+        else
+        {
+            game.Game.OnLevelLose();
+        }
+        game.Host.RunFrame();
+
+        var report = $$$"""{"gameplay_data":{"target_score":{{{guys}}},"reached_score":5},"moves_data":{"used_moves":0},"economy_data":{"coin_balance":400,"coin_spent":0}}""";
+        var mission = """{"mission_type":"main","mission_name":"main_1","mission_id":1,"user_score":5,"mission_attempt":1,"extra_data":""" + report;
+        Assert.Equal(
+            [mission + ""","reward":{"reward_name":"revive","product":{"items":[{"name":"revive","type":"power_up","amount":1}],"virtual_currencies":[]}},"step_name":"revive"}"""],
+            ArgsText("mission_step"));
+        Assert.Equal(
+            [win
+                ? mission + ""","reward":{"reward_name":"coin","product":{"items":[],"virtual_currencies":[{"name":"coin","type":"soft","amount":40}]}}}"""
+                : mission + ""","fail_reason":"out_of_space"}"""],
+            ArgsText(win ? "mission_completed" : "mission_failed"));
+        Assert.Equal(
+            ["""{"status":"start","level":"1"}""", win ? """{"status":"complete","level":"1"}""" : """{"status":"fail","level":"1"}"""],
+            ArgsText("progression"));
+    }
+
     [Fact]
     public void ALossAReviveForCoinsAndAWinTellTheWholeStoryWithTheAttemptCounted()
     {

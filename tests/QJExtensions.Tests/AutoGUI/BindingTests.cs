@@ -12,7 +12,7 @@ public class BindingTests
     {
         public Rig(bool canExecute)
         {
-            LoopReactive.Install(Host.Loop, makeDefault: false);
+            Reactive = LoopReactive.Install(Host.Loop, makeDefault: false);
             CanExecute = new ReactiveProperty<bool>(canExecute);
             Command = new ReactiveCommand<int>(CanExecute, canExecute);
             Command.Subscribe(Executed.Add);
@@ -20,6 +20,8 @@ public class BindingTests
         }
 
         public HeadlessHost Host { get; } = new();
+
+        public LoopReactive Reactive { get; }
 
         public ReactiveProperty<bool> CanExecute { get; }
 
@@ -74,6 +76,58 @@ public class BindingTests
         rig.Button.OnClick.Invoke();
         Assert.Empty(rig.Executed);
         Assert.Equal(0, rig.Button.OnClick.ListenerCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_binding_leaves_the_frames_when_disposed_or_when_its_button_goes(bool destroyButton)
+    {
+        var rig = new Rig(canExecute: true);
+        rig.Host.RunFrame();
+        var before = rig.Reactive.Frame.RegisteredCount;
+        var binding = rig.Command.BindTo(rig.Button);
+        Assert.Equal(before + 1, rig.Reactive.Frame.RegisteredCount);
+        if (destroyButton)
+        {
+            rig.Button.GameObject.Destroy();
+        }
+        else
+        {
+            binding.Dispose();
+        }
+        rig.Host.RunFrames(2);
+        Assert.Equal(before, rig.Reactive.Frame.RegisteredCount);
+        // disposing again (or after the button went) is harmless
+        binding.Dispose();
+        binding.Dispose();
+    }
+
+    [Fact]
+    public void A_button_bound_again_after_a_release_follows_only_the_new_command()
+    {
+        var rig = new Rig(canExecute: true);
+        var first = rig.Command.BindTo(rig.Button);
+        rig.Host.RunFrame();
+        first.Dispose();
+        var other = new ReactiveProperty<bool>(false);
+        var second = new ReactiveCommand<int>(other, false);
+        var ran = new List<int>();
+        second.Subscribe(ran.Add);
+        using var binding = second.BindTo(rig.Button);
+        Assert.False(rig.Button.Interactable);
+
+        // the old command's flag no longer reaches the button, nor a click the old command
+        rig.CanExecute.Value = true;
+        rig.Host.RunFrame();
+        Assert.False(rig.Button.Interactable);
+        other.Value = true;
+        rig.Host.RunFrame();
+        Assert.True(rig.Button.Interactable);
+        rig.Button.OnClick.Invoke();
+        Assert.Equal([0], ran);
+        Assert.Empty(rig.Executed);
+        Assert.Equal(1, rig.Button.OnClick.ListenerCount);
     }
 
     [Fact]

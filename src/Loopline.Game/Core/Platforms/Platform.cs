@@ -23,6 +23,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
     public const float BoardingDistance = 3.0f;
 
     private static readonly int PlayId = BoardAnimator.StringToHash("Play");
+    private static readonly GameplaySignals.OnPlatformEmptied Emptied = new();
 
     // sized ahead: a platform is built with its level, before play
     private readonly List<Wagon> wagonScratch = new(8);
@@ -307,7 +308,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         }
         if (PassengersLeftCount == 0)
         {
-            signalBus.Fire(new GameplaySignals.OnPlatformEmptied());
+            signalBus.Fire(Emptied);
         }
     }
 

@@ -156,6 +156,8 @@ public sealed class TrainEngine : Component, ITriggerReceiver
         this.splineGraph = splineGraph;
         this.trainManager = trainManager;
         this.signalBus = signalBus;
+        // made with the car (stocked cars are injected while the level loads), not when it enters play
+        pitchManager ??= new PitchManager(2.5f, Loop.Tasks);
     }
 
     /// <summary>The front wagon, then each wagon behind, up to the first missing or destroyed one.</summary>
@@ -181,7 +183,7 @@ public sealed class TrainEngine : Component, ITriggerReceiver
     {
         follower = GetComponent<SplineFollower>() ?? throw new InvalidOperationException("The engine needs a spline follower.");
         wagon = GetComponent<Wagon>() ?? throw new InvalidOperationException("The engine needs a wagon.");
-        pitchManager = new PitchManager(2.5f, Loop.Tasks);
+        pitchManager ??= new PitchManager(2.5f, Loop.Tasks);
         wagon.Initialize(null);
         follower.Spline = spline;
         follower.NodePassed += onJunction;

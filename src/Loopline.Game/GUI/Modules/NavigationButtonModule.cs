@@ -28,9 +28,7 @@ public sealed class NavigationButtonModule : GUIModule
         }
         // the shake comes before the command, on the same click
         Button.OnClick.AddListener(TryPlayUnavailableAnimation);
-        var binding = command.BindTo(Button);
-        binding.Add(Disposable.Create(() => Button.OnClick.RemoveListener(TryPlayUnavailableAnimation)));
-        return binding;
+        return new CompositeDisposable(command.BindTo(Button), Disposable.Create(() => Button.OnClick.RemoveListener(TryPlayUnavailableAnimation)));
     }
 
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
