@@ -14,9 +14,11 @@ namespace Loopline.Engine.Raylib;
 /// The meshes keep the order they were added in, so blending comes out as when drawn one by one.
 /// A part given with a key (its renderer) that has not moved since it was last placed is copied as
 /// it came out then. The arrays and the GPU buffers are kept and grown; nothing is allocated per
-/// frame once the parts in view have been placed.
+/// frame once the parts in view have been placed. A batch made for soft discs takes only those,
+/// each as a square of two triangles with the disc's own coordinates, for a shader that works out
+/// the fade per pixel (<see cref="AddSoftDisc"/>).
 /// </summary>
-internal sealed unsafe class MergedBatch : IDisposable
+internal sealed unsafe class MergedBatch(bool softDiscs = false) : IDisposable
 {
     /// <summary>Indices are 16-bit.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
@@ -30,6 +32,7 @@ internal sealed unsafe class MergedBatch : IDisposable
     private Vector3[] normals = new Vector3[1024];
     private Raylib_cs.Color[] colours = new Raylib_cs.Color[1024];
     private ushort[] indices = new ushort[2048];
+    private Vector2[] coordinates = softDiscs ? new Vector2[1024] : [];
     private Vector3[] placed = new Vector3[256];
     private int[] slots = new int[256];
     private Raylib_cs.Mesh gpu;
@@ -50,6 +53,14 @@ internal sealed unsafe class MergedBatch : IDisposable
     public int IndexCount { get; private set; }
 
     public bool IsEmpty => IndexCount == 0;
+
+    /// <summary>True for a batch of soft discs' squares.</summary>
+    public bool SoftDiscs => softDiscs;
+
+    // a soft disc's square on its XZ plane, wound as the disc is (towards +Y), and its corners in
+    // the disc's coordinates, the rim at 1
+    private static readonly Vector3[] SquareCorners = [new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f)];
+    private static readonly Vector2[] SquareCoordinates = [new(-1f, -1f), new(-1f, 1f), new(1f, 1f), new(1f, -1f)];
 
     /// <summary>
     /// Where the camera looks from: triangles that wind clockwise seen from it face away and are
@@ -155,6 +166,51 @@ internal sealed unsafe class MergedBatch : IDisposable
             kept.Keep(mesh, world, tint, withNormals, cameraStamp, frame);
             kept.Store(this, start, used, keptIndices);
         }
+        return true;
+    }
+
+    /// <summary>
+    /// Appends a soft disc (<see cref="Loopline.Engine.Rendering.MeshBuilder.SoftDisc"/>) placed by
+    /// <paramref name="world"/> as the square around it, tinted by <paramref name="tint"/>; nothing
+    /// when it faces away from the camera. False when it does not fit (then nothing was added).
+    /// </summary>
+    public bool AddSoftDisc(in Matrix4x4 world, EngineColor tint)
+    {
+        if (!Fits(4))
+        {
+            return false;
+        }
+        Span<Vector3> at = stackalloc Vector3[4];
+        for (var i = 0; i < 4; i++)
+        {
+            at[i] = Vector3.Transform(SquareCorners[i], world);
+        }
+        var facing = Vector3.Cross(at[1] - at[0], at[2] - at[0]);
+        if (Vector3.Dot(facing, orthographic ? towardCamera : eye - at[0]) <= 0f)
+        {
+            return true;
+        }
+        var start = VertexCount;
+        Grow(ref positions, start + 4);
+        Grow(ref colours, start + 4);
+        Grow(ref coordinates, start + 4);
+        Grow(ref indices, IndexCount + 6);
+        var colour = RaylibRenderer.ToRaylib(tint);
+        for (var i = 0; i < 4; i++)
+        {
+            positions[start + i] = at[i];
+            colours[start + i] = colour;
+            coordinates[start + i] = SquareCoordinates[i];
+        }
+        var to = indices.AsSpan(IndexCount, 6);
+        to[0] = (ushort)start;
+        to[1] = (ushort)(start + 1);
+        to[2] = (ushort)(start + 2);
+        to[3] = (ushort)start;
+        to[4] = (ushort)(start + 2);
+        to[5] = (ushort)(start + 3);
+        VertexCount += 4;
+        IndexCount += 6;
         return true;
     }
 
@@ -285,11 +341,19 @@ internal sealed unsafe class MergedBatch : IDisposable
         }
         fixed (Vector3* p = positions)
         fixed (Vector3* n = normals)
+        fixed (Vector2* t = coordinates)
         fixed (Raylib_cs.Color* c = colours)
         fixed (ushort* i = indices)
         {
             RL.UpdateMeshBuffer(gpu, 0, p, VertexCount * sizeof(Vector3), 0);
-            RL.UpdateMeshBuffer(gpu, 2, n, VertexCount * sizeof(Vector3), 0);
+            if (softDiscs)
+            {
+                RL.UpdateMeshBuffer(gpu, 1, t, VertexCount * sizeof(Vector2), 0);
+            }
+            else
+            {
+                RL.UpdateMeshBuffer(gpu, 2, n, VertexCount * sizeof(Vector3), 0);
+            }
             RL.UpdateMeshBuffer(gpu, 3, c, VertexCount * sizeof(Raylib_cs.Color), 0);
             RL.UpdateMeshBuffer(gpu, 6, i, IndexCount * sizeof(ushort), 0);
         }

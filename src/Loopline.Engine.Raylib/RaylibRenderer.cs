@@ -116,6 +116,41 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         """;
 
+    // a soft disc's square: the fade from the middle worked out per pixel (a true circle, where
+    // the disc's own triangles make a polygon), for a few triangles in place of dozens
+    private const string SoftDiscVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SoftDiscFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform float innerRadius;
+        uniform float innerAlpha;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragTexCoord);
+            float fade = r < innerRadius
+                ? mix(1.0, innerAlpha, r / innerRadius)
+                : mix(innerAlpha, 0.0, (r - innerRadius) / (1.0 - innerRadius));
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(fade, 0.0, 1.0));
+        }
+        """;
+
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> unload = [];
     private readonly Dictionary<BatchKey, Batch> batches = [];
@@ -135,6 +170,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Backdrop backdrop = new();
     private readonly MergedBatch mergedLit = new();
     private readonly MergedBatch mergedUnlit = new();
+    private readonly MergedBatch mergedSoftDiscs = new(softDiscs: true);
+    private readonly Shader softDiscShader;
+    private Raylib_cs.Material softDiscMaterial;
+    private readonly bool softDiscsDrawn;
     private int frame;
 
     public RaylibRenderer(string? fontPath)
@@ -156,6 +195,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         vertexLitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         vertexLitLocation = RL.GetShaderLocation(vertexLitShader, "lit");
         SetLight(vertexLitShader);
+        softDiscShader = RL.LoadShaderFromMemory(SoftDiscVertexShader, SoftDiscFragmentShader);
+        // where it did not compile, discs keep their triangles
+        softDiscsDrawn = softDiscShader.Id != 0 && softDiscShader.Id != Rlgl.GetShaderIdDefault();
+        softDiscMaterial = RL.LoadMaterialDefault();
+        softDiscMaterial.Shader = softDiscShader;
+        softDiscMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        RL.SetShaderValue(softDiscShader, RL.GetShaderLocation(softDiscShader, "innerRadius"), MeshBuilder.SoftDiscInnerRadius, ShaderUniformDataType.Float);
+        RL.SetShaderValue(softDiscShader, RL.GetShaderLocation(softDiscShader, "innerAlpha"), MeshBuilder.SoftDiscInnerAlpha, ShaderUniformDataType.Float);
         texts = new WorldTextRenderer(fontPath);
     }
 
@@ -207,8 +254,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         mergedLit.NextFrame();
         mergedUnlit.NextFrame();
+        mergedSoftDiscs.NextFrame();
         mergedLit.SetCamera(camera.Transform.Position, camera.Transform.Forward, camera.Orthographic);
         mergedUnlit.SetCamera(camera.Transform.Position, camera.Transform.Forward, camera.Orthographic);
+        mergedSoftDiscs.SetCamera(camera.Transform.Position, camera.Transform.Forward, camera.Orthographic);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
         DrawMeshes(draws, list.OpaqueCount, inBackdrop, false);
@@ -297,7 +346,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
             // a run goes on while the draws go the same way; then it is drawn, so they blend in order
             var merges = Merges(in draws[i], backdropPass);
-            var kind = merges ? (draws[i].Lit ? RunKind.MergedLit : RunKind.MergedUnlit) : RunKind.Instanced;
+            var kind = !merges ? RunKind.Instanced
+                : AsSoftDisc(in draws[i]) ? RunKind.MergedSoftDiscs
+                : draws[i].Lit ? RunKind.MergedLit : RunKind.MergedUnlit;
             if (kind != run || (kind == RunKind.Instanced && pending.Count > 0 && !pending[^1].Key.Equals(new BatchKey(draws[i].Mesh, draws[i].Color, draws[i].Lit))))
             {
                 Flush();
@@ -317,6 +368,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         backdrop.Dispose();
         mergedLit.Dispose();
         mergedUnlit.Dispose();
+        mergedSoftDiscs.Dispose();
         foreach (var gpu in meshes.Values)
         {
             RL.UnloadMesh(gpu.Mesh);
@@ -326,6 +378,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         RL.UnloadShader(shader);
         RL.UnloadShader(instancedShader);
         RL.UnloadShader(vertexLitShader);
+        RL.UnloadShader(softDiscShader);
     }
 
     private enum RunKind
@@ -333,12 +386,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         None,
         MergedLit,
         MergedUnlit,
+        MergedSoftDiscs,
         Instanced,
     }
 
     // small meshes drawn live go into the merged batches; large ones and the backdrop's picture keep their own buffers
     private static bool Merges(in MeshDraw draw, bool backdropPass) =>
         !backdropPass && draw.Mesh.Vertices.Length <= MergedBatch.MaxMeshVertices && draw.Mesh.Indices.Length > 0;
+
+    // a soft disc drawn live goes in as its square (the disc's own colours are the fade's)
+    private bool AsSoftDisc(in MeshDraw draw) => softDiscsDrawn && draw.Mesh.IsSoftDisc;
 
     /// <summary>Queues one copy of a mesh for the next <see cref="Flush"/>, merged or instanced.</summary>
     private void Queue(in MeshDraw draw, in Matrix4x4 world, EngineColor color, bool lit, bool backdropPass)
@@ -348,12 +405,29 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Add(in draw, world, color, lit);
             return;
         }
+        if (AsSoftDisc(in draw))
+        {
+            if (!mergedSoftDiscs.AddSoftDisc(world, color))
+            {
+                DrawSoftDiscs();
+                mergedSoftDiscs.AddSoftDisc(world, color);
+            }
+            return;
+        }
         var batch = lit ? mergedLit : mergedUnlit;
         var key = draw.Renderer;
         if (!batch.Add(draw.Mesh, world, color, lit, key))
         {
             DrawMerged(batch, lit);
             batch.Add(draw.Mesh, world, color, lit, key);
+        }
+    }
+
+    private void DrawSoftDiscs()
+    {
+        if (!mergedSoftDiscs.IsEmpty)
+        {
+            mergedSoftDiscs.Draw(softDiscMaterial);
         }
     }
 
@@ -418,6 +492,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         pending.Clear();
         DrawMerged(mergedLit, true);
         DrawMerged(mergedUnlit, false);
+        DrawSoftDiscs();
     }
 
     private static void SetLight(Shader target)

@@ -58,6 +58,12 @@ public sealed class FirstLevelWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDis
         {
             var at = level.Pixel(guy.Transform.TransformPoint(new Vector3(0, 0.3f, 0)));
             Assert.True(Near(png, at, 4, Looks(guy.Color)), $"no {guy.Color} passenger drawn near {at}");
+            // its soft shadow shades the slab in front of its feet, less towards the rim, not past it
+            var shadow = guy.Transform.Find("Shadow")!;
+            var inner = Brightness(png, level.Pixel(shadow.TransformPoint(new Vector3(0f, 0f, -0.33f))));
+            var rim = Brightness(png, level.Pixel(shadow.TransformPoint(new Vector3(0f, 0f, -0.45f))));
+            var beyond = Brightness(png, level.Pixel(shadow.TransformPoint(new Vector3(0f, 0f, -0.6f))));
+            Assert.True(inner + 40 < beyond && inner <= rim + 3 && rim <= beyond + 3, $"no soft shadow in front of the {guy.Color} passenger at {at}: {inner}, {rim} towards its rim, {beyond} past it");
         }
         // the ground between the tracks is the board's green
         var middle = level.Pixel(Vector3.Zero);
@@ -103,6 +109,12 @@ public sealed class FirstLevelWindowTests(Xvfb xvfb) : IClassFixture<Xvfb>, IDis
         MatColor.Blue => p => p.B > p.R + 60 && p.B > p.G + 20,
         _ => throw new ArgumentOutOfRangeException(nameof(color), color, "the first level has red and blue only"),
     };
+
+    private static int Brightness(Png png, (int X, int Y) at)
+    {
+        var p = png[at.X, at.Y];
+        return p.R + p.G + p.B;
+    }
 
     private static bool Near(Png png, (int X, int Y) at, int radius, Func<(byte R, byte G, byte B, byte A), bool> looks)
     {

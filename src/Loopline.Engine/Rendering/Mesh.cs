@@ -73,6 +73,12 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>
+    /// True for a soft disc from <see cref="MeshBuilder.SoftDisc"/> (its triangles unchanged): a
+    /// backend may draw it as a square whose pixels work out the same fade from its middle.
+    /// </summary>
+    public bool IsSoftDisc { get; internal set; }
+
     /// <summary>True for the shared primitive meshes, which refuse changes.</summary>
     public bool IsShared { get; private set; }
 
@@ -84,6 +90,7 @@ public sealed class Mesh
             throw new InvalidOperationException($"The shared {Name} mesh cannot be changed; build a new mesh instead.");
         }
         Assign(vertices, indices, normals, colors);
+        IsSoftDisc = false;
         Version++;
     }
 
@@ -105,6 +112,7 @@ public sealed class Mesh
     /// <summary>Tells the backend that the arrays were edited in place.</summary>
     public void MarkChanged()
     {
+        IsSoftDisc = false;
         RecalculateBounds();
         Version++;
     }

@@ -70,6 +70,47 @@ public static class MeshBuilder
         [0, 2, 1, 0, 3, 2],
         [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ]);
 
+    /// <summary>Where a soft disc's shade starts to fade fast, as a fraction of its radius.</summary>
+    public const float SoftDiscInnerRadius = 0.6f;
+
+    /// <summary>How much of the shade is left at <see cref="SoftDiscInnerRadius"/>; it is full in the middle and gone at the rim.</summary>
+    public const float SoftDiscInnerAlpha = 0.75f;
+
+    /// <summary>
+    /// A flat disc of diameter 1 on XZ facing +Y, white, opaque in the middle and fading to clear
+    /// at the rim (vertex alphas: 1 in the middle, <see cref="SoftDiscInnerAlpha"/> at
+    /// <see cref="SoftDiscInnerRadius"/> of the radius, 0 at the rim), <paramref name="segments"/> sided.
+    /// </summary>
+    public static Mesh SoftDisc(int segments = 12)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        var vertices = new List<Vector3> { Vector3.Zero };
+        var colors = new List<Color> { new(1f, 1f, 1f, 1f) };
+        var indices = new List<int>();
+        for (var ring = 1; ring <= 2; ring++)
+        {
+            var radius = ring == 1 ? 0.5f * SoftDiscInnerRadius : 0.5f;
+            var alpha = ring == 1 ? SoftDiscInnerAlpha : 0f;
+            for (var i = 0; i <= segments; i++)
+            {
+                var a = i * MathF.Tau / segments;
+                vertices.Add(new Vector3(MathF.Sin(a) * radius, 0, MathF.Cos(a) * radius));
+                colors.Add(new Color(1f, 1f, 1f, alpha));
+            }
+        }
+        var inner = 1;
+        var outer = 1 + segments + 1;
+        for (var i = 0; i < segments; i++)
+        {
+            indices.AddRange([0, inner + i, inner + i + 1]);
+            indices.AddRange([inner + i, outer + i, outer + i + 1]);
+            indices.AddRange([inner + i, outer + i + 1, inner + i + 1]);
+        }
+        var normals = new Vector3[vertices.Count];
+        Array.Fill(normals, Vector3.UnitY);
+        return new Mesh("Soft Disc", [.. vertices], [.. indices], normals, [.. colors]) { IsSoftDisc = true };
+    }
+
     /// <summary>A square grid on XZ facing +Y, <paramref name="size"/> wide, <paramref name="cells"/> squares a side.</summary>
     public static Mesh Grid(string name, float size, int cells)
     {

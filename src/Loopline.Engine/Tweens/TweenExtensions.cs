@@ -101,6 +101,14 @@ public static class TweenExtensions
     public static Tween DelayedCall(this Component component, float delay, Action callback, bool unscaled = false) =>
         TweenManager.Of(component.Loop).DelayedCall(delay, callback, unscaled).SetLink(component.GameObject);
 
+    /// <summary>As <see cref="DelayedCall(Component, float, Action, bool)"/>, in the ended tween <paramref name="reuse"/> holds when it can start over.</summary>
+    public static Tween DelayedCall(this Component component, float delay, Action callback, bool unscaled, ref Tween? reuse) =>
+        TweenManager.Of(component.Loop).DelayedCall(delay, callback, unscaled, ref reuse).SetLink(component.GameObject);
+
+    /// <summary>As <see cref="TweenMove(Transform, Vector3, float, ref Tween?)"/>, for the scale.</summary>
+    public static Tween TweenScale(this Transform transform, Vector3 end, float duration, ref Tween? reuse) =>
+        Manager(transform).Scale(transform, end, duration, ref reuse);
+
     private static TweenManager Manager(Transform transform) => TweenManager.Of(transform.GameObject.Loop);
 
     private static TweenManager Manager(IColorTarget target, GameObject? owner)

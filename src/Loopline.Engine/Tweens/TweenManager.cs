@@ -190,6 +190,39 @@ public sealed class TweenManager : ILoopSystem
     public Tween DelayedCall(float delay, Action callback, bool unscaled = false) =>
         Add(new DelayTween(delay)).OnComplete(callback).SetUnscaled(unscaled);
 
+    /// <summary>As <see cref="DelayedCall(float, Action, bool)"/>, reusing as <see cref="Move(Transform, Vector3, float, ref Tween?)"/> does.</summary>
+    public Tween DelayedCall(float delay, Action callback, bool unscaled, ref Tween? reuse)
+    {
+        if (reuse is DelayTween tween && Reusable(tween))
+        {
+            tween.Rearm(delay);
+            return Restart(tween).OnComplete(callback).SetUnscaled(unscaled);
+        }
+        return reuse = DelayedCall(delay, callback, unscaled);
+    }
+
+    /// <summary>
+    /// An ended float tween of no manager, made ahead: handed as the reuse of
+    /// <see cref="Float(float, float, float, Action{float}, ref Tween?)"/> it starts there as a new one
+    /// would, so an object built ahead of its use (a stocked screen's) makes no tween when it first animates.
+    /// </summary>
+    public static Tween SpareFloat() => Spent(new FloatTween(0f, 0f, 0f, static _ => { }));
+
+    /// <summary>As <see cref="SpareFloat"/>, for <see cref="To(Func{float}, Action{float}, float, float, ref Tween?)"/>.</summary>
+    public static Tween SpareValue() => Spent(new ValueTween<float>(static () => 0f, static _ => { }, 0f, 0f, Lerps.Float));
+
+    /// <summary>As <see cref="SpareFloat"/>, for the reusing moves, scales and rotations of a transform.</summary>
+    public static Tween SpareTransform() => Spent(new TransformTween(null!, TransformProperty.Position, Vector3.Zero, 0f));
+
+    /// <summary>As <see cref="SpareFloat"/>, for <see cref="DelayedCall(float, Action, bool, ref Tween?)"/>.</summary>
+    public static Tween SpareDelay() => Spent(new DelayTween(0f));
+
+    private static Tween Spent(Tween tween)
+    {
+        tween.Kill();
+        return tween;
+    }
+
     public Tween Move(Transform transform, Vector3 end, float duration) =>
         OnTransform(transform, new TransformTween(transform, TransformProperty.Position, end, duration));
 

@@ -161,6 +161,13 @@ internal sealed class DelayTween : Tween
     public DelayTween(float delay)
         : base(delay) => UseEase(Ease.Linear);
 
+    /// <summary>Starts over as a new delay would.</summary>
+    public new void Rearm(float delay)
+    {
+        base.Rearm(delay);
+        UseEase(Ease.Linear);
+    }
+
     protected override void Begin()
     {
     }

@@ -51,7 +51,17 @@ public sealed class ParticleManager : IInitializable, IDisposable
         }
         coinSprite = FindSprite(assetsConfiguration.Sprites.ProductSprites.TryGetValue(CoinSpriteKey, out var sprite) ? sprite : CoinSpriteKey);
         signalBus.Subscribe<Signals.PlayCoinParticles>(PlayCoinParticles);
+        signalBus.Subscribe<Signals.PreGameStateChange>(OnGameStatePreChange);
         subscribed = true;
+    }
+
+    /// <summary>A level starting builds the burst its win flies, so that winning builds none.</summary>
+    public void OnGameStatePreChange(Signals.PreGameStateChange signal)
+    {
+        if (signal.NewGameState == GameState.Gameplay)
+        {
+            coinAttractionPlayer?.Prepare();
+        }
     }
 
     public void Dispose()
@@ -59,6 +69,7 @@ public sealed class ParticleManager : IInitializable, IDisposable
         if (subscribed)
         {
             signalBus.Unsubscribe<Signals.PlayCoinParticles>(PlayCoinParticles);
+            signalBus.Unsubscribe<Signals.PreGameStateChange>(OnGameStatePreChange);
             subscribed = false;
         }
     }

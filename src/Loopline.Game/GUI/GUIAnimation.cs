@@ -19,9 +19,14 @@ public sealed class GUIAnimation : Component
     private Quaternion restRotation = Quaternion.Identity;
     private Vector3 restPosition;
     private bool restKnown;
+    // the search list of the rest look, kept by the thread (the loop's) that plays animations
+    [ThreadStatic]
+    private static List<Graphic>? graphicsScratch;
+
     private Graphic[] tinted = [];
     private Color[] restColors = [];
     private Tween? bob;
+    private Tween? scale;
     private Action<float>? bobStep;
     private Action? bobAgain;
     private RectTransform? bobRect;
@@ -43,8 +48,24 @@ public sealed class GUIAnimation : Component
         {
             clips.Add(name);
         }
+        // a clip's tween and callbacks are made with the animation (built ahead with its screen),
+        // not when the clip first plays
+        switch (name)
+        {
+            case GUIClips.Bob:
+                bob ??= TweenManager.SpareFloat();
+                bobStep ??= BobStep;
+                bobAgain ??= BobOnce;
+                break;
+            case GUIClips.Pop or LivesClips.GainHeart or NavigationClips.Activation or NavigationClips.Deactivation:
+                scale ??= TweenManager.SpareTransform();
+                break;
+        }
         return this;
     }
+
+    /// <summary>The scale tween of the clips that grow or shrink the object, started over by each.</summary>
+    internal ref Tween? ScaleTween => ref scale;
 
     public bool HasClip(string name) => clips.Contains(name);
 
@@ -117,21 +138,21 @@ public sealed class GUIAnimation : Component
         {
             return;
         }
-        var rest = RestPosition;
-        if (bobStep is null || bobRect != rect || bobRest != rest)
-        {
-            bobRect = rect;
-            bobRest = rest;
-            bobStep = BobStep(rect, rest);
-        }
-        rect.TweenFloat(0f, 1f, 1.6f, bobStep, ref bob)
+        // the swing in hand moves this rect about this rest (a new swing starts only once the last ended)
+        bobRect = rect;
+        bobRest = RestPosition;
+        rect.TweenFloat(0f, 1f, 1.6f, bobStep ??= BobStep, ref bob)
             .SetTarget(Transform)
             .OnComplete(bobAgain ??= BobOnce);
     }
 
-    // in a method of its own: the captured pair is made only when the step is
-    private static Action<float> BobStep(RectTransform rect, Vector2 rest) =>
-        t => rect.AnchoredPosition = rest + new Vector2(0, 14 * MathF.Sin(t * MathF.PI * 2));
+    private void BobStep(float t)
+    {
+        if (bobRect is { } rect)
+        {
+            rect.AnchoredPosition = bobRest + new Vector2(0, 14 * MathF.Sin(t * MathF.PI * 2));
+        }
+    }
 
     private void RememberRest()
     {
@@ -146,8 +167,14 @@ public sealed class GUIAnimation : Component
         {
             restPosition = new Vector3(rect.AnchoredPosition, 0);
         }
-        tinted = [.. GameObject.GetComponentsInChildren<Graphic>(true)];
-        restColors = [.. tinted.Select(g => g.Color)];
+        var found = GameObject.GetComponentsInChildren(true, graphicsScratch ??= []);
+        tinted = found.Count == 0 ? [] : found.ToArray();
+        found.Clear();
+        restColors = tinted.Length == 0 ? [] : new Color[tinted.Length];
+        for (var i = 0; i < tinted.Length; i++)
+        {
+            restColors[i] = tinted[i].Color;
+        }
     }
 }
 
@@ -176,7 +203,7 @@ public static class GUIClips
         [Pop] = a =>
         {
             a.Transform.LocalScale = Vector3.Zero;
-            a.Transform.TweenScale(a.RestScale, 0.35f).SetEase(Ease.OutBack);
+            a.Transform.TweenScale(a.RestScale, 0.35f, ref a.ScaleTween).SetEase(Ease.OutBack);
         },
         [Pulse] = a => a.Transform.TweenPunchScale(a.RestScale * 0.25f, 0.4f, 6, 0.6f),
         [Shake] = a => a.Transform.TweenPunchRotation(14f, 0.45f),
@@ -197,7 +224,7 @@ public static class GUIClips
         [LivesClips.GainHeart] = a =>
         {
             a.Transform.LocalScale = a.RestScale * 0.2f;
-            a.Transform.TweenScale(a.RestScale, 0.4f).SetEase(Ease.OutBack);
+            a.Transform.TweenScale(a.RestScale, 0.4f, ref a.ScaleTween).SetEase(Ease.OutBack);
             FadeAll(a, 1f, 0.15f);
         },
         [LivesClips.LoseHeart] = a => BreakHeart(a),
@@ -273,7 +300,7 @@ public static class GUIClips
             var target = a.RestPosition + new Vector2(0, lift);
             rect.TweenVector2(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, target, 0.25f).SetEase(Ease.OutBack).SetTarget(a.Transform);
         }
-        a.Transform.TweenScale(a.RestScale * scale, 0.25f).SetEase(Ease.OutBack);
+        a.Transform.TweenScale(a.RestScale * scale, 0.25f, ref a.ScaleTween).SetEase(Ease.OutBack);
         foreach (var graphic in a.Graphics)
         {
             var rest = a.RestColor(graphic);
@@ -311,6 +338,13 @@ public sealed class PlayOnEnable : Component
 
     public float Delay { get; set; }
 
+    // made with the component (built ahead with its screen), not each time it is enabled
+    private readonly Action playLater;
+    private Tween? wait = TweenManager.SpareDelay();
+    private GUIAnimation? waiting;
+
+    public PlayOnEnable() => playLater = PlayWaiting;
+
     protected override void OnEnable()
     {
         var animation = Animation ?? GetComponent<GUIAnimation>();
@@ -323,8 +357,11 @@ public sealed class PlayOnEnable : Component
             animation.Play();
             return;
         }
-        this.DelayedCall(Delay, () => animation.Play(), unscaled: true);
+        waiting = animation;
+        this.DelayedCall(Delay, playLater, unscaled: true, ref wait);
     }
+
+    private void PlayWaiting() => waiting?.Play();
 }
 
 /// <summary>Shrinks a label's text when it runs onto several lines, so it stays inside its box.</summary>

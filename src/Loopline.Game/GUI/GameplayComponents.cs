@@ -88,9 +88,16 @@ public sealed class FillCounterLook : Component
     private BoardAnimator? animator;
     private Color restColor;
     private bool full;
-    private Tween? pulse;
-    private Action<float>? pulseStep;
-    private Action? pulseAgain;
+    // made with the badge (built ahead of its level), not at its first pulse
+    private Tween? pulse = TweenManager.SpareFloat();
+    private readonly Action<float> pulseStep;
+    private readonly Action pulseAgain;
+
+    public FillCounterLook()
+    {
+        pulseStep = PulseStep;
+        pulseAgain = Pulse;
+    }
 
     public Image? Background { get; set; }
 
@@ -157,7 +164,7 @@ public sealed class FillCounterLook : Component
             return;
         }
         // one tween started over each beat, its callbacks made once
-        this.TweenFloat(0f, 1f, 0.6f, pulseStep ??= PulseStep, ref pulse).OnComplete(pulseAgain ??= Pulse);
+        this.TweenFloat(0f, 1f, 0.6f, pulseStep, ref pulse).OnComplete(pulseAgain);
     }
 
     private void PulseStep(float t) => Transform.LocalScale = new Vector3(1 + 0.08f * MathF.Sin(t * MathF.PI), 1 + 0.08f * MathF.Sin(t * MathF.PI), 1);
@@ -170,6 +177,9 @@ public sealed class HardLevelPanel : Component
 
     public RectTransform? EndPosRT { get; set; }
 
+    // made with the panel (built ahead of its level): its slide makes no tween
+    private Tween? slide = TweenManager.SpareTransform();
+
     public void MoveImage()
     {
         if (ImageRT is null || EndPosRT is null)
@@ -178,7 +188,7 @@ public sealed class HardLevelPanel : Component
         }
         // the ribbon's pivot is its centre, so it goes to the centre of the end mark
         var end = EndPosRT.ScreenCenter;
-        ImageRT.Transform.TweenMove(new Vector3(end, ImageRT.Transform.Position.Z), 0.15f);
+        ImageRT.Transform.TweenMove(new Vector3(end, ImageRT.Transform.Position.Z), 0.15f, ref slide);
     }
 
     protected override void OnEnable()
@@ -197,11 +207,13 @@ public sealed class OnEnableCall : Component
 
     public float Delay { get; set; }
 
+    private Tween? wait = TweenManager.SpareDelay();
+
     protected override void OnEnable()
     {
         if (Call is { } call)
         {
-            this.DelayedCall(Delay, call, unscaled: true);
+            this.DelayedCall(Delay, call, unscaled: true, ref wait);
         }
     }
 }

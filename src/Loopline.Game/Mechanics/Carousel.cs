@@ -112,6 +112,8 @@ public sealed class Carousel : PassengerHolderBase
     {
         this.gameplayConfiguration = gameplayConfiguration;
         this.signalBus = signalBus;
+        // built with the level: its boardings' waits on the destroy token make nothing in play
+        GameObject.PrepareDestroyToken(2);
     }
 
     protected override void OnEnable()

@@ -12,9 +12,9 @@ public static class BoardMeshes
     private static readonly Lazy<Mesh> LowSphere = new(() => MeshBuilder.Sphere(8, 6));
     private static readonly Lazy<Mesh> Hexagon = new(() => MeshBuilder.Cylinder(6));
     private static readonly Lazy<Mesh> LowCone = new(() => BuildCone(8));
-    private static readonly Lazy<Mesh> SoftDisc = new(() => BuildSoftDisc(12));
+    private static readonly Lazy<Mesh> SoftDisc = new(() => MeshBuilder.SoftDisc(12));
     private static readonly Lazy<Mesh> CoarseSphere = new(() => MeshBuilder.Sphere(6, 4));
-    private static readonly Lazy<Mesh> SmallSoftDisc = new(() => BuildSoftDisc(8));
+    private static readonly Lazy<Mesh> SmallSoftDisc = new(() => MeshBuilder.SoftDisc(8));
 
     public static Mesh Cube => Mesh.Primitive(PrimitiveType.Cube);
 
@@ -287,35 +287,5 @@ public static class BoardMeshes
             indices.AddRange([start, start + 1, start + 2]);
         }
         return new Mesh("Cone", [.. vertices], [.. indices], [.. normals]);
-    }
-
-    private static Mesh BuildSoftDisc(int segments)
-    {
-        var vertices = new List<Vector3> { Vector3.Zero };
-        var colors = new List<Color> { new(1f, 1f, 1f, 1f) };
-        var indices = new List<int>();
-        // an inner ring at 60 % keeps most of the shade, the rim fades out
-        for (var ring = 1; ring <= 2; ring++)
-        {
-            var radius = ring == 1 ? 0.3f : 0.5f;
-            var alpha = ring == 1 ? 0.75f : 0f;
-            for (var i = 0; i <= segments; i++)
-            {
-                var a = i * MathF.Tau / segments;
-                vertices.Add(new Vector3(MathF.Sin(a) * radius, 0, MathF.Cos(a) * radius));
-                colors.Add(new Color(1f, 1f, 1f, alpha));
-            }
-        }
-        var inner = 1;
-        var outer = 1 + segments + 1;
-        for (var i = 0; i < segments; i++)
-        {
-            indices.AddRange([0, inner + i, inner + i + 1]);
-            indices.AddRange([inner + i, outer + i, outer + i + 1]);
-            indices.AddRange([inner + i, outer + i + 1, inner + i + 1]);
-        }
-        var normals = new Vector3[vertices.Count];
-        Array.Fill(normals, Vector3.UnitY);
-        return new Mesh("Soft Disc", [.. vertices], [.. indices], normals, [.. colors]);
     }
 }

@@ -76,7 +76,15 @@ public abstract class APIConnectionBase : IDisposable
     protected virtual void CreateConnection() => connection = BindBase;
 
     /// <summary>Sets the delegate a derived class binds with.</summary>
-    protected void SetConnection(Action<GUIModule> bind) => connection = bind;
+    protected void SetConnection(Action<GUIModule> bind)
+    {
+        connection = bind;
+        // what the pack of the last bind held may have changed with it
+        HeldPack = null;
+    }
+
+    /// <summary>The data pack of the last bind, handed again to a widget bound while the connection is unchanged.</summary>
+    private protected object? HeldPack { get; set; }
 
     /// <summary>Bind step shared by every class: record the widget, release the previous binding.</summary>
     protected void BindBase(GUIModule module)

@@ -51,6 +51,15 @@ public abstract class APIConnectionCommand<A> : APIConnectionBase
         IReadOnlyList<APISelector<ExtData>>? dataSelectors)
     {
         BindAction(module);
-        AddBinding(module.Connect(new DataPack<O, ExtData>(observable, additionalData, selectors, dataSelectors, module.Name)));
+        // a pack is a snapshot of what the connection holds: made again only once that changed
+        // (any selector or action added sets the bind step anew) or for a widget of another name
+        if (HeldPack is not DataPack<O, ExtData> pack
+            || !ReferenceEquals(pack.Observable, observable)
+            || !EqualityComparer<ExtData>.Default.Equals(pack.ExtraData, additionalData)
+            || !string.Equals(pack.ModuleName, module.Name, StringComparison.Ordinal))
+        {
+            HeldPack = pack = new DataPack<O, ExtData>(observable, additionalData, selectors, dataSelectors, module.Name);
+        }
+        AddBinding(module.Connect(pack));
     }
 }

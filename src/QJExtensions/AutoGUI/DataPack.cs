@@ -30,6 +30,9 @@ public sealed class DataPack<T, ExtData>
 
     public ExtData ExtraData { get; }
 
+    /// <summary>The name of the widget the pack was made for (its messages name it).</summary>
+    internal string ModuleName => moduleName;
+
     /// <summary>The selector of exactly <typeparamref name="TResult"/>; a <see cref="GUIException"/> when there is none.</summary>
     public Func<T, TResult> GetSelector<TResult>()
     {

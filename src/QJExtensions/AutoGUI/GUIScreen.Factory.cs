@@ -33,6 +33,15 @@ public sealed partial class GUIScreen
                     $"Screen template \"{template.Template.Name}\" has no GUIScreen component on its root object.");
             }
             screen.GUIScreenType = template.GUIScreenType;
+            // a connection watches its widget's destruction: the widgets' destroy tokens are made
+            // with the screen, so connecting (as the screen opens) makes none
+            foreach (var module in screen.Modules)
+            {
+                if (module is not null)
+                {
+                    module.GameObject.PrepareDestroyToken();
+                }
+            }
             return screen;
         }
     }

@@ -73,6 +73,44 @@ public class MeshTests
         Assert.Contains(message, e.Message);
     }
 
+    [Theory]
+    [InlineData(8)]
+    [InlineData(12)]
+    public void SoftDiscFacesUpAndFadesFromItsMiddleToItsRim(int segments)
+    {
+        var disc = MeshBuilder.SoftDisc(segments);
+        Assert.True(disc.IsSoftDisc);
+        Assert.Equal(segments * 3, disc.TriangleCount);
+        for (var i = 0; i < disc.Indices.Length; i += 3)
+        {
+            var (a, b, c) = (disc.Vertices[disc.Indices[i]], disc.Vertices[disc.Indices[i + 1]], disc.Vertices[disc.Indices[i + 2]]);
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, $"triangle {i / 3} faces down");
+        }
+        // the alpha a backend working out the fade per pixel must match: by the distance from the middle
+        for (var v = 0; v < disc.Vertices.Length; v++)
+        {
+            var r = disc.Vertices[v].Length() / 0.5f;
+            var expected = r < 1e-4f ? 1f
+                : MathF.Abs(r - MeshBuilder.SoftDiscInnerRadius) < 1e-4f ? MeshBuilder.SoftDiscInnerAlpha
+                : MathF.Abs(r - 1f) < 1e-4f ? 0f
+                : float.NaN;
+            Assert.Equal(expected, disc.Colors![v].A, 4);
+            Assert.Equal(0f, disc.Vertices[v].Y);
+        }
+    }
+
+    [Fact]
+    public void AChangedSoftDiscIsNoLongerOne()
+    {
+        var replaced = MeshBuilder.SoftDisc();
+        replaced.SetData([new(0, 0, 0), new(0, 0, 1), new(1, 0, 0)], [0, 1, 2]);
+        Assert.False(replaced.IsSoftDisc);
+        var edited = MeshBuilder.SoftDisc();
+        edited.Vertices[1] *= 2f;
+        edited.MarkChanged();
+        Assert.False(edited.IsSoftDisc);
+    }
+
     [Fact]
     public void SharedPrimitivesCannotBeChanged()
     {

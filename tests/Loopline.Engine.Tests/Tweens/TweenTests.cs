@@ -460,6 +460,74 @@ public class TweenTests
     }
 
     [Fact]
+    public void SparesMadeAheadStartAsTheNewTweensBesideThem()
+    {
+        var (host, transform) = Setup();
+        var twin = host.Scene.CreateObject("twin").Transform;
+        var tweens = TweenManager.Of(host.Loop);
+        Tween? floatSpare = TweenManager.SpareFloat();
+        Tween? valueSpare = TweenManager.SpareValue();
+        Tween? scaleSpare = TweenManager.SpareTransform();
+        var spares = (floatSpare, valueSpare, scaleSpare);
+        // a spare is ended and runs nowhere until it is started
+        Assert.All([floatSpare, valueSpare, scaleSpare], t => Assert.False(t!.IsActive));
+        host.RunFrames(2);
+
+        var reused = new List<float>();
+        var fresh = new List<float>();
+        float held = 0f, heldFresh = 0f;
+        tweens.Float(1f, 3f, 0.5f, reused.Add, ref floatSpare).SetEase(Ease.Linear);
+        tweens.Float(1f, 3f, 0.5f, fresh.Add).SetEase(Ease.Linear);
+        tweens.To(() => held, v => held = v, 2f, 0.75f, ref valueSpare);
+        tweens.To(() => heldFresh, v => heldFresh = v, 2f, 0.75f);
+        var scale = transform.TweenScale(new Vector3(2, 3, 4), 0.5f, ref scaleSpare);
+        twin.TweenScale(new Vector3(2, 3, 4), 0.5f);
+        Assert.Equal(spares, (floatSpare, valueSpare, scaleSpare));
+        Assert.Same(transform, scale.Target);
+        for (var i = 0; i < 5; i++)
+        {
+            host.RunFrame();
+            Assert.Equal(fresh, reused);
+            Assert.Equal(heldFresh, held);
+            Assert.Equal(twin.LocalScale, transform.LocalScale);
+        }
+        Assert.Equal(3f, reused[^1]);
+        Assert.Equal(new Vector3(2, 3, 4), transform.LocalScale);
+    }
+
+    [Fact]
+    public void AReusedDelayCallsBackOnceAfterItsDelayAndABusyOneLeavesANewOneBeside()
+    {
+        var (host, _) = Setup();
+        var owner = host.Scene.CreateObject("owner").AddComponent<Paint>();
+        var calls = new List<string>();
+        Tween? reuse = TweenManager.SpareDelay();
+        var spare = reuse;
+        var first = owner.DelayedCall(0.5f, () => calls.Add("first"), unscaled: true, ref reuse);
+        Assert.Same(spare, first);
+        Assert.True(first.IsUnscaled);
+        // asked again while the first still waits: a delay of its own, both call back
+        var second = owner.DelayedCall(0.75f, () => calls.Add("second"), unscaled: false, ref reuse);
+        Assert.NotSame(first, second);
+        Assert.Same(second, reuse);
+        // a quarter second a frame
+        host.RunFrame();
+        Assert.Empty(calls);
+        host.RunFrame();
+        Assert.Equal(["first"], calls);
+        host.RunFrame();
+        Assert.Equal(["first", "second"], calls);
+
+        // ended: the next call starts the same delay over, a destroyed owner stops it
+        var third = owner.DelayedCall(0.25f, () => calls.Add("third"), unscaled: false, ref reuse);
+        Assert.Same(second, third);
+        Assert.False(third.IsUnscaled);
+        owner.GameObject.Destroy();
+        host.RunFrames(3);
+        Assert.Equal(["first", "second"], calls);
+    }
+
+    [Fact]
     public void AQuietAwaitTellsACompletionFromAKillOrAStartOverWithoutThrowing()
     {
         var (host, transform) = Setup();

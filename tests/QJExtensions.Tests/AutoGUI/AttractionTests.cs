@@ -100,6 +100,101 @@ public class AttractionPlayerTests
         Assert.Null(Attractions.Effect(h));
     }
 
+    private sealed class Lifecycle : Component
+    {
+        public List<string> Calls { get; } = [];
+
+        public Vector3 PlacedAtAwake { get; private set; }
+
+        protected override void Awake()
+        {
+            Calls.Add("awake");
+            PlacedAtAwake = Transform.Position;
+        }
+
+        protected override void OnEnable() => Calls.Add("enable");
+    }
+
+    private static (List<string> Log, List<int> Landings, GUIAttraction Effect) Fly(bool prepare)
+    {
+        var h = Attractions.Scene();
+        Attractions.OpenMenu(h);
+        var coins = Attractions.Template();
+        var template = new Template(coins.Name, root =>
+        {
+            coins.Build(root);
+            root.AddComponent<Lifecycle>();
+        });
+        var log = new List<string>();
+        var landings = new List<int>();
+        GUIAttraction? effect = null;
+        var player = h.Api.DeclareAttraction(template)
+            .From(new Vector3(100, 200, 0), false)
+            .To(Attractions.Coins, true)
+            .WithSettings(emitter => emitter.ParticleFinished.AddListener(() => landings.Add(Attractions.Flying(effect!).Length)))
+            .OnDestroy(_ => log.Add("destroy"));
+        if (prepare)
+        {
+            player.Prepare();
+            player.Prepare();
+            Assert.True(player.IsPrepared);
+            h.RunFrame();
+            // built, waiting, never created, on no canvas
+            Assert.Null(Attractions.Effect(h));
+        }
+        player.Run().Subscribe(_ => log.Add("finished"));
+        Assert.False(player.IsPrepared);
+        effect = Attractions.Effect(h)!;
+        var life = effect.GetComponent<Lifecycle>()!;
+        Assert.Equal(["awake", "enable"], life.Calls);
+        Assert.Equal(new Vector3(100, 200, 0), life.PlacedAtAwake);
+        Assert.Equal(new Vector3(100, 200, 0), effect.Transform.Position);
+        Assert.Same(Attractions.CanvasOf(h), effect.Transform.Parent);
+        Assert.True(h.Host.RunUntil(() => log.Count > 0, 120));
+        h.RunFrame();
+        Assert.True(effect.IsDestroyed);
+
+        // the next run builds its own effect
+        player.Run().Subscribe();
+        var next = Attractions.Effect(h)!;
+        Assert.NotSame(effect, next);
+        Assert.Equal(["awake", "enable"], next.GetComponent<Lifecycle>()!.Calls);
+        return (log, landings, effect);
+    }
+
+    [Fact]
+    public void An_effect_built_ahead_comes_to_life_at_the_run_and_flies_as_one_built_then()
+    {
+        var (builtLog, builtLandings, built) = Fly(prepare: false);
+        var (preparedLog, preparedLandings, prepared) = Fly(prepare: true);
+        Assert.Equal(builtLog, preparedLog);
+        Assert.Equal(builtLandings, preparedLandings);
+        Assert.Equal(built.ParticleEmitter.LandedCount, prepared.ParticleEmitter.LandedCount);
+        Assert.Equal(built.Name, prepared.Name);
+    }
+
+    [Fact]
+    public void An_effect_built_ahead_and_destroyed_meanwhile_leaves_the_run_building_one()
+    {
+        var h = Attractions.Scene();
+        Attractions.OpenMenu(h);
+        var player = h.Api.DeclareAttraction(Attractions.Template())
+            .From(new Vector3(100, 200, 0), false)
+            .To(Attractions.Coins, true);
+        player.Prepare();
+        h.Host.Scene.FindRoot(GUIAttractionPlayer.StockName)!.Destroy();
+        h.RunFrame();
+        Assert.False(player.IsPrepared);
+
+        player.Run().Subscribe();
+        var effect = Attractions.Effect(h)!;
+        Assert.False(effect.IsDestroyed);
+        Assert.Equal(new Vector3(100, 200, 0), effect.Transform.Position);
+        // and a later one is built ahead again under a new stock
+        player.Prepare();
+        Assert.True(player.IsPrepared);
+    }
+
     [Fact]
     public void A_coin_follows_its_target_and_lands_on_it()
     {

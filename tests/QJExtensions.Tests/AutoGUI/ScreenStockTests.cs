@@ -93,6 +93,32 @@ public class ScreenStockTests
         Assert.Equal(["awake", "enable"], lives[1].Calls);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_widget_of_a_built_screen_destroyed_while_bound_releases_its_connection(bool stocked)
+    {
+        // the widgets' destroy tokens are made with the screen: the watch still ends the binding
+        var h = Harness([]);
+        var level = new ReactiveProperty<int>(3);
+        var connection = h.Api.Connect(ID.WinLevelNumber, level);
+        if (stocked)
+        {
+            h.Screens.Stock(GUIScreenType.GameOverWin);
+            h.Host.RunFrame();
+        }
+        var screen = h.Screens.GetGUIScreen(GUIScreenType.GameOverWin)!;
+        h.Host.RunFrames(2);
+        Assert.True(connection.IsConnected.CurrentValue);
+        var widget = ScreenHarness.Widget(screen, ID.WinLevelNumber);
+
+        widget.GameObject.Destroy();
+        h.Host.RunFrame();
+        Assert.False(connection.IsConnected.CurrentValue);
+        level.Value = 4;
+        Assert.Equal(["3"], widget.Shown);
+    }
+
     [Fact]
     public void A_stocked_screen_opens_like_a_screen_built_then()
     {

@@ -116,6 +116,9 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         this.signalBus = signalBus;
         TryGetTunnel();
         TryGetLock();
+        // built with the level: the boardings' waits on the destroy token (a few walks run at
+        // once) make nothing in play
+        GameObject.PrepareDestroyToken(4);
     }
 
     public void TryGetTunnel() => tunnel = GetComponentInChildren<Tunnel>();

@@ -295,7 +295,8 @@ public sealed class JunctionSwitch : Component
         {
             return;
         }
-        var withGuys = new bool[bridges.Length];
+        // a junction has a handful of bridges: the marks live on the stack
+        Span<bool> withGuys = bridges.Length <= 16 ? stackalloc bool[bridges.Length] : new bool[bridges.Length];
         var count = 0;
         for (var i = 0; i < bridges.Length; i++)
         {

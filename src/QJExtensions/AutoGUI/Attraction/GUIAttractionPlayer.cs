@@ -47,6 +47,10 @@ public sealed class GUIAttractionPlayer
     private Action<UIParticleAttractor>? settings;
     private Action<Unit>? onDestroy;
 
+    // the next run's effect, built ahead (see Prepare): inactive, waiting under an inactive parent
+    private GUIAttraction? prepared;
+    private Transform? stock;
+
     // a scene without a main camera still gets players: world positions then stay unconverted
     public GUIAttractionPlayer(
         Template template,
@@ -208,7 +212,7 @@ public sealed class GUIAttractionPlayer
         UiSystem.Of(attractorCanvas.Loop).UpdateLayout();
         var effect = inject
             ? attractorFactory.Create(template, origin, Quaternion.Identity, parent)
-            : Spawn(parent);
+            : TakePrepared(parent) ?? Spawn(parent, origin);
         var spawned = effect.GameObject;
         effect.GetObservable(destroyEventSelector).Subscribe(_ =>
         {
@@ -228,11 +232,59 @@ public sealed class GUIAttractionPlayer
     {
     }
 
+    /// <summary>Whether an effect built ahead waits for the next run.</summary>
+    public bool IsPrepared => prepared.IsAlive();
+
+    /// <summary>
+    /// Builds the next run's effect now (say, while a level loads), with room for the particles its
+    /// template emits: the run brings it to life where it would have built one. One waits at most;
+    /// effects made through the container (<see cref="WithInject"/>) are not built ahead.
+    /// </summary>
+    public void Prepare()
+    {
+        if (inject || IsPrepared || !attractorCanvas.IsAlive())
+        {
+            return;
+        }
+        if (!stock.IsAlive())
+        {
+            stock = attractorCanvas.Scene.CreateObject(StockName).Transform;
+        }
+        // what waits under it is not created until a run takes it
+        stock!.GameObject.SetActive(false);
+        var effect = Spawn(stock, Vector3.Zero);
+        // inactive itself too, so that it is placed before it comes to life, as a new one is
+        effect.GameObject.SetActive(false);
+        effect.SetEmission(emissionSettings);
+        effect.ParticleEmitter.ReserveParticles();
+        prepared = effect;
+    }
+
+    /// <summary>The name of the inactive object effects built ahead wait under.</summary>
+    public const string StockName = "Attraction Stock";
+
     private static UIParticleEvent LastParticle(UIParticleAttractor emitter) => emitter.LastParticleFinished;
 
-    private GUIAttraction Spawn(Transform parent)
+    /// <summary>The effect built ahead, placed under <paramref name="parent"/> at the origin and brought to life; none when none waits.</summary>
+    private GUIAttraction? TakePrepared(Transform parent)
     {
-        var root = attractorCanvas.Scene.Instantiate(template, origin, Quaternion.Identity, parent);
+        if (!IsPrepared)
+        {
+            prepared = null;
+            return null;
+        }
+        var effect = prepared!;
+        prepared = null;
+        var root = effect.GameObject;
+        root.Transform.SetParent(parent, worldPositionStays: false);
+        root.Transform.SetPositionAndRotation(origin, Quaternion.Identity);
+        root.SetActive(true);
+        return effect;
+    }
+
+    private GUIAttraction Spawn(Transform parent, Vector3 position)
+    {
+        var root = attractorCanvas.Scene.Instantiate(template, position, Quaternion.Identity, parent);
         if (root.GetComponent<GUIAttraction>() is { } attraction)
         {
             return attraction;

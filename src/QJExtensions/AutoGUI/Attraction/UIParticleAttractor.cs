@@ -102,6 +102,20 @@ public sealed class UIParticleAttractor : Component
     /// <summary>Particles landed since the last <see cref="Play"/>.</summary>
     public int LandedCount { get; private set; }
 
+    /// <summary>
+    /// Makes room now for the particles one play emits over its lifetime and in its bursts (those
+    /// made by time or distance are not known ahead), up to <see cref="MaxParticles"/>.
+    /// </summary>
+    public void ReserveParticles()
+    {
+        var expected = RateOverLifetime;
+        foreach (var burst in bursts)
+        {
+            expected += burst.Count;
+        }
+        particles.EnsureCapacity((int)MathF.Min(MathF.Ceiling(expected), MaxParticles));
+    }
+
     /// <summary>Starts emitting; bursts at time 0 leave at once.</summary>
     public void Play()
     {
