@@ -162,9 +162,10 @@ public sealed class Transform
                 throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own child.");
             }
         }
-        var position = Position;
-        var rotation = Rotation;
-        var scale = LossyScale;
+        // the world placement is read only when it is to be kept: each read walks the parents
+        var position = worldPositionStays ? Position : default;
+        var rotation = worldPositionStays ? Rotation : default;
+        var scale = worldPositionStays ? LossyScale : default;
         var wasActive = GameObject.ActiveInHierarchy;
         if (Parent is null)
         {

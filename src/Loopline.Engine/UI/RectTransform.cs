@@ -116,6 +116,9 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>The rectangle as the last layout pass left it, read without laying out again.</summary>
+    public Rect LastRect => rect;
+
     public float Width => Rect.Width;
 
     public float Height => Rect.Height;
