@@ -27,6 +27,8 @@ public sealed class RectTransform : Component
     private Vector2 written;
     private bool laidOut;
 
+    public RectTransform() => UiRoles = UiRoles.Rect;
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
