@@ -46,6 +46,29 @@ public class TransformTests
     }
 
     [Theory]
+    // an unturned placement takes the short way; a turned one the products
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(0f, 0f, 0f, 2f, -0.5f, 3f)]
+    [InlineData(0f, 0f, 0f, 0f, 1f, 1f)]
+    [InlineData(0f, 30f, 0f, 2f, 1f, 1f)]
+    [InlineData(10f, -45f, 80f, 1.5f, 0.25f, -1f)]
+    public void TheLocalMatrixIsScaleThenTurnThenPlace(float rx, float ry, float rz, float sx, float sy, float sz)
+    {
+        var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("p");
+        parent.Transform.LocalPosition = new Vector3(3, -2, 7);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = new GameObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(-4.25f, 11, 0.5f);
+        child.Transform.LocalEulerAngles = new Vector3(rx, ry, rz);
+        child.Transform.LocalScale = new Vector3(sx, sy, sz);
+        var t = child.Transform;
+        var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        Assert.Equal(expected, t.LocalMatrix);
+        Assert.Equal(expected * parent.Transform.LocalToWorldMatrix, t.LocalToWorldMatrix);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void ReparentingKeepsOrResetsWorldPlacement(bool worldPositionStays)
