@@ -61,6 +61,9 @@ public abstract class Component
 
     internal ComponentCallbacks Callbacks { get; private set; }
 
+    /// <summary>The parts this component plays in the UI's layout pass, set by the UI types themselves.</summary>
+    internal UI.UiRoles UiRoles;
+
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 

@@ -82,6 +82,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components' own list, read by index without an interface call.</summary>
+    internal List<Component> ComponentList => components;
+
     /// <summary>True once the end-of-frame teardown ran.</summary>
     internal bool TornDown { get; set; }
 

@@ -178,13 +178,14 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component component)
     {
-        using var scope = new LoopContextScope(Loop.SynchronizationContext);
         if (deferDepth > 0)
         {
+            // created at the end of the deferral, in the loop's context there
             pendingCreation.Add(component);
         }
         else if (component.GameObject.ActiveInHierarchy)
         {
+            using var scope = new LoopContextScope(Loop.SynchronizationContext);
             Create(component);
         }
     }

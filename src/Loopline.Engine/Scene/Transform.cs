@@ -26,10 +26,16 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>The children's own list, read by index without an interface call.</summary>
+    internal List<Transform> ChildList => children;
+
     /// <summary>Bumped every time this transform or one of its parents changes placement.</summary>
     public int Version { get; private set; }
 
     public Transform GetChild(int index) => children[index];
+
+    /// <summary>Makes room for <paramref name="count"/> children, so that parenting that many later grows nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
 
     public Vector3 LocalPosition
     {
@@ -67,9 +73,21 @@ public sealed class Transform
         set => LocalRotation = MathUtil.FromEulerDegrees(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-        Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (localRotation == Quaternion.Identity)
+            {
+                // unturned (most UI): the scale and the place written straight in, the same values the products give
+                var s = localScale;
+                var p = localPosition;
+                return new Matrix4x4(s.X, 0, 0, 0, 0, s.Y, 0, 0, 0, 0, s.Z, 0, p.X, p.Y, p.Z, 1);
+            }
+            return Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
+                Matrix4x4.CreateTranslation(localPosition);
+        }
+    }
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -162,9 +180,10 @@ public sealed class Transform
                 throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own child.");
             }
         }
-        var position = Position;
-        var rotation = Rotation;
-        var scale = LossyScale;
+        // the world placement is read only when it is to be kept: each read walks the parents
+        var position = worldPositionStays ? Position : default;
+        var rotation = worldPositionStays ? Rotation : default;
+        var scale = worldPositionStays ? LossyScale : default;
         var wasActive = GameObject.ActiveInHierarchy;
         if (Parent is null)
         {

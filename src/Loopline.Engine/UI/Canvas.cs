@@ -121,6 +121,8 @@ public sealed class CanvasGroup : Component
 {
     private float alpha = 1f;
 
+    public CanvasGroup() => UiRoles = UiRoles.Group;
+
     public float Alpha
     {
         get => alpha;

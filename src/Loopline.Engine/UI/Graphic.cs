@@ -13,6 +13,8 @@ public abstract class Graphic : Component, IColorTarget
     private RectTransform? rectTransform;
     private Color color = Color.White;
 
+    protected Graphic() => UiRoles = UiRoles.Graphic;
+
     public Color Color
     {
         get => color;

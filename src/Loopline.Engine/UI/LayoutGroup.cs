@@ -16,6 +16,8 @@ public readonly record struct RectOffset(int Left, int Right, int Top, int Botto
 /// </summary>
 public abstract class LayoutGroup : Component, IUiLayoutHook
 {
+    protected LayoutGroup() => UiRoles = UiRoles.Hook;
+
     public RectOffset Padding { get; set; }
 
     public float Spacing { get; set; }

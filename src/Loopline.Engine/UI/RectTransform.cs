@@ -27,6 +27,8 @@ public sealed class RectTransform : Component
     private Vector2 written;
     private bool laidOut;
 
+    public RectTransform() => UiRoles = UiRoles.Rect;
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
@@ -115,6 +117,9 @@ public sealed class RectTransform : Component
             return rect;
         }
     }
+
+    /// <summary>The rectangle as the last layout pass left it, read without laying out again.</summary>
+    public Rect LastRect => rect;
 
     public float Width => Rect.Width;
 

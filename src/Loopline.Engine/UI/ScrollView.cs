@@ -11,6 +11,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 {
     private RectTransform? viewport;
 
+    public ScrollView() => UiRoles = UiRoles.Hook;
+
     public RectTransform? Content { get; set; }
 
     /// <summary>The clipping rectangle; this object's own rectangle by default.</summary>

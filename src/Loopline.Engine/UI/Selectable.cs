@@ -17,6 +17,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 {
     private Graphic? targetGraphic;
 
+    protected Selectable() => UiRoles = UiRoles.Hook;
+
     public bool Interactable { get; set; } = true;
 
     /// <summary>The graphic the state tints; by default the first graphic on this object.</summary>
@@ -110,4 +112,5 @@ public sealed class Button : Selectable, IPointerClickHandler
 /// <summary>Clips everything below this object to its rectangle (on screen, axis-aligned).</summary>
 public sealed class RectMask : Component
 {
+    public RectMask() => UiRoles = UiRoles.Mask;
 }

@@ -5,7 +5,24 @@ namespace Loopline.Engine.UI;
 /// <summary>What a UI raycast hit: the element, its canvas and its place in the front-to-back order.</summary>
 public readonly record struct RaycastResult(GameObject GameObject, Graphic Graphic, Canvas Canvas, int SortingOrder, Vector2 ScreenPosition);
 
-/// <summary>A component that takes part in the layout pass (layout groups, scroll views, selectables).</summary>
+/// <summary>The parts a component plays in the layout pass, so the pass skips every other component at a glance.</summary>
+[Flags]
+internal enum UiRoles : byte
+{
+    None = 0,
+    Rect = 1,
+    Graphic = 2,
+    Group = 4,
+    Mask = 8,
+
+    /// <summary>An <see cref="IUiLayoutHook"/>.</summary>
+    Hook = 16,
+}
+
+/// <summary>
+/// A component that takes part in the layout pass (layout groups, scroll views, selectables);
+/// its constructor sets <see cref="UiRoles.Hook"/>, or the pass never calls it.
+/// </summary>
 internal interface IUiLayoutHook
 {
     /// <summary>Before the object's own rectangle is placed (a group may size itself here).</summary>
@@ -237,41 +254,41 @@ public sealed class UiSystem
         CanvasGroup? group = null;
         RectMask? mask = null;
         var hasHooks = false;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.DestroyRequested)
+            var roles = c.UiRoles;
+            if (roles == UiRoles.None || c.DestroyRequested)
             {
                 continue;
             }
-            switch (c)
+            switch (roles)
             {
-                case RectTransform r:
-                    rect ??= r;
+                case UiRoles.Rect:
+                    rect ??= (RectTransform)c;
                     break;
-                case Graphic g when g.Enabled:
-                    graphic ??= g;
+                case UiRoles.Graphic when c.Enabled:
+                    graphic ??= (Graphic)c;
                     break;
-                case CanvasGroup cg when cg.Enabled:
-                    group ??= cg;
+                case UiRoles.Group when c.Enabled:
+                    group ??= (CanvasGroup)c;
                     break;
-                case RectMask m when m.Enabled:
-                    mask ??= m;
+                case UiRoles.Mask when c.Enabled:
+                    mask ??= (RectMask)c;
                     break;
-            }
-            if (c is IUiLayoutHook && c.Enabled)
-            {
-                hasHooks = true;
+                case UiRoles.Hook when c.Enabled:
+                    hasHooks = true;
+                    break;
             }
         }
         if (hasHooks)
         {
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is IUiLayoutHook hook && components[i].Enabled)
+                if (components[i].UiRoles == UiRoles.Hook && components[i].Enabled)
                 {
-                    hook.BeforeLayout();
+                    ((IUiLayoutHook)components[i]).BeforeLayout();
                 }
             }
         }
@@ -311,14 +328,14 @@ public sealed class UiSystem
         {
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is IUiLayoutHook hook && components[i].Enabled)
+                if (components[i].UiRoles == UiRoles.Hook && components[i].Enabled)
                 {
-                    hook.AfterLayout(interactable);
+                    ((IUiLayoutHook)components[i]).AfterLayout(interactable);
                 }
             }
         }
         var childRect = rect?.RectNoLayout ?? parentRect;
-        var children = obj.Transform.Children;
+        var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;

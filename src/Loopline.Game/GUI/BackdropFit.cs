@@ -12,6 +12,8 @@ namespace Loopline.Game.GUI;
 public sealed class BackdropFit : Component
 {
     private Vector2 fittedFor;
+    private int fittedWidth = -1;
+    private int fittedHeight = -1;
 
     public Image? Image { get; set; }
 
@@ -45,7 +47,19 @@ public sealed class BackdropFit : Component
 
     protected override void Awake() => Fit();
 
-    protected override void LateUpdate() => Fit();
+    protected override void LateUpdate()
+    {
+        // the parent (the screen's canvas) keeps its size while the window does: when the last
+        // layout pass left it as fitted, only the picture is checked, and no layout is forced
+        if (Image is not null && Image.RectTransform.ParentRect is { } parent && Loop.Services.ScreenWidth == fittedWidth &&
+            Loop.Services.ScreenHeight == fittedHeight && parent.LastRect.Size == fittedFor && ReferenceEquals(SpriteFor(fittedFor), Image.Sprite))
+        {
+            return;
+        }
+        Fit();
+    }
+
+    private UiSprite? SpriteFor(Vector2 area) => (area.X > area.Y ? Wide?.Invoke() : null) ?? Tall ?? Image?.Sprite;
 
     private void Fit()
     {
@@ -58,7 +72,9 @@ public sealed class BackdropFit : Component
         {
             return;
         }
-        var sprite = (area.X > area.Y ? Wide?.Invoke() : null) ?? Tall ?? Image.Sprite;
+        var sprite = SpriteFor(area);
+        fittedWidth = Loop.Services.ScreenWidth;
+        fittedHeight = Loop.Services.ScreenHeight;
         if (area == fittedFor && ReferenceEquals(sprite, Image.Sprite))
         {
             return;

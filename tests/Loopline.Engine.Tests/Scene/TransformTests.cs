@@ -46,6 +46,29 @@ public class TransformTests
     }
 
     [Theory]
+    // an unturned placement takes the short way; a turned one the products
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(0f, 0f, 0f, 2f, -0.5f, 3f)]
+    [InlineData(0f, 0f, 0f, 0f, 1f, 1f)]
+    [InlineData(0f, 30f, 0f, 2f, 1f, 1f)]
+    [InlineData(10f, -45f, 80f, 1.5f, 0.25f, -1f)]
+    public void TheLocalMatrixIsScaleThenTurnThenPlace(float rx, float ry, float rz, float sx, float sy, float sz)
+    {
+        var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("p");
+        parent.Transform.LocalPosition = new Vector3(3, -2, 7);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = new GameObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(-4.25f, 11, 0.5f);
+        child.Transform.LocalEulerAngles = new Vector3(rx, ry, rz);
+        child.Transform.LocalScale = new Vector3(sx, sy, sz);
+        var t = child.Transform;
+        var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        Assert.Equal(expected, t.LocalMatrix);
+        Assert.Equal(expected * parent.Transform.LocalToWorldMatrix, t.LocalToWorldMatrix);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void ReparentingKeepsOrResetsWorldPlacement(bool worldPositionStays)
@@ -90,6 +113,30 @@ public class TransformTests
         Assert.Equal([y.Transform, x.Transform], a.Transform.Children);
         Assert.Same(x.Transform, a.Transform.Find("x"));
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(x.Transform));
+    }
+
+    [Fact]
+    public void ChildrenMovedUnderAParentWithRoomReservedGrowNothingAndKeepTheirOrder()
+    {
+        var host = new HeadlessHost();
+        var from = host.Scene.CreateObject("from");
+        var warm = host.Scene.CreateObject("warm");
+        var seat = host.Scene.CreateObject("seat");
+        var first = new GameObject("first", from.Transform);
+        var second = new GameObject("second", from.Transform);
+        // a move under another parent with room warms the path up; the fresh seat's reserved room takes both
+        warm.Transform.ReserveChildren(1);
+        first.Transform.SetParent(warm.Transform, true);
+        seat.Transform.ReserveChildren(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        first.Transform.SetParent(seat.Transform, true);
+        second.Transform.SetParent(seat.Transform, true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([first.Transform, second.Transform], seat.Transform.Children);
+        Assert.Empty(warm.Transform.Children);
+        // a third child past the room still joins
+        host.Scene.CreateObject("third").Transform.SetParent(seat.Transform);
+        Assert.Equal(3, seat.Transform.ChildCount);
     }
 
     [Fact]

@@ -24,6 +24,28 @@ public sealed class LayoutTests
         Assert.Equal(new Vector3(width / 2f, height / 2f, 0), canvas.Transform.Position);
     }
 
+    [Fact]
+    public void Every_ui_part_tells_the_layout_pass_what_it_is()
+    {
+        // the pass reads these roles instead of the components' types: a part without one is skipped
+        var parts = typeof(Canvas).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null);
+        var seen = 0;
+        foreach (var type in parts)
+        {
+            var expected = type == typeof(RectTransform) ? UiRoles.Rect
+                : typeof(Graphic).IsAssignableFrom(type) ? UiRoles.Graphic
+                : type == typeof(CanvasGroup) ? UiRoles.Group
+                : type == typeof(RectMask) ? UiRoles.Mask
+                : typeof(IUiLayoutHook).IsAssignableFrom(type) ? UiRoles.Hook
+                : UiRoles.None;
+            var component = (Component)Activator.CreateInstance(type)!;
+            Assert.True(expected == component.UiRoles, $"{type.Name} plays {component.UiRoles} in the layout pass, not {expected}");
+            seen += expected == UiRoles.None ? 0 : 1;
+        }
+        Assert.True(seen >= 8, $"only {seen} UI parts found");
+    }
+
     public static TheoryData<int, int, float, Vector2, Vector2, Vector2, Vector2, Vector2, Vector2, Vector2> Placements => new()
     {
         // screen w, h, match, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta → screen min, screen max

@@ -154,6 +154,29 @@ public class ScreenLayoutTests
         Assert.Equal(width > height, image.Sprite.Width > image.Sprite.Height);
     }
 
+    [Theory]
+    [InlineData(540, 960, 960, 540)]
+    [InlineData(960, 540, 540, 960)]
+    [InlineData(540, 960, 600, 1200)]
+    public void The_menu_backdrop_refits_when_the_window_is_resized_after_it_fitted(int width, int height, int newWidth, int newHeight)
+    {
+        using var game = MenuIn(width, height);
+        _ = GameSprites.WideBackdrop;
+        game.Host.RunFrames(3);
+        game.Host.Loop.Services.ScreenWidth = newWidth;
+        game.Host.Loop.Services.ScreenHeight = newHeight;
+        // one frame's late update refits it
+        game.Host.RunFrame();
+        UiSystem.Of(game.Host.Loop).UpdateLayout();
+        var backdrop = Named(game.Screen(GUIScreenType.Menu).GameObject, "Backdrop").Single();
+        var image = backdrop.GetComponent<Image>()!;
+        var rect = Rect(backdrop);
+        Assert.True(Inside(new Rect(0, 0, newWidth, newHeight), Grow(rect, 1)), $"the backdrop {rect} leaves part of the window bare");
+        var aspect = (float)image.Sprite!.Width / image.Sprite.Height;
+        Assert.InRange(rect.Width / rect.Height, aspect * 0.99f, aspect * 1.01f);
+        Assert.Equal(newWidth > newHeight, image.Sprite.Width > image.Sprite.Height);
+    }
+
     /// <summary>A returning player's menu in a window of the given size.</summary>
     private static ScreensHarness MenuIn(int width, int height)
     {
