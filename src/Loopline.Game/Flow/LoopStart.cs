@@ -22,4 +22,19 @@ internal static class LoopStart
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
+
+    /// <summary>As <see cref="Run(GameLoop, Func{Task})"/>, for a step whose state the loop's pool keeps.</summary>
+    public static void RunPooled(GameLoop loop, Func<LoopTask> step)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        try
+        {
+            step().Forget();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
 }
