@@ -37,4 +37,19 @@ internal static class LoopStart
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
+
+    /// <summary>As <see cref="RunPooled(GameLoop, Func{LoopTask})"/>, handing the step its argument (no closure needed).</summary>
+    public static void RunPooled<TArgument>(GameLoop loop, Func<TArgument, LoopTask> step, TArgument argument)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        try
+        {
+            step(argument).Forget();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
 }
