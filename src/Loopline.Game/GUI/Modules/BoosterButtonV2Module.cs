@@ -185,6 +185,10 @@ public sealed class BoosterButtonV2Module : GUIModule, IAutoAwake
 
             protected override void OnCompletedCore(Result result)
             {
+                if (result.IsFailure)
+                {
+                    ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
+                }
             }
         }
     }
