@@ -10,6 +10,10 @@ public sealed class Outline : Component
 {
     private static readonly Stack<List<MeshRenderer>> Spare = new();
 
+    // room a new list starts with: the pool's lists serve any outline, so one that served a
+    // small object (a passenger's four parts) takes a car's closed model without growing
+    internal const int ListRoom = 16;
+
     private List<MeshRenderer>? renderers;
     private Color color = Color.White;
     private float width = 0.05f;
@@ -82,11 +86,20 @@ public sealed class Outline : Component
         renderers.Clear();
     }
 
+    /// <summary>Forgets the spare lists (tests start the pool afresh with it).</summary>
+    internal static void DropSpareLists()
+    {
+        lock (Spare)
+        {
+            Spare.Clear();
+        }
+    }
+
     private static List<MeshRenderer> Borrow()
     {
         lock (Spare)
         {
-            return Spare.TryPop(out var list) ? list : [];
+            return Spare.TryPop(out var list) ? list : new List<MeshRenderer>(ListRoom);
         }
     }
 

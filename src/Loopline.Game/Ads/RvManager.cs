@@ -84,7 +84,10 @@ public sealed class RvManager : IInitializable, IDisposable
         {
             return true;
         }
-        var cap = guard.Check($"RvDefinitions[{placement}].CapLimit", definition.CapLimit, authoredCaps.GetValueOrDefault(placement));
+        // the setting's name is only made for a refused value's warning
+        var cap = definition.CapLimit >= 0
+            ? definition.CapLimit
+            : guard.Check($"RvDefinitions[{placement}].CapLimit", definition.CapLimit, authoredCaps.GetValueOrDefault(placement));
         return gameManager.Progress.RvWatchesToday[(int)placement] < cap;
     }
 

@@ -207,6 +207,8 @@ public static class BoardTemplates
     {
         var seat = new GameObject("Seat", car);
         seat.Transform.LocalPosition = position;
+        // a boarding passenger is parented here in play
+        seat.Transform.ReserveChildren(1);
         wagon.Seats.Add(seat.Transform);
     }
 }

@@ -2,6 +2,14 @@ using Loopline.Engine.Rendering;
 
 namespace Loopline.Engine.Tests.Rendering;
 
+// the renderer lists are a process-wide pool: these run alone
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class OutlinePoolCollection
+{
+    public const string Name = "Outline pool";
+}
+
+[Collection(OutlinePoolCollection.Name)]
 public class OutlineTests
 {
     private static (GameObject Root, MeshRenderer[] Parts) Model(HeadlessHost host, string name, int parts)
@@ -43,6 +51,32 @@ public class OutlineTests
         Assert.Equal([0f, 0f, 0f, 0f, 0f], Widths(bParts));
         Assert.All(aParts, p => Assert.Equal((0.3f, Color.Yellow), (p.OutlineWidth, p.OutlineColor)));
         Assert.All(bParts, p => Assert.NotEqual(Color.Yellow, p.OutlineColor));
+    }
+
+    [Fact]
+    public void AListThatServedASmallModelTakesACarsPartsWithoutGrowing()
+    {
+        var host = new HeadlessHost();
+        var (small, smallParts) = Model(host, "passenger", 4);
+        var (car, carParts) = Model(host, "car", 7);
+        var (warm, _) = Model(host, "warm", 7);
+        var warming = warm.AddComponent<Outline>();
+        warming.Enabled = false;
+        var second = car.AddComponent<Outline>();
+        second.Enabled = false;
+        // the passenger's outline makes the pool's first list, and hands it back
+        Outline.DropSpareLists();
+        var first = small.AddComponent<Outline>();
+        first.OutlineWidth = 0.1f;
+        first.Enabled = false;
+
+        // the car's outline takes that list, growing nothing
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        second.Enabled = true;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        second.OutlineWidth = 0.2f;
+        Assert.All(carParts, p => Assert.Equal(0.2f, p.OutlineWidth));
+        Assert.Equal([0f, 0f, 0f, 0f], Widths(smallParts));
     }
 
     [Fact]

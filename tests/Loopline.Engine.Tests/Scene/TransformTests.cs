@@ -116,6 +116,30 @@ public class TransformTests
     }
 
     [Fact]
+    public void ChildrenMovedUnderAParentWithRoomReservedGrowNothingAndKeepTheirOrder()
+    {
+        var host = new HeadlessHost();
+        var from = host.Scene.CreateObject("from");
+        var warm = host.Scene.CreateObject("warm");
+        var seat = host.Scene.CreateObject("seat");
+        var first = new GameObject("first", from.Transform);
+        var second = new GameObject("second", from.Transform);
+        // a move under another parent with room warms the path up; the fresh seat's reserved room takes both
+        warm.Transform.ReserveChildren(1);
+        first.Transform.SetParent(warm.Transform, true);
+        seat.Transform.ReserveChildren(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        first.Transform.SetParent(seat.Transform, true);
+        second.Transform.SetParent(seat.Transform, true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([first.Transform, second.Transform], seat.Transform.Children);
+        Assert.Empty(warm.Transform.Children);
+        // a third child past the room still joins
+        host.Scene.CreateObject("third").Transform.SetParent(seat.Transform);
+        Assert.Equal(3, seat.Transform.ChildCount);
+    }
+
+    [Fact]
     public void ReparentingUnderAnInactiveParentDisables()
     {
         var host = new HeadlessHost();

@@ -91,6 +91,49 @@ public class BoosterAndListModuleTests
     }
 
     [Fact]
+    public void A_released_booster_follows_its_record_no_more_and_bound_again_follows_it_anew()
+    {
+        var record = new BoosterConnection(BoosterState.Active, 500, 4, 2);
+        var (screen, button, _) = Booster(record);
+        var connection = screen.Api.BindBooster(Id, record);
+        Assert.Equal("2", button.FreeUseLabel!.Text);
+
+        // the widget's first watch ends with its binding
+        connection.Dispose();
+        record.FreeUse.Value = 5;
+        record.State.Value = BoosterState.Locked;
+        Assert.Equal("2", button.FreeUseLabel.Text);
+        Assert.Equal("", button.LevelLabel!.Text);
+
+        // bound again: a watch of its own, given the values as they are now, then every change
+        connection.Connect(button);
+        screen.Host.RunFrames(2);
+        Assert.Equal("Level 5", button.LevelLabel.Text);
+        record.State.Value = BoosterState.Active;
+        Assert.Equal("5", button.FreeUseLabel.Text);
+        record.FreeUse.Value = 3;
+        Assert.Equal("3", button.FreeUseLabel.Text);
+
+        // bound once more while bound: the binding before lets go first
+        connection.Connect(button);
+        screen.Host.RunFrames(2);
+        record.FreeUse.Value = 1;
+        Assert.Equal("1", button.FreeUseLabel.Text);
+    }
+
+    [Fact]
+    public void A_record_in_an_unknown_state_binds_without_throwing_and_its_next_change_shows()
+    {
+        var record = new BoosterConnection((BoosterState)7, 500, 4, 2);
+        var (_, button, _) = Booster(record);
+        Assert.Equal("", button.FreeUseLabel!.Text);
+        record.State.Value = BoosterState.Active;
+        Assert.Equal("2", button.FreeUseLabel.Text);
+        record.State.Value = BoosterState.Locked;
+        Assert.Equal("Level 5", button.LevelLabel!.Text);
+    }
+
+    [Fact]
     public void An_unknown_state_fails_and_leaves_the_look()
     {
         var record = new BoosterConnection(BoosterState.Active, 500, 4, 2);

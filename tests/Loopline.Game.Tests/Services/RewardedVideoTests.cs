@@ -224,4 +224,16 @@ public sealed class RewardedVideoTests
         Assert.True(ads.Rewarded.CanShowRv(RvPlacement.Revive));
         Assert.Equal(["RvDefinitions[Revive].CapLimit -1 is negative: refused, keeping 3."], log.Messages(LogLevel.Warning));
     }
+
+    [Fact]
+    public void AskingWhetherACappedVideoMayShowMakesNothing()
+    {
+        using var ads = new AdsHarness();
+        Assert.True(ads.Ads.GetRvDefinition(RvPlacement.Revive)!.IsCapped);
+        Assert.True(ads.Rewarded.CanShowRv(RvPlacement.Revive));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var can = ads.Rewarded.CanShowRv(RvPlacement.Revive);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(can);
+    }
 }

@@ -139,6 +139,7 @@ public sealed class Platform : PassengerHolderBase, ITriggerReceiver
         colorsToRefill = UseManualColors ? [.. PlatformExtensions.GetInitialColorQueue(this), .. colors] : [.. colors];
         tunnel?.SetNumberTMP(colorsToRefill.Count);
         guys = new Guy?[Size.X, Size.Y];
+        sortScratch.EnsureCapacity(Size.Y);
         // lists for the first boardings and walks, sized for the grid, before play (walks overlap:
         // each boarding sends the platform's passengers to the edge while earlier walks still run)
         if (spareWalkLists.Count == 0)

@@ -59,11 +59,90 @@ public sealed class BoosterButtonV2Module : GUIModule, IAutoAwake
         return ObserveValueProperties();
     }
 
+    // the watch of the first binding, made with the widget (built with its screen as the level starts)
+    private RecordWatch? spareWatch;
+
+    public BoosterButtonV2Module() => spareWatch = new RecordWatch(this);
+
+    /// <summary>
+    /// Follows the record's four values as their latest combination: once each has given one, then
+    /// at every change of any (as combining the latest of each would).
+    /// </summary>
     public IDisposable ObserveValueProperties()
     {
         var record = BoosterConnection ?? throw new InvalidOperationException($"{Name}: no booster record is bound.");
-        return Observable.CombineLatest(record.State, record.Price, record.Level, record.FreeUse, static (s, p, l, f) => (s, p, l, f))
-            .Subscribe(UpdateState);
+        var watch = spareWatch ?? new RecordWatch(this);
+        spareWatch = null;
+        watch.Start(record);
+        return watch;
+    }
+
+    /// <summary>One observer per value of a record, each keeping the latest it was given; a watch runs once.</summary>
+    private sealed class RecordWatch : IDisposable
+    {
+        private readonly BoosterButtonV2Module owner;
+        private readonly Part<BoosterState> state;
+        private readonly Part<int> price;
+        private readonly Part<int> level;
+        private readonly Part<int> freeUse;
+        private bool started;
+
+        public RecordWatch(BoosterButtonV2Module owner)
+        {
+            this.owner = owner;
+            state = new Part<BoosterState>(this);
+            price = new Part<int>(this);
+            level = new Part<int>(this);
+            freeUse = new Part<int>(this);
+        }
+
+        public void Start(BoosterConnection record)
+        {
+            // each value is given at once on subscription: the first combination goes out as the
+            // last of them arrives, inside its observer (a failing look is reported, not thrown)
+            started = true;
+            record.State.Subscribe(state);
+            record.Price.Subscribe(price);
+            record.Level.Subscribe(level);
+            record.FreeUse.Subscribe(freeUse);
+        }
+
+        public void Changed()
+        {
+            if (started && state.Has && price.Has && level.Has && freeUse.Has)
+            {
+                owner.UpdateState((state.Latest, price.Latest, level.Latest, freeUse.Latest));
+            }
+        }
+
+        public void Dispose()
+        {
+            started = false;
+            state.Dispose();
+            price.Dispose();
+            level.Dispose();
+            freeUse.Dispose();
+        }
+
+        private sealed class Part<T>(RecordWatch watch) : Observer<T>
+        {
+            public T Latest { get; private set; } = default!;
+
+            public bool Has { get; private set; }
+
+            protected override void OnNextCore(T value)
+            {
+                Latest = value;
+                Has = true;
+                watch.Changed();
+            }
+
+            protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
+
+            protected override void OnCompletedCore(Result result)
+            {
+            }
+        }
     }
 
     public void UpdateState((BoosterState State, int Price, int Level, int FreeUse) state)
