@@ -62,6 +62,12 @@ internal sealed unsafe class MergedBatch(bool softDiscs = false) : IDisposable
     private static readonly Vector3[] SquareCorners = [new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f)];
     private static readonly Vector2[] SquareCoordinates = [new(-1f, -1f), new(-1f, 1f), new(1f, 1f), new(1f, -1f)];
 
+    /// <summary>The corners of the box around a soft disc's square, in the disc's own space.</summary>
+    public static readonly Vector3 SquareMin = new(-0.5f, 0f, -0.5f);
+
+    /// <inheritdoc cref="SquareMin"/>
+    public static readonly Vector3 SquareMax = new(0.5f, 0f, 0.5f);
+
     /// <summary>
     /// Where the camera looks from: triangles that wind clockwise seen from it face away and are
     /// left out (the meshes wind counter-clockwise seen from outside).

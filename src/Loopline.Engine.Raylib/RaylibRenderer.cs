@@ -175,6 +175,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Raylib_cs.Material softDiscMaterial;
     private readonly bool softDiscsDrawn;
     private int frame;
+    private Matrix4x4 viewProjection;
 
     public RaylibRenderer(string? fontPath)
     {
@@ -226,6 +227,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var savedModelView = Rlgl.GetMatrixModelview();
         var projection = GlProjection(camera, (float)width / Math.Max(1, height));
         var modelView = Matrix4x4.Transpose(list.View);
+        viewProjection = list.View * Matrix4x4.Transpose(projection);
         var draws = list.Meshes;
 
         // The still ground layer is drawn once into a picture and its colour copied (the depth
@@ -397,9 +399,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // a soft disc drawn live goes in as its square (the disc's own colours are the fade's)
     private bool AsSoftDisc(in MeshDraw draw) => softDiscsDrawn && draw.Mesh.IsSoftDisc;
 
-    /// <summary>Queues one copy of a mesh for the next <see cref="Flush"/>, merged or instanced.</summary>
+    /// <summary>
+    /// Queues one copy of a mesh for the next <see cref="Flush"/>, merged or instanced; a live one
+    /// wholly outside the view is left out (a software renderer would shade and clip every vertex).
+    /// </summary>
     private void Queue(in MeshDraw draw, in Matrix4x4 world, EngineColor color, bool lit, bool backdropPass)
     {
+        if (!backdropPass && !InView(draw.Mesh, world, AsSoftDisc(in draw), viewProjection))
+        {
+            return;
+        }
         if (!Merges(in draw, backdropPass))
         {
             Add(in draw, world, color, lit);
@@ -421,6 +430,35 @@ public sealed unsafe class RaylibRenderer : IDisposable
             DrawMerged(batch, lit);
             batch.Add(draw.Mesh, world, color, lit, key);
         }
+    }
+
+    /// <summary>
+    /// False when the box around <paramref name="mesh"/> placed by <paramref name="world"/> lies
+    /// wholly beyond one side of the view (GL clip space of <paramref name="viewProjection"/>, row
+    /// vectors), so that none of its pixels can show; with <paramref name="asSquare"/> the box
+    /// takes in the square a soft disc is drawn as.
+    /// </summary>
+    internal static bool InView(EngineMesh mesh, in Matrix4x4 world, bool asSquare, in Matrix4x4 viewProjection)
+    {
+        var min = mesh.BoundsMin;
+        var max = mesh.BoundsMax;
+        if (asSquare)
+        {
+            min = Vector3.Min(min, MergedBatch.SquareMin);
+            max = Vector3.Max(max, MergedBatch.SquareMax);
+        }
+        var toClip = world * viewProjection;
+        // a bit per side (left, right, bottom, top, near, far) that every corner lies beyond
+        var allOut = 0b111111;
+        for (var corner = 0; corner < 8 && allOut != 0; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var c = Vector4.Transform(p, toClip);
+            var outside = (c.X < -c.W ? 1 : 0) | (c.X > c.W ? 2 : 0) | (c.Y < -c.W ? 4 : 0) | (c.Y > c.W ? 8 : 0)
+                | (c.Z < -c.W ? 16 : 0) | (c.Z > c.W ? 32 : 0);
+            allOut &= outside;
+        }
+        return allOut == 0;
     }
 
     private void DrawSoftDiscs()
