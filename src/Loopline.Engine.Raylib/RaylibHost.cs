@@ -60,6 +60,8 @@ public sealed class RaylibHost : IDisposable
     private RaylibRenderer? renderer;
     private RaylibInput? input;
     private bool open;
+    private bool attached;
+    private int monitorRefresh = 60;
     private volatile bool interrupted;
     private bool wasStanding;
     private int appliedTargetFps = int.MinValue;
@@ -105,10 +107,27 @@ public sealed class RaylibHost : IDisposable
         $"start: first frame {Seconds(FirstFrameAfterStart)}, board or menu {Seconds(ContentFrameAfterStart)} after the process started";
 
     /// <summary>
-    /// Opens the window (once). Returns 0, or 2 with the reason on the error stream when no window
-    /// can be opened.
+    /// Opens the window (once) and hands its size, refresh rate, audio and input to the loop.
+    /// Returns 0, or 2 with the reason on the error stream when no window can be opened.
     /// </summary>
     public int Open()
+    {
+        var opened = OpenWindowOnly();
+        if (opened == 0 && !attached)
+        {
+            // the loop is not set up yet: the window's settings come first, the set-up's after
+            loop.Services.VSyncCount = 0;
+            Attach();
+        }
+        return opened;
+    }
+
+    /// <summary>
+    /// Opens the window (once), its audio device and renderer, leaving the loop alone: another
+    /// thread may be setting the loop up meanwhile. <see cref="Attach"/> (or <see cref="Run"/>)
+    /// then hands the window to the loop. Returns 0, or 2 as <see cref="Open"/> does.
+    /// </summary>
+    public int OpenWindowOnly()
     {
         if (open)
         {
@@ -141,11 +160,53 @@ public sealed class RaylibHost : IDisposable
         {
             return;
         }
+        Attach();
         loop.Step(0f);
+        DrawLoadingFrame(loop);
+    }
+
+    /// <summary>
+    /// Draws one frame of another loop's scene as its last step left it (no step here), without
+    /// touching the host's loop: a loading picture shown while the host's loop is set up on
+    /// another thread.
+    /// </summary>
+    public void DrawLoadingFrame(GameLoop shown)
+    {
+        if (!open)
+        {
+            return;
+        }
         RL.BeginDrawing();
-        DrawScene();
+        DrawScene(shown);
         RL.EndDrawing();
         NoteFrameDrawn(content: false);
+    }
+
+    /// <summary>
+    /// Hands the open window to the loop (once): its size, the monitor's refresh rate, the audio
+    /// device and the input. A frame-rate target still unset, or taken from the refresh rate the
+    /// loop had before the window told it, follows the monitor's.
+    /// </summary>
+    public void Attach()
+    {
+        if (!open || attached)
+        {
+            return;
+        }
+        attached = true;
+        var services = loop.Services;
+        if (services.TargetFrameRate < 0 || services.TargetFrameRate == services.RefreshRate)
+        {
+            services.TargetFrameRate = monitorRefresh;
+        }
+        services.RefreshRate = monitorRefresh;
+        ApplyFrameRate();
+        if (AudioAvailable)
+        {
+            Audio.AudioSystem.Of(loop).SetBackend(new RaylibAudioBackend());
+        }
+        input = new RaylibInput(InputDevice.Of(loop));
+        UpdateScreenSize();
     }
 
     /// <summary>
@@ -201,15 +262,17 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private void DrawScene()
+    private void DrawScene() => DrawScene(loop);
+
+    private void DrawScene(GameLoop shown)
     {
-        var list = RenderWorld.Of(loop).Build();
-        renderer!.Draw(list, loop.Services.ScreenWidth, loop.Services.ScreenHeight);
+        var list = RenderWorld.Of(shown).Build();
+        renderer!.Draw(list, shown.Services.ScreenWidth, shown.Services.ScreenHeight);
         foreach (var layer in layers)
         {
             try
             {
-                layer.Draw(loop);
+                layer.Draw(shown);
             }
             catch (Exception e)
             {
@@ -236,14 +299,9 @@ public sealed class RaylibHost : IDisposable
         open = true;
         RL.SetExitKey(KeyboardKey.Null);
         var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
-        loop.Services.RefreshRate = refresh > 0 ? refresh : 60;
-        loop.Services.TargetFrameRate = loop.Services.RefreshRate;
-        loop.Services.VSyncCount = 0;
-        ApplyFrameRate();
+        monitorRefresh = refresh > 0 ? refresh : 60;
         OpenAudio();
         renderer = new RaylibRenderer(options.FontPath);
-        input = new RaylibInput(InputDevice.Of(loop));
-        UpdateScreenSize();
     }
 
     private void OpenAudio()
@@ -261,9 +319,7 @@ public sealed class RaylibHost : IDisposable
         if (!AudioAvailable)
         {
             Log.Info("No audio device: the game runs silent.");
-            return;
         }
-        Audio.AudioSystem.Of(loop).SetBackend(new RaylibAudioBackend());
     }
 
     // Opening audio with no sound server and no sound card makes the sound libraries print a

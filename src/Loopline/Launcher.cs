@@ -58,27 +58,44 @@ public static class Launcher
                 Console.Error.WriteLine($"Loopline cannot start: its content folder is missing ({folders.ContentFolder}); it ships next to the program.");
                 return 1;
             }
+            Task? settingUp = null;
             if (!options.Headless)
             {
-                // the window and a loading frame first; the engine services and the game load behind it
-                host = CreateHost(loop, options, folders);
-                var opened = host.Open();
+                // the window and a loading frame first; the engine services and the game are set up
+                // on the thread pool meanwhile, and the loop is the window's once they are
+                var hostOptions = HostOptions(options, folders);
+                var loading = Task.Run(() => LoadingScreen.Prepare(hostOptions.Width, hostOptions.Height));
+                settingUp = Task.Run(() => SetUpBehind(loop, folders, setup, folderCheck));
+                host = CreateHost(loop, hostOptions);
+                var opened = host.OpenWindowOnly();
                 display?.Dispose();
                 if (opened != 0)
                 {
+                    Settle(settingUp);
                     return opened;
                 }
                 if (!FolderUsable(folderCheck.Result))
                 {
+                    Settle(settingUp);
                     return CommandLineOptions.UsageExitCode;
                 }
-                LoadingScreen.Show(loop);
-                host.DrawLoadingFrame();
+                host.DrawLoadingFrame(loading.Result);
             }
-            EngineSetup.Install(loop, folders);
+            else
+            {
+                EngineSetup.Install(loop, folders);
+            }
             try
             {
-                setup(loop);
+                if (settingUp is null)
+                {
+                    setup(loop);
+                }
+                else
+                {
+                    settingUp.GetAwaiter().GetResult();
+                    host!.Attach();
+                }
             }
             catch (StartRefusedException e)
             {
@@ -120,6 +137,45 @@ public static class Launcher
         }
     }
 
+    /// <summary>
+    /// The scene's set-up on the thread pool while the window opens: the loop is not touched by
+    /// the window until <see cref="RaylibHost.Attach"/>, and its posted work runs on the loop's
+    /// thread as a set-up on that thread would have it. Nothing is read or written before the
+    /// data folder check has answered, and nothing at all when it refuses the folder.
+    /// </summary>
+    private static void SetUpBehind(GameLoop loop, AppFolders folders, SceneSetup setup, Task<DataFolderCheck.Outcome> folderCheck)
+    {
+        if (folderCheck.Result.Error is not null)
+        {
+            return;
+        }
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        try
+        {
+            LoadingScreen.Show(loop);
+            EngineSetup.Install(loop, folders);
+            setup(loop);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Waits for a set-up whose start is abandoned, so nothing touches the loop while it is taken down.</summary>
+    private static void Settle(Task settingUp)
+    {
+        try
+        {
+            settingUp.Wait();
+        }
+        catch (AggregateException)
+        {
+            // the start stops for another reason, already reported
+        }
+    }
+
     /// <summary>Reports the data folder check; false when the folder refuses the start.</summary>
     private static bool FolderUsable(DataFolderCheck.Outcome outcome)
     {
@@ -157,18 +213,20 @@ public static class Launcher
         return 0;
     }
 
-    private static RaylibHost CreateHost(GameLoop loop, LaunchOptions options, AppFolders folders)
+    private static RaylibHostOptions HostOptions(LaunchOptions options, AppFolders folders) => new()
     {
-        var host = new RaylibHost(loop, new RaylibHostOptions
-        {
-            Frames = options.Frames ?? 0,
-            ScreenshotPath = options.Screenshot,
-            FontPath = Path.Combine(folders.ContentFolder, "fonts", "Quicksand-Bold.ttf"),
-            CollectFrameStats = options.FrameStats,
-            RunInBackground = options.Frames is not null || options.Screenshot is not null,
-            // a screenshot shows the same moment of play however fast the machine draws
-            FixedFrameSeconds = options.Screenshot is not null ? 1f / 60f : null,
-        });
+        Frames = options.Frames ?? 0,
+        ScreenshotPath = options.Screenshot,
+        FontPath = Path.Combine(folders.ContentFolder, "fonts", "Quicksand-Bold.ttf"),
+        CollectFrameStats = options.FrameStats,
+        RunInBackground = options.Frames is not null || options.Screenshot is not null,
+        // a screenshot shows the same moment of play however fast the machine draws
+        FixedFrameSeconds = options.Screenshot is not null ? 1f / 60f : null,
+    };
+
+    private static RaylibHost CreateHost(GameLoop loop, RaylibHostOptions options)
+    {
+        var host = new RaylibHost(loop, options);
         AddLayers(host, loop);
         return host;
     }

@@ -26,6 +26,22 @@ public sealed class LoadingScreen : Component
         return canvas.GameObject;
     }
 
+    /// <summary>
+    /// A loop of its own holding only the loading screen, stepped once for a window of this size:
+    /// the first frame's picture, drawn while the game's loop is set up on another thread.
+    /// </summary>
+    public static GameLoop Prepare(int width, int height)
+    {
+        var loop = new GameLoop();
+        loop.Services.ScreenWidth = width;
+        loop.Services.ScreenHeight = height;
+        // nothing is shown behind it here
+        loop.Services.Set(new SceneShown(static () => false));
+        Show(loop);
+        loop.Step(0f);
+        return loop;
+    }
+
     protected override void Update()
     {
         if (Loop.Services.Get<SceneShown>() is not { } shown || shown.IsShown())

@@ -59,6 +59,10 @@ public static class TweenExtensions
     public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Manager(transform).PunchScale(transform, punch, duration, vibrato, elasticity);
 
+    /// <summary>As <see cref="TweenPunchScale(Transform, Vector3, float, int, float)"/>, into the ended tween <paramref name="reuse"/> holds when it can.</summary>
+    public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato, float elasticity, ref Tween? reuse) =>
+        Manager(transform).PunchScale(transform, punch, duration, vibrato, elasticity, ref reuse);
+
     /// <summary>Kills the transform's tweens; with <paramref name="complete"/> they jump to their ends first.</summary>
     public static int KillTweens(this Transform transform, bool complete = false) => Manager(transform).Kill(transform, complete);
 

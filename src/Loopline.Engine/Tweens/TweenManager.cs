@@ -217,6 +217,9 @@ public sealed class TweenManager : ILoopSystem
     /// <summary>As <see cref="SpareFloat"/>, for <see cref="DelayedCall(float, Action, bool, ref Tween?)"/>.</summary>
     public static Tween SpareDelay() => Spent(new DelayTween(0f));
 
+    /// <summary>As <see cref="SpareFloat"/>, for the reusing <see cref="PunchScale(Transform, Vector3, float, int, float, ref Tween?)"/>.</summary>
+    public static Tween SparePunchScale() => Spent(new PunchScaleTween(null!, Vector3.Zero, 0f, 1, 1f));
+
     private static Tween Spent(Tween tween)
     {
         tween.Kill();
@@ -286,6 +289,17 @@ public sealed class TweenManager : ILoopSystem
 
     public Tween PunchScale(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         OnTransform(transform, new PunchScaleTween(transform, punch, duration, vibrato, elasticity));
+
+    /// <summary>As <see cref="PunchScale(Transform, Vector3, float, int, float)"/>, reusing as <see cref="Move(Transform, Vector3, float, ref Tween?)"/> does.</summary>
+    public Tween PunchScale(Transform transform, Vector3 punch, float duration, int vibrato, float elasticity, ref Tween? reuse)
+    {
+        if (reuse is PunchScaleTween tween && Reusable(tween))
+        {
+            tween.Rearm(transform, punch, duration, vibrato, elasticity);
+            return OnTransformAgain(transform, tween);
+        }
+        return reuse = PunchScale(transform, punch, duration, vibrato, elasticity);
+    }
 
     public Tween Color(IColorTarget target, Color end, float duration, GameObject? link = null) =>
         Add(new ValueTween<Color>(() => target.Color, v => target.Color = v, end, duration, Lerps.Color))

@@ -318,10 +318,10 @@ internal sealed class PathTween : Tween
 /// </summary>
 internal sealed class PunchScaleTween : Tween
 {
-    private readonly Transform transform;
-    private readonly Vector3 punch;
-    private readonly int vibrato;
-    private readonly float elasticity;
+    private Transform transform;
+    private Vector3 punch;
+    private int vibrato;
+    private float elasticity;
     private Vector3 start;
 
     public PunchScaleTween(Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)
@@ -331,6 +331,18 @@ internal sealed class PunchScaleTween : Tween
         this.punch = punch;
         this.vibrato = Math.Max(1, vibrato);
         this.elasticity = Math.Clamp(elasticity, 0f, 1f);
+        UseEase(Ease.Linear);
+    }
+
+    /// <summary>Starts over as a new punch would.</summary>
+    public void Rearm(Transform target, Vector3 by, float duration, int swings, float bounce)
+    {
+        Rearm(duration);
+        transform = target;
+        punch = by;
+        vibrato = Math.Max(1, swings);
+        elasticity = Math.Clamp(bounce, 0f, 1f);
+        start = default;
         UseEase(Ease.Linear);
     }
 

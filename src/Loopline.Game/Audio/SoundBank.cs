@@ -73,8 +73,14 @@ public static class SoundBank
         }
     }
 
-    public static IReadOnlyList<AudioClip> Render(SoundRecipeBook book) =>
-        book.Clips.Select(pair => SoundSynthesizer.Render(pair.Key, pair.Value, book.SampleRate)).ToList();
+    public static IReadOnlyList<AudioClip> Render(SoundRecipeBook book)
+    {
+        var recipes = book.Clips.ToArray();
+        var clips = new AudioClip[recipes.Length];
+        // the clips are independent: rendered side by side, kept in the book's order
+        Parallel.For(0, recipes.Length, i => clips[i] = SoundSynthesizer.Render(recipes[i].Key, recipes[i].Value, book.SampleRate));
+        return clips;
+    }
 
     private static string ReadText(string path)
     {

@@ -192,4 +192,18 @@ public static class ConfigurationJson
 [JsonSerializable(typeof(AnalyticsConfiguration))]
 [JsonSerializable(typeof(AdsConfiguration))]
 [JsonSerializable(typeof(MonetizationConfiguration))]
+[JsonSerializable(typeof(Audio.SoundRecipeBook))]
+[JsonSerializable(typeof(Ads.AdsSimulatorSettings))]
+// what the converters read inside the assets (dictionary values, vectors, enums): generated too,
+// so that none of it is built by reflection at run time
+[JsonSerializable(typeof(Vector2))]
+[JsonSerializable(typeof(ColorInfo))]
+[JsonSerializable(typeof(BoosterInfo))]
+[JsonSerializable(typeof(ImageSet))]
+[JsonSerializable(typeof(QJAudioClip[]))]
+[JsonSerializable(typeof(AudioConfiguration.PitchOverride))]
+[JsonSerializable(typeof(QJHapticPresetSO))]
+[JsonSerializable(typeof(HapticPresetType))]
+[JsonSerializable(typeof(ButtonState))]
+[JsonSerializable(typeof(QJExtensions.AutoGUI.ID))]
 internal sealed partial class ConfigurationJsonContext : JsonSerializerContext;

@@ -145,10 +145,12 @@ public sealed class CoinsManager : IInitializePostLoading, IDisposable
         DisplayCoins.Value = Round(displayCoins);
     }
 
-    private void OnPostGameStateChange(Signals.PostGameStateChange signal) =>
-        LoopStart.Run(loop, () => ManageGameStateChangeAsync(signal));
+    private Func<Signals.PostGameStateChange, LoopTask>? manageStep;
 
-    private async Task ManageGameStateChangeAsync(Signals.PostGameStateChange signal)
+    private void OnPostGameStateChange(Signals.PostGameStateChange signal) =>
+        LoopStart.RunPooled(loop, manageStep ??= ManageGameStateChangeAsync, signal);
+
+    private async LoopTask ManageGameStateChangeAsync(Signals.PostGameStateChange signal)
     {
         switch (signal.NewGameState)
         {
@@ -167,7 +169,7 @@ public sealed class CoinsManager : IInitializePostLoading, IDisposable
                 AddToPool(amount, ParticlesPerGrant);
                 try
                 {
-                    await loop.Tasks.Delay(WinParticlesDelay, false, lifetime.Token);
+                    await loop.Tasks.DelayPooled(WinParticlesDelay, false, lifetime.Token);
                 }
                 catch (OperationCanceledException)
                 {

@@ -15,6 +15,9 @@ public sealed class GameManager : Component
     /// <summary>The input-lock priority of the level's start and end.</summary>
     public const int LockPriority = 15;
 
+    // the input lock a level's end sends (a record no receiver changes)
+    private static readonly Signals.LockInput EndLock = new(true, InputType.All, LockPriority);
+
     /// <summary>Objects that hold back the end of a level while their value is true.</summary>
     public static readonly Dictionary<object, bool> WaitEndQueue = [];
 
@@ -28,6 +31,7 @@ public sealed class GameManager : Component
     private PlayerProgressStore progressStore = null!;
     private PlayerProgress? playerProgress;
     private CancellationTokenSource onWinCancel = new();
+    private Func<LoopTask>? winStep;
     private GameState gameState = GameState.Menu;
     private bool isWon;
     private bool isLosing;
@@ -130,12 +134,16 @@ public sealed class GameManager : Component
             return;
         }
         isWon = true;
-        signalBus.Fire(new Signals.LockInput(true, InputType.All, LockPriority));
+        signalBus.Fire(EndLock);
         Log.Info("Win initiated");
-        onWinCancel.Cancel();
-        onWinCancel.Dispose();
-        onWinCancel = new CancellationTokenSource();
-        LoopStart.Run(Loop, WinAsync);
+        // a lose waiting for its end is called off (none waits unless one was started)
+        if (isLosing)
+        {
+            onWinCancel.Cancel();
+            onWinCancel.Dispose();
+            onWinCancel = new CancellationTokenSource();
+        }
+        LoopStart.RunPooled(Loop, winStep ??= WinAsync);
     }
 
     public void OnLevelLose()
@@ -145,7 +153,7 @@ public sealed class GameManager : Component
             return;
         }
         isLosing = true;
-        signalBus.Fire(new Signals.LockInput(true, InputType.All, LockPriority));
+        signalBus.Fire(EndLock);
         Log.Info("Lose initiated");
         var token = onWinCancel.Token;
         LoopStart.Run(Loop, () => LoseAsync(token));
@@ -258,7 +266,7 @@ public sealed class GameManager : Component
 
     private void ReadFromRemoteConfig() => Progress.Currency.Value = remoteConfig.InitialCoins;
 
-    private async Task WinAsync()
+    private async LoopTask WinAsync()
     {
         do
         {

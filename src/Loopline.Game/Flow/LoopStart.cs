@@ -22,4 +22,34 @@ internal static class LoopStart
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
+
+    /// <summary>As <see cref="Run(GameLoop, Func{Task})"/>, for a step whose state the loop's pool keeps.</summary>
+    public static void RunPooled(GameLoop loop, Func<LoopTask> step)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        try
+        {
+            step().Forget();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>As <see cref="RunPooled(GameLoop, Func{LoopTask})"/>, handing the step its argument (no closure needed).</summary>
+    public static void RunPooled<TArgument>(GameLoop loop, Func<TArgument, LoopTask> step, TArgument argument)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        try
+        {
+            step(argument).Forget();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
 }

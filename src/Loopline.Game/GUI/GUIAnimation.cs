@@ -27,6 +27,7 @@ public sealed class GUIAnimation : Component
     private Color[] restColors = [];
     private Tween? bob;
     private Tween? scale;
+    private Tween? punch;
     private Action<float>? bobStep;
     private Action? bobAgain;
     private RectTransform? bobRect;
@@ -60,12 +61,18 @@ public sealed class GUIAnimation : Component
             case GUIClips.Pop or LivesClips.GainHeart or NavigationClips.Activation or NavigationClips.Deactivation:
                 scale ??= TweenManager.SpareTransform();
                 break;
+            case GUIClips.Pulse:
+                punch ??= TweenManager.SparePunchScale();
+                break;
         }
         return this;
     }
 
     /// <summary>The scale tween of the clips that grow or shrink the object, started over by each.</summary>
     internal ref Tween? ScaleTween => ref scale;
+
+    /// <summary>The scale punch of the pulse, started over by each.</summary>
+    internal ref Tween? PunchTween => ref punch;
 
     public bool HasClip(string name) => clips.Contains(name);
 
@@ -205,7 +212,7 @@ public static class GUIClips
             a.Transform.LocalScale = Vector3.Zero;
             a.Transform.TweenScale(a.RestScale, 0.35f, ref a.ScaleTween).SetEase(Ease.OutBack);
         },
-        [Pulse] = a => a.Transform.TweenPunchScale(a.RestScale * 0.25f, 0.4f, 6, 0.6f),
+        [Pulse] = a => a.Transform.TweenPunchScale(a.RestScale * 0.25f, 0.4f, 6, 0.6f, ref a.PunchTween),
         [Shake] = a => a.Transform.TweenPunchRotation(14f, 0.45f),
         [Alarm] = a =>
         {

@@ -496,6 +496,41 @@ public class TweenTests
     }
 
     [Fact]
+    public void AReusedPunchSwingsFromTheScaleItFindsAsANewOneBesideItAndABusyOneLeavesANewOne()
+    {
+        var (host, transform) = Setup();
+        var twin = host.Scene.CreateObject("twin").Transform;
+        Tween? reuse = TweenManager.SparePunchScale();
+        var spare = reuse;
+        Assert.False(spare!.IsActive);
+
+        for (var round = 1; round <= 2; round++)
+        {
+            // each run finds the scale it was left at, swings about it and settles back there
+            transform.LocalScale = twin.LocalScale = new Vector3(round, round, 1);
+            var punch = transform.TweenPunchScale(new Vector3(0.5f, 0.5f, 0), 0.4f, 6 / round, 0.6f, ref reuse);
+            twin.TweenPunchScale(new Vector3(0.5f, 0.5f, 0), 0.4f, 6 / round, 0.6f);
+            Assert.Same(spare, punch);
+            Assert.Same(transform, punch.Target);
+            var swung = false;
+            for (var i = 0; i < 30; i++)
+            {
+                host.RunFrame();
+                Assert.Equal(twin.LocalScale, transform.LocalScale);
+                swung |= transform.LocalScale != new Vector3(round, round, 1);
+            }
+            Assert.True(swung);
+            Assert.True(punch.IsComplete);
+            Assert.Equal(new Vector3(round, round, 1), transform.LocalScale);
+        }
+
+        // still running: another punch gets a tween of its own
+        var running = transform.TweenPunchScale(Vector3.One, 1f, 4, 1f, ref reuse);
+        Tween? busy = running;
+        Assert.NotSame(running, transform.TweenPunchScale(Vector3.One, 1f, 4, 1f, ref busy));
+    }
+
+    [Fact]
     public void AReusedDelayCallsBackOnceAfterItsDelayAndABusyOneLeavesANewOneBeside()
     {
         var (host, _) = Setup();

@@ -131,6 +131,29 @@ public sealed class CoinsTests
     }
 
     [Fact]
+    public void EachWinInARowFliesItsOwnCoinsTwoSecondsLater()
+    {
+        using var game = EconomyScreens.Game();
+        game.RunToGameplay();
+        var coins = Coins(game);
+        var bursts = new List<int>();
+        game.Bus.Subscribe<Signals.PlayCoinParticles>(s => bursts.Add(s.CoinCount));
+        for (var level = 1; level <= 2; level++)
+        {
+            game.Game.OnLevelWin();
+            game.Host.RunSeconds(1.9);
+            Assert.Equal(level - 1, bursts.Count);
+            game.Host.RunSeconds(0.3);
+            Assert.Equal(level, bursts.Count);
+            Assert.True(game.Host.RunUntil(() => coins.ParticlesCount == 0, 400));
+            Assert.Equal(400 + 40 * level, coins.DisplayCoins.Value);
+            game.Game.RunLevel();
+            Assert.True(game.Host.RunUntil(() => game.Game.GameState == GameState.Gameplay, 60));
+        }
+        Assert.Equal([40, 40], bursts);
+    }
+
+    [Fact]
     public void ContinueWithinTwoSecondsOfAWinEndsWithTheCountersEqualToTheBalance()
     {
         using var game = EconomyScreens.Game();

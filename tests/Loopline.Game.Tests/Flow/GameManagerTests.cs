@@ -164,6 +164,29 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void LevelsWonInARowEachEndInAWinAndALossBegunBeforeTheSecondIsCalledOff()
+    {
+        using var game = new GameHarness();
+        game.RunToGameplay();
+        game.Game.OnLevelWin();
+        game.Host.RunFrames(2);
+        Assert.Equal(GameState.GameOverWin, game.Game.GameState);
+
+        // the next level: its win runs the same steps again, and calls off the loss waiting for its end
+        game.Game.RunLevel();
+        game.Host.RunUntil(() => game.Game.GameState == GameState.Gameplay, 300);
+        game.Game.OnLevelLose();
+        game.Game.OnLevelWin();
+        game.Host.RunFrames(3);
+
+        Assert.Equal(GameState.GameOverWin, game.Game.GameState);
+        Assert.Equal(2, game.Game.Progress.Level.Value);
+        Assert.Equal(0, game.Game.Progress.LoseCount.Value);
+        Assert.DoesNotContain(GameState.GameOverLose, game.States);
+        Assert.Equal(2, game.States.Count(s => s == GameState.GameOverWin));
+    }
+
+    [Fact]
     public void RepeatedLossRequestsCountOnce()
     {
         using var game = new GameHarness();

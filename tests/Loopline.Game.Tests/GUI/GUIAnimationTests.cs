@@ -99,6 +99,32 @@ public class GUIAnimationTests
     }
 
     [Fact]
+    public void A_pulse_played_again_mid_swing_starts_from_the_rest_scale_and_settles_there_each_time()
+    {
+        var (host, rect) = Setup();
+        rect.Transform.LocalScale = new Vector3(2, 2, 1);
+        var animation = rect.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Pulse);
+        animation.Play();
+        host.RunFrames(3);
+        Assert.NotEqual(new Vector3(2, 2, 1), rect.Transform.LocalScale);
+
+        // cut short: back to rest at once, then the same swing again
+        animation.Play();
+        Assert.Equal(new Vector3(2, 2, 1), rect.Transform.LocalScale);
+        host.RunFrames(3);
+        Assert.NotEqual(new Vector3(2, 2, 1), rect.Transform.LocalScale);
+        host.RunSeconds(1);
+        Assert.Equal(new Vector3(2, 2, 1), rect.Transform.LocalScale);
+        Assert.False(animation.IsPlaying);
+
+        // and once more after it ended
+        animation.Play();
+        host.RunSeconds(1);
+        Assert.Equal(new Vector3(2, 2, 1), rect.Transform.LocalScale);
+        Assert.Equal(3, animation.Played.Count);
+    }
+
+    [Fact]
     public void Play_on_enable_plays_after_its_delay_each_time_and_not_once_its_object_is_gone()
     {
         var (host, rect) = Setup();

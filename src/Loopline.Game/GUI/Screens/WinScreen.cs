@@ -116,11 +116,27 @@ public sealed class CollapseWhenHidden : Component
 {
     private Vector2[] baseSizes = [];
     private Vector2[] basePositions = [];
+    private RectTransform[] rects = [];
+    private bool started;
     private float shown = 1;
 
     public GameObject? Watched { get; set; }
 
-    public RectTransform[] Rects { get; set; } = [];
+    /// <summary>The rects that close up; their sizes and places are taken as the component starts.</summary>
+    public RectTransform[] Rects
+    {
+        get => rects;
+        set
+        {
+            rects = value;
+            // room for the start's values, made with the screen rather than as it first shows
+            if (!started)
+            {
+                baseSizes = new Vector2[value.Length];
+                basePositions = new Vector2[value.Length];
+            }
+        }
+    }
 
     public float Amount { get; set; }
 
@@ -129,13 +145,22 @@ public sealed class CollapseWhenHidden : Component
 
     protected override void Start()
     {
-        baseSizes = [.. Rects.Select(r => r.SizeDelta)];
-        basePositions = [.. Rects.Select(r => r.AnchoredPosition)];
+        started = true;
+        if (baseSizes.Length != rects.Length)
+        {
+            baseSizes = new Vector2[rects.Length];
+            basePositions = new Vector2[rects.Length];
+        }
+        for (var i = 0; i < rects.Length; i++)
+        {
+            baseSizes[i] = rects[i].SizeDelta;
+            basePositions[i] = rects[i].AnchoredPosition;
+        }
     }
 
     protected override void LateUpdate()
     {
-        if (Watched is null || baseSizes.Length != Rects.Length)
+        if (Watched is null || !started || baseSizes.Length != Rects.Length)
         {
             return;
         }

@@ -183,4 +183,6 @@ internal static class ContentJson
 [JsonSerializable(typeof(LevelSetFile))]
 [JsonSerializable(typeof(LevelsConfigurationFile))]
 [JsonSerializable(typeof(LayoutData))]
+// read inside a converter: generated too, so that none of it is built by reflection at run time
+[JsonSerializable(typeof(MatColor[]))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;
