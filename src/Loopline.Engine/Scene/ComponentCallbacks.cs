@@ -17,9 +17,11 @@ internal enum ComponentCallbacks
 
 internal static class ComponentCallbackCache
 {
-    private static readonly ConcurrentDictionary<Type, ComponentCallbacks> Cache = new();
+    // the found calls boxed in a class: a dictionary of two reference types runs the runtime's
+    // precompiled code from the first call, where one holding the enum starts as slow jitted code
+    private static readonly ConcurrentDictionary<Type, Found> Cache = new();
 
-    public static ComponentCallbacks Of(Type type) => Cache.GetOrAdd(type, Detect);
+    public static ComponentCallbacks Of(Type type) => Cache.GetOrAdd(type, static t => new Found(Detect(t))).Callbacks;
 
     private static ComponentCallbacks Detect(Type type)
     {
@@ -46,6 +48,8 @@ internal static class ComponentCallbackCache
         }
         return result;
     }
+
+    private sealed record Found(ComponentCallbacks Callbacks);
 
     private static bool Overrides(Type type, string name, params Type[] parameters)
     {

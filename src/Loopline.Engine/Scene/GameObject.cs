@@ -25,7 +25,7 @@ public sealed class GameObject
             {
                 throw new InvalidOperationException("A child must belong to its parent's scene.");
             }
-            Transform.SetParent(parent, false);
+            Transform.AttachNew(parent);
             Layer = parent.GameObject.Layer;
         }
     }
@@ -49,7 +49,26 @@ public sealed class GameObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            // up the parents in a loop: asked for every component made and every object laid out
+            for (var obj = this; ;)
+            {
+                if (!obj.activeSelf || obj.IsDestroyed)
+                {
+                    return false;
+                }
+                var parent = obj.Transform.Parent;
+                if (parent is null)
+                {
+                    return true;
+                }
+                obj = parent.GameObject;
+            }
+        }
+    }
 
     /// <summary>True from the moment Destroy was called (or the scene was torn down).</summary>
     public bool IsDestroyed { get; private set; }

@@ -270,6 +270,17 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>
+    /// Hangs a new object, not yet a root, with no children nor components, under its first
+    /// parent: nothing of it can be laid out, cached or called yet, so this is all reparenting does for it.
+    /// </summary>
+    internal void AttachNew(Transform parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+        Version++;
+    }
+
     /// <summary>Unhooks a torn-down object from its parent; it joins no root list.</summary>
     internal void DetachFromParent()
     {

@@ -50,22 +50,31 @@ public abstract class Graphic : Component, IColorTarget
             return;
         }
         var m = context.Matrix;
-        list.Add(new UiQuad
-        {
-            Sprite = sprite,
-            Color = c,
-            P0 = Vector2.Transform(new Vector2(local.X, local.Y), m),
-            P1 = Vector2.Transform(new Vector2(local.X, local.YMax), m),
-            P2 = Vector2.Transform(new Vector2(local.XMax, local.YMax), m),
-            P3 = Vector2.Transform(new Vector2(local.XMax, local.Y), m),
-            // texture rows run downwards: the bottom of the quad takes the larger v
-            Uv0 = new Vector2(uvMin.X, uvMax.Y),
-            Uv1 = new Vector2(uvMin.X, uvMin.Y),
-            Uv2 = new Vector2(uvMax.X, uvMin.Y),
-            Uv3 = new Vector2(uvMax.X, uvMax.Y),
-            Clip = context.Clip,
-            Fill = fill,
-            Source = this,
-        });
+        AddQuad(list, context, sprite, c,
+            Vector2.Transform(new Vector2(local.X, local.Y), m),
+            Vector2.Transform(new Vector2(local.X, local.YMax), m),
+            Vector2.Transform(new Vector2(local.XMax, local.YMax), m),
+            Vector2.Transform(new Vector2(local.XMax, local.Y), m),
+            uvMin, uvMax, fill);
+    }
+
+    /// <summary>Adds a quad of screen corners (bottom-left, top-left, top-right, bottom-right), written in place in the list.</summary>
+    internal void AddQuad(UiDrawList list, in UiGraphicContext context, UiSprite? sprite, Color c, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, float fill)
+    {
+        ref var quad = ref list.AddQuad();
+        quad.Sprite = sprite;
+        quad.Color = c;
+        quad.P0 = p0;
+        quad.P1 = p1;
+        quad.P2 = p2;
+        quad.P3 = p3;
+        // texture rows run downwards: the bottom of the quad takes the larger v
+        quad.Uv0 = new Vector2(uvMin.X, uvMax.Y);
+        quad.Uv1 = new Vector2(uvMin.X, uvMin.Y);
+        quad.Uv2 = new Vector2(uvMax.X, uvMin.Y);
+        quad.Uv3 = new Vector2(uvMax.X, uvMax.Y);
+        quad.Clip = context.Clip;
+        quad.Fill = fill;
+        quad.Source = this;
     }
 }

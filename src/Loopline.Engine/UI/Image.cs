@@ -146,12 +146,32 @@ public sealed class Image : Graphic
         Span<float> us = [0f, sb.X / sprite.Width, 1f - sb.Z / sprite.Width, 1f];
         // v from the top: the bottom row of the rectangle is the image's last row
         Span<float> vs = [1f, 1f - sb.Y / sprite.Height, sb.W / sprite.Height, 0f];
+        // the grid's sixteen corners on screen, row by row; each slice takes four of them
+        var m = context.Matrix;
+        Span<Vector2> corners = stackalloc Vector2[16];
+        for (var row = 0; row < 4; row++)
+        {
+            for (var col = 0; col < 4; col++)
+            {
+                corners[row * 4 + col] = Vector2.Transform(new Vector2(xs[col], ys[row]), m);
+            }
+        }
         for (var row = 0; row < 3; row++)
         {
+            if (ys[row + 1] - ys[row] <= 0)
+            {
+                continue;
+            }
             for (var col = 0; col < 3; col++)
             {
-                var local = new Rect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
-                AddQuad(list, context, sprite, color, local, new Vector2(us[col], vs[row + 1]), new Vector2(us[col + 1], vs[row]), 1f);
+                if (xs[col + 1] - xs[col] <= 0)
+                {
+                    continue;
+                }
+                var bottom = row * 4 + col;
+                var top = bottom + 4;
+                AddQuad(list, context, sprite, color, corners[bottom], corners[top], corners[top + 1], corners[bottom + 1],
+                    new Vector2(us[col], vs[row + 1]), new Vector2(us[col + 1], vs[row]), 1f);
             }
         }
     }

@@ -25,8 +25,9 @@ public static class Ui
     /// <summary>A plain object with a rectangle under <paramref name="parent"/>.</summary>
     public static RectTransform CreateRect(Transform parent, string name)
     {
+        // made here, not through the generic new(), which reflects on every call until the code is optimised
         var obj = new GameObject(name, parent);
-        return obj.AddComponent<RectTransform>();
+        return obj.AddComponent(new RectTransform());
     }
 
     public static RectTransform CreateRect(Component parent, string name) => CreateRect(parent.Transform, name);
@@ -34,7 +35,7 @@ public static class Ui
     public static Image CreateImage(Transform parent, string name, UiSprite? sprite = null, Color? color = null, ImageType? type = null)
     {
         var rect = CreateRect(parent, name);
-        var image = rect.GameObject.AddComponent<Image>();
+        var image = rect.GameObject.AddComponent(new Image());
         image.Sprite = sprite;
         image.Color = color ?? Color.White;
         image.Type = type ?? (sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple);
@@ -44,7 +45,7 @@ public static class Ui
     public static Label CreateLabel(Transform parent, string name, string text, float fontSize = 40, Color? color = null, UiFont? font = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var rect = CreateRect(parent, name);
-        var label = rect.GameObject.AddComponent<Label>();
+        var label = rect.GameObject.AddComponent(new Label());
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color ?? UiTheme.TextDark;

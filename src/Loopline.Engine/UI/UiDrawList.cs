@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Loopline.Engine.Rendering;
 
 namespace Loopline.Engine.UI;
@@ -66,6 +67,17 @@ public sealed class UiDrawList
     {
         quad.Order = Count++;
         Quads.Add(quad);
+    }
+
+    /// <summary>The next quad's place in the list, its order set: the caller writes every other field there.</summary>
+    internal ref UiQuad AddQuad()
+    {
+        var quads = Quads;
+        var index = quads.Count;
+        CollectionsMarshal.SetCount(quads, index + 1);
+        ref var quad = ref CollectionsMarshal.AsSpan(quads)[index];
+        quad.Order = Count++;
+        return ref quad;
     }
 
     public void Add(UiTextRun run)

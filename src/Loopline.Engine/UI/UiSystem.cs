@@ -45,7 +45,8 @@ public sealed class UiSystem
     private readonly GameLoop loop;
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> sorted = [];
-    private readonly List<Node> nodes = new(512);
+    private Node[] nodes = new Node[512];
+    private int nodeCount;
     private readonly List<Span> spans = [];
     private long enableSequence;
     private int laidOutChanges = -1;
@@ -105,16 +106,17 @@ public sealed class UiSystem
         inLayout = true;
         try
         {
-            nodes.Clear();
+            Array.Clear(nodes, 0, nodeCount);
+            nodeCount = 0;
             spans.Clear();
             SortCanvases();
             foreach (var canvas in sorted)
             {
-                var start = nodes.Count;
+                var start = nodeCount;
                 canvas.LayOutRoot(width, height);
                 var root = canvas.RectTransform;
                 Visit(canvas.GameObject, root.RectNoLayout, 1f, true, true, Rect.Unbounded, isCanvasRoot: true);
-                spans.Add(new Span(canvas, start, nodes.Count - start));
+                spans.Add(new Span(canvas, start, nodeCount - start));
             }
         }
         finally
@@ -141,7 +143,7 @@ public sealed class UiSystem
             var span = spans[s];
             for (var i = span.Start + span.Count - 1; i >= span.Start; i--)
             {
-                var node = nodes[i];
+                ref readonly var node = ref nodes[i];
                 if (Hits(node, screen))
                 {
                     results.Add(new RaycastResult(node.Graphic.GameObject, node.Graphic, span.Canvas, span.Canvas.SortingOrder, screen));
@@ -159,7 +161,7 @@ public sealed class UiSystem
             var span = spans[s];
             for (var i = span.Start + span.Count - 1; i >= span.Start; i--)
             {
-                var node = nodes[i];
+                ref readonly var node = ref nodes[i];
                 if (Hits(node, screen))
                 {
                     return node.Graphic.GameObject;
@@ -182,7 +184,7 @@ public sealed class UiSystem
         {
             for (var i = span.Start; i < span.Start + span.Count; i++)
             {
-                var node = nodes[i];
+                ref readonly var node = ref nodes[i];
                 if (node.Alpha <= 0f)
                 {
                     continue;
@@ -321,7 +323,11 @@ public sealed class UiSystem
             }
             if (graphic is not null)
             {
-                nodes.Add(new Node(graphic, rect, matrix, ScreenBounds(rect.RectNoLayout, matrix), clip, alpha, blocks));
+                if (nodeCount == nodes.Length)
+                {
+                    Array.Resize(ref nodes, nodes.Length * 2);
+                }
+                nodes[nodeCount++] = new Node(graphic, rect, matrix, ScreenBounds(rect.RectNoLayout, matrix), clip, alpha, blocks);
             }
         }
         if (hasHooks)
@@ -348,6 +354,13 @@ public sealed class UiSystem
 
     private static Rect ScreenBounds(Rect r, Matrix3x2 m)
     {
+        if (m.M12 == 0 && m.M21 == 0)
+        {
+            // unturned: the other two corners share these two's coordinates
+            var low = Vector2.Transform(new Vector2(r.X, r.Y), m);
+            var high = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+            return Rect.FromMinMax(Vector2.Min(low, high), Vector2.Max(low, high));
+        }
         var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
         var b = Vector2.Transform(new Vector2(r.X, r.YMax), m);
         var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);

@@ -136,6 +136,48 @@ public sealed class LookTests
         Assert.All(drawn, q => Assert.Equal(type == ImageType.Filled ? amount : 1f, q.Fill, 3));
     }
 
+    [Theory]
+    // sprite borders (left, bottom, right, top), turn in degrees → slices drawn
+    [InlineData(10f, 10f, 10f, 10f, 0f, 9)]
+    [InlineData(10f, 10f, 10f, 10f, 30f, 9)]
+    [InlineData(20f, 0f, 0f, 0f, 0f, 2)]
+    [InlineData(0f, 15f, 0f, 15f, 90f, 3)]
+    public void SlicedImagesTileTheirRectangleWithStretchedMiddles(float left, float bottom, float right, float top, float turn, int slices)
+    {
+        var rig = new UiRig();
+        var sprite = new UiSprite("frame", 64, 64, new byte[64 * 64 * 4], new Vector4(left, bottom, right, top));
+        var image = Ui.CreateImage(rig.Canvas(match: 0).Transform, "Frame", sprite, type: ImageType.Sliced);
+        image.RectTransform.SizeDelta = new Vector2(300, 120);
+        image.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
+        rig.Frame();
+        var drawn = rig.Ui.DrawList.QuadsOf(image).ToList();
+        Assert.Equal(slices, drawn.Count);
+        // the slices cover the rectangle once, whatever the turn
+        Assert.Equal(300 * 120, drawn.Sum(q => Area(q)), 0);
+        var centre = new Vector2(540, 960);
+        foreach (var q in drawn)
+        {
+            // every slice is a rectangle of the turned image: opposite corners mirror through its centre
+            Assert.True(Vector2.Distance(q.P0 + q.P2, q.P1 + q.P3) < 1e-3f, $"slice {q.P0} {q.P1} {q.P2} {q.P3} is no rectangle");
+            Assert.InRange(Vector2.Distance((q.P0 + q.P2) / 2, centre), 0f, 170f);
+        }
+        // the bottom-left slice keeps its border's size unstretched and maps the sprite's own corner
+        var corner = drawn[0];
+        var width = left > 0 ? left : right > 0 ? 300 - right : 300;
+        Assert.Equal(width, Vector2.Distance(corner.P0, corner.P3), 2);
+        Assert.Equal(new Vector2(0, 1), corner.Uv0);
+        if (left > 0)
+        {
+            Assert.Equal(left / 64f, corner.Uv2.X, 5);
+        }
+        // neighbouring slices share their edges exactly
+        for (var i = 1; i < drawn.Count; i++)
+        {
+            var shared = drawn.Take(i).SelectMany(p => new[] { p.P0, p.P1, p.P2, p.P3 }).ToHashSet();
+            Assert.True(shared.Contains(drawn[i].P0) || shared.Contains(drawn[i].P1) || shared.Contains(drawn[i].P3), $"slice {i} shares no corner with the slices before it");
+        }
+    }
+
     [Fact]
     public void PreserveAspectFitsTheSpriteInsideTheRectangle()
     {
