@@ -167,6 +167,7 @@ public sealed class CheatTimer : IInitializable, IDisposable
             }
         }
         tickCount = 0;
-        Log.Info($"Tick count: {tickCount}");
+        // the count just cleared: one fixed line, with no text made for it
+        Log.Info("Tick count: 0");
     }
 }

@@ -75,16 +75,18 @@ public sealed class FeaturesManager : IInitializable, IDisposable
         var previous = 0;
         if (level >= features[0].Key)
         {
-            foreach (var pair in features)
+            // by index: the table is a read-only list, whose enumerator would be boxed
+            for (var i = 0; i < features.Count; i++)
             {
-                if (pair.Key <= level)
+                if (features[i].Key <= level)
                 {
-                    previous = pair.Key;
+                    previous = features[i].Key;
                 }
             }
         }
-        foreach (var (next, feature) in features)
+        for (var i = 0; i < features.Count; i++)
         {
+            var (next, feature) = features[i];
             if (next > level)
             {
                 featureType.Value = feature;

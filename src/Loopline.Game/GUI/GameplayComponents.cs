@@ -92,11 +92,14 @@ public sealed class FillCounterLook : Component
     private Tween? pulse = TweenManager.SpareFloat();
     private readonly Action<float> pulseStep;
     private readonly Action pulseAgain;
+    // the animator's listener, the same delegate taken off as put on (a badge destroyed mid-level makes none)
+    private readonly Action<int> changed;
 
     public FillCounterLook()
     {
         pulseStep = PulseStep;
         pulseAgain = Pulse;
+        changed = OnChanged;
     }
 
     public Image? Background { get; set; }
@@ -111,7 +114,7 @@ public sealed class FillCounterLook : Component
         restColor = Background?.Color ?? Color.White;
         if (animator is not null)
         {
-            animator.Changed += OnChanged;
+            animator.Changed += changed;
         }
     }
 
@@ -119,7 +122,7 @@ public sealed class FillCounterLook : Component
     {
         if (animator is not null)
         {
-            animator.Changed -= OnChanged;
+            animator.Changed -= changed;
         }
     }
 

@@ -134,6 +134,41 @@ public class BoosterAndListModuleTests
     }
 
     [Fact]
+    public void A_released_click_binding_runs_its_command_no_more_and_each_binding_runs_only_its_own()
+    {
+        var record = new BoosterConnection(BoosterState.Active, 500, 4, 2);
+        var (_, button, clicks) = Booster(record);
+        var first = new List<int>();
+        var second = new List<int>();
+        using var firstCommand = new ReactiveCommand<Unit>();
+        using var secondCommand = new ReactiveCommand<Unit>();
+        firstCommand.Subscribe(_ => first.Add(1));
+        secondCommand.Subscribe(_ => second.Add(1));
+
+        var a = button.ActionConnect(firstCommand);
+        WidgetScreen.Click(button.Button!);
+        Assert.Equal((1, 0, 1), (first.Count, second.Count, clicks.Count));
+
+        // released (twice: the second does nothing), then bound to another command
+        a.Dispose();
+        a.Dispose();
+        var b = button.ActionConnect(secondCommand);
+        WidgetScreen.Click(button.Button!);
+        Assert.Equal((1, 1, 2), (first.Count, second.Count, clicks.Count));
+
+        // two bindings at once each run their own command; releasing one leaves the other
+        var c = button.ActionConnect(firstCommand);
+        WidgetScreen.Click(button.Button!);
+        Assert.Equal((2, 2, 3), (first.Count, second.Count, clicks.Count));
+        b.Dispose();
+        WidgetScreen.Click(button.Button!);
+        Assert.Equal((3, 2, 4), (first.Count, second.Count, clicks.Count));
+        c.Dispose();
+        WidgetScreen.Click(button.Button!);
+        Assert.Equal((3, 2, 5), (first.Count, second.Count, clicks.Count));
+    }
+
+    [Fact]
     public void An_unknown_state_fails_and_leaves_the_look()
     {
         var record = new BoosterConnection(BoosterState.Active, 500, 4, 2);

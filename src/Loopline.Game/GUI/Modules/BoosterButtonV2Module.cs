@@ -42,15 +42,59 @@ public sealed class BoosterButtonV2Module : GUIModule, IAutoAwake
 
     public void DependencyInjection(SignalBus signalBus) => SignalBus = signalBus;
 
+    // the click binding of the button's command, made with the widget and used again once released
+    private object? spareClick = new ClickBinding<Unit>();
+
     public override IDisposable ActionConnect<T>(ReactiveCommand<T> command)
     {
         if (Button is null)
         {
             return Disposable.Empty;
         }
-        void Click() => command.Execute(default!);
-        Button.OnClick.AddListener(Click);
-        return Disposable.Create(() => Button.OnClick.RemoveListener(Click));
+        var binding = spareClick as ClickBinding<T> is { Bound: false } spare ? spare : new ClickBinding<T>();
+        if (ReferenceEquals(binding, spareClick))
+        {
+            spareClick = null;
+        }
+        binding.Bind(this, Button, command);
+        return binding;
+    }
+
+    /// <summary>A click that runs a command while bound; released, it lets the button go and can bind again.</summary>
+    private sealed class ClickBinding<T> : IDisposable
+    {
+        private readonly Action click;
+        private BoosterButtonV2Module? owner;
+        private Button? button;
+        private ReactiveCommand<T>? command;
+
+        public ClickBinding() => click = Click;
+
+        public bool Bound => button is not null;
+
+        public void Bind(BoosterButtonV2Module module, Button to, ReactiveCommand<T> run)
+        {
+            owner = module;
+            button = to;
+            command = run;
+            to.OnClick.AddListener(click);
+        }
+
+        public void Dispose()
+        {
+            if (button is null)
+            {
+                return;
+            }
+            button.OnClick.RemoveListener(click);
+            button = null;
+            command = null;
+            // back to the widget for its next binding
+            owner!.spareClick ??= this;
+            owner = null;
+        }
+
+        private void Click() => command?.Execute(default!);
     }
 
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
@@ -141,6 +185,10 @@ public sealed class BoosterButtonV2Module : GUIModule, IAutoAwake
 
             protected override void OnCompletedCore(Result result)
             {
+                if (result.IsFailure)
+                {
+                    ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
+                }
             }
         }
     }

@@ -29,13 +29,44 @@ public sealed class CoinsModule : GUIModule
     {
         var selector = pack.GetSelector<int>();
         particleManager?.CoinModulesStack.Add(ID);
-        return pack.Observable.Subscribe(value =>
+        // the counter's first watch is made with the widget (built with its screen ahead of play)
+        var watch = spareWatch as CountWatch<T> ?? new CountWatch<T>(this);
+        if (ReferenceEquals(watch, spareWatch))
         {
-            if (CoinsLabel is not null)
+            spareWatch = null;
+        }
+        watch.Selector = selector;
+        return pack.Observable.Subscribe(watch);
+    }
+
+    private object? spareWatch;
+
+    public CoinsModule() => spareWatch = new CountWatch<int>(this);
+
+    private void Show(int count)
+    {
+        if (CoinsLabel is not null)
+        {
+            CoinsLabel.Text = count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Shows each value the connection gives as the count it selects; a watch serves one connection.</summary>
+    private sealed class CountWatch<T>(CoinsModule owner) : Observer<T>
+    {
+        public Func<T, int> Selector { get; set; } = null!;
+
+        protected override void OnNextCore(T value) => owner.Show(Selector(value));
+
+        protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
+
+        protected override void OnCompletedCore(Result result)
+        {
+            if (result.IsFailure)
             {
-                CoinsLabel.Text = selector(value).ToString(CultureInfo.InvariantCulture);
+                ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
             }
-        });
+        }
     }
 
     protected override void OnDestroy() => particleManager?.CoinModulesStack.Remove(ID);
