@@ -8,10 +8,11 @@ namespace Loopline.Engine.Raylib;
 /// The picture of the board's still ground layer (<see cref="BackdropLayer"/>): drawn into an
 /// offscreen target with the window's own colour format when it changes, and its colour copied
 /// over the whole window at the start of each frame, in place of clearing the colour (the depth is
-/// cleared: the layer covers nothing). The copy is one textured quad through rlgl's own shader,
-/// far cheaper than filling the ground, the scenery and the tracks again (a framebuffer blit costs
-/// the same each frame, but a software renderer's first one sets up a blitter of its own: about
-/// 50 ms on the first board frame). Where the driver cannot copy it, the layer is drawn every frame.
+/// cleared: the layer covers nothing). The copy is one textured quad through a shader that only
+/// fetches the texels (<see cref="CopyShader"/>), far cheaper than filling the ground, the scenery
+/// and the tracks again (a framebuffer blit costs as much each frame, even between like sRGB
+/// formats, and a software renderer's first one sets up a blitter of its own: about 50 ms on the
+/// first board frame). Where the driver cannot copy it, the layer is drawn every frame.
 /// </summary>
 internal sealed class Backdrop : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed class Backdrop : IDisposable
     private bool loaded;
     private bool broken;
     private bool copyChecked;
+    private readonly CopyShader copyShader = new();
 
     /// <summary>How often the picture was drawn anew.</summary>
     public int Redraws { get; private set; }
@@ -109,6 +111,7 @@ internal sealed class Backdrop : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
+        copyShader.Begin();
         Rlgl.SetTexture(colour);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -122,6 +125,7 @@ internal sealed class Backdrop : IDisposable
         Rlgl.Vertex2f(targetWidth, 0f);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        copyShader.End();
         Rlgl.SetTexture(0);
         Rlgl.EnableColorBlend();
         Rlgl.SetMatrixProjection(projection);
@@ -131,7 +135,11 @@ internal sealed class Backdrop : IDisposable
     /// <summary>Forgets meshes not drawn for a while.</summary>
     public void Prune(int frame) => layer.Prune(frame);
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        copyShader.Dispose();
+    }
 
     // colour in the window's byte order (BGRA), so that the copy needs no conversion; depth
     // with stencil for drawing the picture itself

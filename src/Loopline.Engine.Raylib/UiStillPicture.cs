@@ -39,6 +39,7 @@ public sealed partial class UiRaylibLayer
         private int width;
         private int height;
         private int cachedCount;
+        private readonly CopyShader copyShader = new();
 
         /// <summary>
         /// Copies the picture over the board when it holds the list's leading items, drawing it
@@ -92,6 +93,7 @@ public sealed partial class UiRaylibLayer
             {
                 Gl.DeleteTexture(shown);
             }
+            copyShader.Dispose();
             Forget();
         }
 
@@ -101,6 +103,7 @@ public sealed partial class UiRaylibLayer
             loaded = false;
             shown = 0;
             cachedCount = 0;
+            copyShader.Forget();
             lastQuads.Clear();
             lastTexts.Clear();
         }
@@ -279,6 +282,7 @@ public sealed partial class UiRaylibLayer
             float w = width;
             float h = height;
             var texture = shown != 0 ? shown : target.Texture.Id;
+            copyShader.Begin();
             foreach (var (x, y, cw, ch) in copies)
             {
                 Rlgl.CheckRenderBatchLimit(4);
@@ -296,8 +300,9 @@ public sealed partial class UiRaylibLayer
                 Rlgl.Vertex2f(x + cw, y);
                 Rlgl.End();
             }
-            Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
+            copyShader.End();
+            Rlgl.SetTexture(0);
             Raylib_cs.Raylib.EndBlendMode();
         }
     }
