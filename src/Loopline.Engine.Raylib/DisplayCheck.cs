@@ -16,7 +16,37 @@ public static partial class DisplayCheck
     /// <see cref="IsAvailable"/>, keeping the connection until disposed (null when there is none):
     /// held until the window is open, the server is not reset between the check and the window.
     /// </summary>
-    public static IDisposable? Reserve(out bool available, out string reason) => Connect(out reason, out available);
+    public static IDisposable? Reserve(out bool available, out string reason)
+    {
+        if (Interlocked.Exchange(ref ahead, null) is { } early)
+        {
+            var (connection, ok, why) = early.Result;
+            available = ok;
+            reason = why;
+            return connection;
+        }
+        return Connect(out reason, out available);
+    }
+
+    /// <summary>
+    /// Starts <see cref="Reserve"/> on the thread pool (the client library's loading and the
+    /// connection take a few milliseconds): the next call takes its answer. For a program's
+    /// start, before it reads its command line.
+    /// </summary>
+    public static void ReserveAhead()
+    {
+        var early = Task.Run<Reservation>(() =>
+        {
+            var connection = Connect(out var reason, out var available);
+            return new Reservation(connection, available, reason);
+        });
+        // one asked for before and never taken is let go
+        Interlocked.Exchange(ref ahead, early)?.ContinueWith(static t => t.Result.Connection?.Dispose(), TaskScheduler.Default);
+    }
+
+    private static Task<Reservation>? ahead;
+
+    private readonly record struct Reservation(IDisposable? Connection, bool Available, string Reason);
 
     /// <summary>
     /// Connects to the display and keeps the connection until disposed: an X server with no

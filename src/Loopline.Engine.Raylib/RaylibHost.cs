@@ -183,6 +183,22 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
+    /// Draws one frame of a plain colour, touching no loop: the cheapest first frame, shown the
+    /// moment the window is open.
+    /// </summary>
+    public void DrawBlankFrame(Rendering.Color color)
+    {
+        if (!open)
+        {
+            return;
+        }
+        RL.BeginDrawing();
+        RL.ClearBackground(RaylibRenderer.ToRaylib(color));
+        RL.EndDrawing();
+        NoteFrameDrawn(content: false);
+    }
+
+    /// <summary>
     /// Hands the open window to the loop (once): its size, the monitor's refresh rate, the audio
     /// device and the input. A frame-rate target still unset, or taken from the refresh rate the
     /// loop had before the window told it, follows the monitor's.

@@ -44,7 +44,8 @@ public static class Launcher
         {
             return CommandLineOptions.UsageExitCode;
         }
-        // from here on a terminate or interrupt ends the run as quitting does, so the game saves
+        // from here on a terminate or interrupt ends the run as quitting does, so the game saves:
+        // nothing is set up before the signals are caught
         using var stop = new StopSignal();
         var loop = new GameLoop();
         var previousContext = SynchronizationContext.Current;
@@ -65,7 +66,7 @@ public static class Launcher
                 // on the thread pool meanwhile, and the loop is the window's once they are
                 var hostOptions = HostOptions(options, folders);
                 var loading = Task.Run(() => LoadingScreen.Prepare(hostOptions.Width, hostOptions.Height));
-                settingUp = Task.Run(() => SetUpBehind(loop, folders, setup, folderCheck));
+                settingUp = Task.Run(() => SetUpBehind(loop, folders, setup, folderCheck, stop));
                 host = CreateHost(loop, hostOptions);
                 var opened = host.OpenWindowOnly();
                 display?.Dispose();
@@ -79,10 +80,17 @@ public static class Launcher
                     Settle(settingUp);
                     return CommandLineOptions.UsageExitCode;
                 }
-                host.DrawLoadingFrame(loading.Result);
+                // the loading screen's green at once; its title, drawn with its fonts, only when
+                // the set-up still keeps the board back
+                host.DrawBlankFrame(LoadingScreen.Background);
+                if (!settingUp.IsCompleted)
+                {
+                    host.DrawLoadingFrame(loading.Result);
+                }
             }
             else
             {
+                stop.WaitCaught();
                 EngineSetup.Install(loop, folders);
             }
             try
@@ -143,12 +151,13 @@ public static class Launcher
     /// thread as a set-up on that thread would have it. Nothing is read or written before the
     /// data folder check has answered, and nothing at all when it refuses the folder.
     /// </summary>
-    private static void SetUpBehind(GameLoop loop, AppFolders folders, SceneSetup setup, Task<DataFolderCheck.Outcome> folderCheck)
+    private static void SetUpBehind(GameLoop loop, AppFolders folders, SceneSetup setup, Task<DataFolderCheck.Outcome> folderCheck, StopSignal stop)
     {
         if (folderCheck.Result.Error is not null)
         {
             return;
         }
+        stop.WaitCaught();
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
         try
@@ -249,23 +258,27 @@ public static class Launcher
         host.AddLayer(new UiRaylibLayer());
     }
 
-    /// <summary>Turns SIGINT and SIGTERM into a request to stop that the run checks between frames.</summary>
+    /// <summary>
+    /// Turns SIGINT and SIGTERM into a request to stop that the run checks between frames. The
+    /// first registration sets up the runtime's signal handling (a few milliseconds), so it is
+    /// made on the thread pool; <see cref="WaitCaught"/> waits for it.
+    /// </summary>
     private sealed class StopSignal : IDisposable
     {
-        private readonly PosixSignalRegistration interrupt;
-        private readonly PosixSignalRegistration terminate;
+        private readonly Task<(PosixSignalRegistration Interrupt, PosixSignalRegistration Terminate)> registering;
         private volatile bool requested;
 
-        public StopSignal()
-        {
-            interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-            terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        }
+        public StopSignal() => registering = Task.Run(() =>
+            (PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop), PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop)));
 
         public bool Requested => requested;
 
+        /// <summary>Returns once the signals are caught.</summary>
+        public void WaitCaught() => registering.Wait();
+
         public void Dispose()
         {
+            var (interrupt, terminate) = registering.Result;
             interrupt.Dispose();
             terminate.Dispose();
         }

@@ -55,6 +55,7 @@ public static class Program
         if (!args.Contains("--headless"))
         {
             _ = GraphicsPreload.Start();
+            DisplayCheck.ReserveAhead();
         }
         var commandLine = new CommandLineOptions();
         var root = commandLine.Build(options => DevOptions.WantsExport(options)

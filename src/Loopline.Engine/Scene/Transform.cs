@@ -292,9 +292,9 @@ public sealed class Transform
     {
         dirty = true;
         Version++;
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
-            child.MarkDirty();
+            children[i].MarkDirty();
         }
     }
 }

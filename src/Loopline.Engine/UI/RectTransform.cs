@@ -253,22 +253,31 @@ public sealed class RectTransform : Component
     internal void ApplyLayout(Rect parent)
     {
         parentRect = parent;
-        var aMin = parent.Min + anchorMin * parent.Size;
-        var aMax = parent.Min + anchorMax * parent.Size;
-        var reference = aMin + (aMax - aMin) * pivot;
-        var local = Transform.LocalPosition;
+        // written out per axis (the same sums as the vector forms): the pass runs this for every element
+        float px = parent.X, py = parent.Y, pw = parent.Width, ph = parent.Height;
+        var aMinX = px + anchorMin.X * pw;
+        var aMinY = py + anchorMin.Y * ph;
+        var aMaxX = px + anchorMax.X * pw;
+        var aMaxY = py + anchorMax.Y * ph;
+        var referenceX = aMinX + (aMaxX - aMinX) * pivot.X;
+        var referenceY = aMinY + (aMaxY - aMinY) * pivot.Y;
+        var transform = Transform;
+        var local = transform.LocalPosition;
         if (laidOut && (local.X != written.X || local.Y != written.Y))
         {
             // someone moved the transform itself (a tween, a position widget): keep that place
-            anchoredPosition = new Vector2(local.X, local.Y) - reference;
+            anchoredPosition = new Vector2(local.X - referenceX, local.Y - referenceY);
         }
-        rect = ComputeRect(parent);
-        var position = reference + anchoredPosition;
-        if (position.X != local.X || position.Y != local.Y)
+        var width = (anchorMax.X - anchorMin.X) * pw + sizeDelta.X;
+        var height = (anchorMax.Y - anchorMin.Y) * ph + sizeDelta.Y;
+        rect = new Rect(-pivot.X * width, -pivot.Y * height, width, height);
+        var x = referenceX + anchoredPosition.X;
+        var y = referenceY + anchoredPosition.Y;
+        if (x != local.X || y != local.Y)
         {
-            Transform.LocalPosition = new Vector3(position, local.Z);
+            transform.LocalPosition = new Vector3(x, y, local.Z);
         }
-        written = position;
+        written = new Vector2(x, y);
         laidOut = true;
     }
 

@@ -104,6 +104,8 @@ public static class BoosterPopupScreen
         // over the top bar's second row (the moving-trains badge), clear of the level pill and the board
         holder.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -142), new Vector2(940, 200));
         var banner = Ui.CreateImage(holder.Transform, "Banner", UiSprites.Pill, UiTheme.Ink);
+        // hidden until a VIP pick asks for it; hidden before its parts are added, so hiding it walks none of them
+        banner.GameObject.SetActive(false);
         banner.RectTransform.Stretch();
         // the VIP train's own badge, as on the roadmap and in the popup
         var star = Ui.CreateImage(banner.Transform, "Badge", Economy.FeatureIcons.Get(VipBadge));
@@ -119,7 +121,6 @@ public static class BoosterPopupScreen
         prompt.Banner = banner.GameObject;
         prompt.Text = text;
         prompt.Button = banner.GameObject.AddComponent<Button>();
-        banner.GameObject.SetActive(false);
         return prompt;
     }
 

@@ -147,6 +147,8 @@ public static class GameplayScreen
         const float size = 200;
         var holder = Rect(row, "Booster " + booster.Booster, Bottom, position, new Vector2(size, size + 60));
         var face = Ui.CreateImage(holder.Transform, "Button", GameSprites.RoundButton, Color.White);
+        // hidden until the booster service binds it; hidden before its parts are added, so hiding it walks none of them
+        face.GameObject.SetActive(false);
         face.RectTransform.Place(Top, Top, Vector2.Zero, new Vector2(size, size * 1.06f));
         var button = face.GameObject.AddComponent<Button>();
         var icon = Image(face.Transform, "Icon", null, Color.White, Center, new Vector2(0, 10), new Vector2(size * 0.55f, size * 0.55f));
@@ -159,8 +161,6 @@ public static class GameplayScreen
         var levelPill = Pill(holder.Transform, "Unlock", Bottom, new Vector2(0, 0), new Vector2(190, 64));
         var levelText = Text(levelPill.Transform, "Level", "", 38, Color.White, Center, Vector2.Zero, new Vector2(180, 60), 3);
 
-        // hidden until the booster service binds it
-        face.GameObject.SetActive(false);
         var type = booster.Booster;
         var looks = LooksOf(type);
         Module<BoosterButtonV2Module>(face, booster.Button, m =>
