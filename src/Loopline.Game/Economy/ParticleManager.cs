@@ -94,7 +94,9 @@ public sealed class ParticleManager : IInitializable, IDisposable
             {
                 player.From(signal.StartPosition!.Value, false);
             }
-            player.To(destination, true).WithSettings(emitter => Configure(emitter, signal));
+            // the player configures each emitter it runs with the last signal handed to it, read from a field
+            configuring = signal;
+            player.To(destination, true).WithSettings(configure ??= ConfigureRunning);
             // the player resolves both ends now; it spawns only when both are on open screens
             ran = player.OriginSet && player.DestinationSet;
             player.Run();
@@ -106,6 +108,17 @@ public sealed class ParticleManager : IInitializable, IDisposable
         signalBus.Fire(new AudioAndHapticSignals.PlaySfxAndHaptic(
             new AudioAndHapticSignals.PlaySfxOneShot(Sound.CoinExplosion, 1f),
             new AudioAndHapticSignals.PlayHaptic(Haptic.Medium)));
+    }
+
+    private Signals.PlayCoinParticles? configuring;
+    private Action<UIParticleAttractor>? configure;
+
+    private void ConfigureRunning(UIParticleAttractor emitter)
+    {
+        if (configuring is { } signal)
+        {
+            Configure(emitter, signal);
+        }
     }
 
     private void Configure(UIParticleAttractor emitter, Signals.PlayCoinParticles signal)

@@ -14,7 +14,8 @@ namespace Loopline.Game.GUI;
 public sealed class GUIAnimation : Component
 {
     private readonly List<string> clips = [];
-    private readonly List<string> played = [];
+    // with room for its first plays, made with the animation
+    private readonly List<string> played = new(4);
     private Vector3 restScale = Vector3.One;
     private Quaternion restRotation = Quaternion.Identity;
     private Vector3 restPosition;
@@ -25,6 +26,10 @@ public sealed class GUIAnimation : Component
 
     private Graphic[] tinted = [];
     private Color[] restColors = [];
+    // the graphics found as the animation was built, with room for their colours: the rest look
+    // taken at the first play uses them when it finds the same graphics
+    private Graphic[]? preparedTinted;
+    private Color[]? preparedColors;
     private Tween? bob;
     private Tween? scale;
     private Tween? punch;
@@ -49,6 +54,7 @@ public sealed class GUIAnimation : Component
         {
             clips.Add(name);
         }
+        PrepareRest();
         // a clip's tween and callbacks are made with the animation (built ahead with its screen),
         // not when the clip first plays
         switch (name)
@@ -161,6 +167,37 @@ public sealed class GUIAnimation : Component
         }
     }
 
+    private void PrepareRest()
+    {
+        if (restKnown)
+        {
+            return;
+        }
+        var found = GameObject.GetComponentsInChildren(true, graphicsScratch ??= []);
+        if (preparedTinted is null || !Same(found, preparedTinted))
+        {
+            preparedTinted = found.Count == 0 ? [] : found.ToArray();
+            preparedColors = found.Count == 0 ? [] : new Color[found.Count];
+        }
+        found.Clear();
+    }
+
+    private static bool Same(List<Graphic> found, Graphic[] prepared)
+    {
+        if (found.Count != prepared.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < prepared.Length; i++)
+        {
+            if (found[i] != prepared[i])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private void RememberRest()
     {
         if (restKnown)
@@ -175,9 +212,19 @@ public sealed class GUIAnimation : Component
             restPosition = new Vector3(rect.AnchoredPosition, 0);
         }
         var found = GameObject.GetComponentsInChildren(true, graphicsScratch ??= []);
-        tinted = found.Count == 0 ? [] : found.ToArray();
+        if (preparedTinted is { } prepared && Same(found, prepared))
+        {
+            tinted = prepared;
+            restColors = preparedColors!;
+        }
+        else
+        {
+            tinted = found.Count == 0 ? [] : found.ToArray();
+            restColors = tinted.Length == 0 ? [] : new Color[tinted.Length];
+        }
         found.Clear();
-        restColors = tinted.Length == 0 ? [] : new Color[tinted.Length];
+        preparedTinted = null;
+        preparedColors = null;
         for (var i = 0; i < tinted.Length; i++)
         {
             restColors[i] = tinted[i].Color;

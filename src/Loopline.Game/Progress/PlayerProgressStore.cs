@@ -139,11 +139,11 @@ public sealed class PlayerProgressStore(string saveFilePath)
             {
                 Directory.CreateDirectory(folder);
             }
-            // unbuffered: the bytes are written in one call
-            using (var stream = new FileStream(TempFilePath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // no stream: the bytes go down in one call from the file's handle, then to the disk
+            using (var file = File.OpenHandle(TempFilePath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(file, bytes, 0);
+                RandomAccess.FlushToDisk(file);
             }
             File.Move(TempFilePath, SaveFilePath, overwrite: true);
             return true;

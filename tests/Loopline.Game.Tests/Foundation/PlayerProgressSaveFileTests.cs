@@ -74,6 +74,12 @@ public sealed class PlayerProgressSaveFileTests
         Assert.Equal(SaveFolder.Encode(FirstFileJson), File.ReadAllText(save.SavePath));
         Assert.True(save.Store.Save(KnownProgress()));
         Assert.Equal(SaveFolder.Encode(KnownJson), File.ReadAllText(save.SavePath));
+
+        // a longer file left where the next save is written first (a save cut short) is written over whole
+        File.WriteAllText(save.SavePath + ".tmp", new string('x', 5000));
+        Assert.True(save.Store.Save(new PlayerProgress()));
+        Assert.Equal(SaveFolder.Encode(FirstFileJson), File.ReadAllText(save.SavePath));
+        Assert.False(File.Exists(save.SavePath + ".tmp"));
     }
 
     [Fact]

@@ -171,6 +171,33 @@ public class ButtonAndViewModuleTests
     }
 
     [Fact]
+    public void An_animation_widget_released_plays_no_more_and_bound_again_plays_for_its_new_source()
+    {
+        var screen = new WidgetScreen(root =>
+        {
+            var module = WidgetScreen.Add<AnimationModule>(root, A);
+            module.Animation = module.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Pulse);
+        });
+        var hints = new Subject<Unit>();
+        var connection = screen.Api.Connect(A, hints.AsObservable());
+        screen.Bind();
+        var module = screen.Module<AnimationModule>(A);
+        hints.OnNext(Unit.Default);
+        Assert.Single(module.Animation!.Played);
+
+        connection.Dispose();
+        hints.OnNext(Unit.Default);
+        Assert.Single(module.Animation.Played);
+
+        // bound again: each later event plays once
+        connection.Connect(module);
+        screen.Host.RunFrames(2);
+        hints.OnNext(Unit.Default);
+        hints.OnNext(Unit.Default);
+        Assert.Equal(3, module.Animation.Played.Count);
+    }
+
+    [Fact]
     public void A_video_widget_sets_the_chosen_clip_clears_it_for_none_and_stops_after_the_connection()
     {
         var clips = new Dictionary<BoosterType, VideoClip> { [BoosterType.ReshuffleTrains] = new("booster_reshuffle") };

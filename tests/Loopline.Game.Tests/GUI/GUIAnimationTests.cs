@@ -99,6 +99,36 @@ public class GUIAnimationTests
     }
 
     [Fact]
+    public void The_rest_look_is_the_one_of_the_first_play_over_the_graphics_under_it_then()
+    {
+        var (host, rect) = Setup();
+        var face = Ui.CreateImage(rect.Transform, "Face");
+        face.Color = Color.Red;
+        var animation = rect.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Pulse);
+        // after the animation was made: a colour changes and a graphic joins
+        face.Color = Color.Blue;
+        var badge = Ui.CreateImage(rect.Transform, "Badge");
+        badge.Color = Color.Green;
+        animation.Play();
+        Assert.Equal([face, badge], animation.Graphics);
+        Assert.Equal((Color.Blue, Color.Green), (animation.RestColor(face), animation.RestColor(badge)));
+        face.Color = Color.White;
+        animation.Play();
+        Assert.Equal(Color.Blue, animation.RestColor(face));
+
+        // graphics that stayed as they were when it was made: still the colours of the first play
+        var other = Ui.CreateRect(rect.Transform.Parent!, "Other");
+        var icon = Ui.CreateImage(other.Transform, "Icon");
+        icon.Color = Color.Red;
+        var still = other.GameObject.AddComponent<GUIAnimation>().AddClip(GUIClips.Pop);
+        icon.Color = Color.Yellow;
+        still.Play();
+        host.RunFrame();
+        Assert.Equal([icon], still.Graphics);
+        Assert.Equal(Color.Yellow, still.RestColor(icon));
+    }
+
+    [Fact]
     public void A_pulse_played_again_mid_swing_starts_from_the_rest_scale_and_settles_there_each_time()
     {
         var (host, rect) = Setup();

@@ -84,6 +84,42 @@ public class NewFeatureModuleTests
     }
 
     [Fact]
+    public void Each_full_fill_in_turn_counts_up_and_punches_and_a_released_card_follows_no_more()
+    {
+        var (screen, card, feature, fill) = Card(new PercentageValues(0.5f, 1f));
+        for (var round = 0; round < 2; round++)
+        {
+            if (round > 0)
+            {
+                card.InactiveImage!.Enabled = true;
+                fill.Value = new PercentageValues(0.2f, 1f);
+                Assert.Equal("20%", card.PercentageLabel!.Text);
+            }
+            screen.Host.RunSeconds(0.8f);
+            Assert.Equal("100%", card.PercentageLabel!.Text);
+            Assert.False(card.InactiveImage!.Enabled);
+            screen.Host.RunFrames(2);
+            Assert.NotEqual(Vector3.One, card.ActiveImage!.Transform.LocalScale);
+            screen.Host.RunSeconds(0.5f);
+            Assert.Equal(Vector3.One, card.ActiveImage.Transform.LocalScale);
+        }
+
+        // released: neither the feature nor the fill reaches the card
+        var connection = screen.Api.Connect(ID.NewFeature, feature, fill);
+        connection.Dispose();
+        fill.Value = new PercentageValues(0.4f, 0.6f);
+        feature.Value = FeatureType.None;
+        Assert.Equal("100%", card.PercentageLabel!.Text);
+        Assert.True(card.FeaturePanel!.ActiveSelf);
+
+        // bound again: the values as they are now, then each change
+        connection.Connect(card);
+        screen.Host.RunFrames(2);
+        Assert.Equal("40%", card.PercentageLabel.Text);
+        Assert.False(card.FeaturePanel.ActiveSelf);
+    }
+
+    [Fact]
     public void No_next_feature_hides_the_card()
     {
         var (_, card, feature, _) = Card(new PercentageValues(0f, 0.5f));

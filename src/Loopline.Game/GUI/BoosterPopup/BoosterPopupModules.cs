@@ -149,10 +149,39 @@ public sealed class VipPromptModule : GUIModule
 
     public override IDisposable ActionConnect<T>(ReactiveCommand<T> command) => command.BindTo(Button);
 
+    // the first connection's watch, made with the widget (built with the HUD ahead of play)
+    private object? spareWatch;
+
+    public VipPromptModule() => spareWatch = new ShowWatch<bool>(this);
+
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
     {
         var shown = pack.GetSelector<bool>();
-        return pack.Observable.Subscribe(this, (x, self) => self.Show(shown(x)));
+        var watch = spareWatch as ShowWatch<T> ?? new ShowWatch<T>(this);
+        if (ReferenceEquals(watch, spareWatch))
+        {
+            spareWatch = null;
+        }
+        watch.Selector = shown;
+        return pack.Observable.Subscribe(watch);
+    }
+
+    /// <summary>Shows or hides the banner at each value; a watch serves one connection.</summary>
+    private sealed class ShowWatch<T>(VipPromptModule owner) : Observer<T>
+    {
+        public Func<T, bool> Selector { get; set; } = null!;
+
+        protected override void OnNextCore(T value) => owner.Show(Selector(value));
+
+        protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
+
+        protected override void OnCompletedCore(Result result)
+        {
+            if (result.IsFailure)
+            {
+                ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
+            }
+        }
     }
 
     private void Show(bool shown)

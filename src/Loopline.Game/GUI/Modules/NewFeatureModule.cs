@@ -34,14 +34,39 @@ public sealed class NewFeatureModule : GUIModule
         this.guiConfiguration = guiConfiguration;
     }
 
+    // the first connection's watches and the fill's tweens and callbacks, made with the widget
+    // (built with the win screen as its level starts), not as the screen connects at the win
+    private object? spareWatch;
+    private Tween? fillTween = TweenManager.SpareValue();
+    private Tween? punchTween = TweenManager.SparePunchScale();
+    private readonly Func<float> fillGet;
+    private readonly Action<float> fillSet;
+    private readonly Action fillStep;
+    private readonly Action fillEnd;
+    private Image? filling;
+    private PercentageValues fillValues;
+    private GUIConfiguration.WinSettings.NewFeatureSettings? fillSettings;
+
+    public NewFeatureModule()
+    {
+        spareWatch = new FeatureWatch<FeatureType>(this);
+        fillGet = () => filling!.FillAmount;
+        fillSet = a => filling!.FillAmount = a;
+        fillStep = () => SetPercentage(filling!.FillAmount);
+        fillEnd = FillEnded;
+    }
+
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
     {
         var featureSelector = pack.GetSelector<FeatureType>();
         var percentages = pack.GetDataSelector<ReactiveProperty<PercentageValues>>()(pack.ExtraData);
-        var group = new CompositeDisposable();
-        group.Add(pack.Observable.Subscribe(value => ShowFeature(featureSelector(value))));
-        group.Add(percentages.Subscribe(FillImage));
-        return group;
+        var watch = spareWatch as FeatureWatch<T> ?? new FeatureWatch<T>(this);
+        if (ReferenceEquals(watch, spareWatch))
+        {
+            spareWatch = null;
+        }
+        watch.Start(pack.Observable, featureSelector, percentages);
+        return watch;
     }
 
     public void ShowFeature(FeatureType feature)
@@ -75,23 +100,28 @@ public sealed class NewFeatureModule : GUIModule
         image.FillAmount = values.StartPercentage;
         SetPercentage(values.StartPercentage);
         var fill = settings.FillParams;
-        var tween = image.TweenFloat(() => image.FillAmount, a => image.FillAmount = a, values.EndPercentage, fill.Duration)
+        // the callbacks read the fill in hand (a new fill kills the one before first)
+        filling = image;
+        fillValues = values;
+        fillSettings = settings;
+        image.TweenFloat(fillGet, fillSet, values.EndPercentage, fill.Duration, ref fillTween)
             .SetDelay(settings.FillDelay)
             .SetEase(fill.AnimationCurve)
-            .OnUpdate(() => SetPercentage(image.FillAmount))
-            .OnComplete(() =>
-            {
-                if (!IsApproximately(values.EndPercentage, 1f))
-                {
-                    return;
-                }
-                if (InactiveImage is not null)
-                {
-                    InactiveImage.Enabled = false;
-                }
-                image.Transform.TweenPunchScale(settings.EndPunchScale, settings.EndPunchDuration, settings.EndPunchVibrato, settings.EndPunchElasticity);
-            });
-        _ = tween;
+            .OnUpdate(fillStep)
+            .OnComplete(fillEnd);
+    }
+
+    private void FillEnded()
+    {
+        if (!IsApproximately(fillValues.EndPercentage, 1f) || filling is not { } image || fillSettings is not { } settings)
+        {
+            return;
+        }
+        if (InactiveImage is not null)
+        {
+            InactiveImage.Enabled = false;
+        }
+        image.Transform.TweenPunchScale(settings.EndPunchScale, settings.EndPunchDuration, settings.EndPunchVibrato, settings.EndPunchElasticity, ref punchTween);
     }
 
     private void SetPercentage(float fraction)
@@ -108,4 +138,52 @@ public sealed class NewFeatureModule : GUIModule
 
     private static bool IsApproximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1E-06f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+
+    /// <summary>The feature shown and the fill of its percentages, for one connection; released, both end.</summary>
+    private sealed class FeatureWatch<T>(NewFeatureModule owner) : IDisposable
+    {
+        private readonly FeatureObserver features = new(owner);
+        private readonly FillObserver fills = new(owner);
+
+        public void Start(Observable<T> source, Func<T, FeatureType> select, Observable<PercentageValues> percentages)
+        {
+            features.Selector = select;
+            source.Subscribe(features);
+            percentages.Subscribe(fills);
+        }
+
+        public void Dispose()
+        {
+            features.Dispose();
+            fills.Dispose();
+        }
+
+        private sealed class FeatureObserver(NewFeatureModule owner) : Observer<T>
+        {
+            public Func<T, FeatureType> Selector { get; set; } = null!;
+
+            protected override void OnNextCore(T value) => owner.ShowFeature(Selector(value));
+
+            protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
+
+            protected override void OnCompletedCore(Result result) => Report(result);
+        }
+
+        private sealed class FillObserver(NewFeatureModule owner) : Observer<PercentageValues>
+        {
+            protected override void OnNextCore(PercentageValues value) => owner.FillImage(value);
+
+            protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
+
+            protected override void OnCompletedCore(Result result) => Report(result);
+        }
+
+        private static void Report(Result result)
+        {
+            if (result.IsFailure)
+            {
+                ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
+            }
+        }
+    }
 }

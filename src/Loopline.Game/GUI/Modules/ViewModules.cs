@@ -49,10 +49,38 @@ public sealed class SwapModule : GUIModule
 /// <summary>Plays its animation's default clip on every value of the bound source.</summary>
 public sealed class AnimationModule : GUIModule
 {
+    // the first connection's watch, made with the widget (a command's events are of no value)
+    private object? spareWatch;
+
+    public AnimationModule() => spareWatch = new PlayWatch<Unit>(this);
+
     public GUIAnimation? Animation { get; set; }
 
-    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack) =>
-        pack.Observable.Subscribe(_ => Animation?.Play());
+    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
+    {
+        var watch = spareWatch as PlayWatch<T> ?? new PlayWatch<T>(this);
+        if (ReferenceEquals(watch, spareWatch))
+        {
+            spareWatch = null;
+        }
+        return pack.Observable.Subscribe(watch);
+    }
 
     protected override void Awake() => Animation ??= GetComponent<GUIAnimation>();
+
+    /// <summary>Plays the widget's animation at each event; a watch serves one connection.</summary>
+    private sealed class PlayWatch<T>(AnimationModule owner) : Observer<T>
+    {
+        protected override void OnNextCore(T value) => owner.Animation?.Play();
+
+        protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
+
+        protected override void OnCompletedCore(Result result)
+        {
+            if (result.IsFailure)
+            {
+                ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
+            }
+        }
+    }
 }
