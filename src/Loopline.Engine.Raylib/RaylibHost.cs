@@ -123,8 +123,8 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
-    /// Opens the window (once), its audio device and renderer, leaving the loop alone: another
-    /// thread may be setting the loop up meanwhile. <see cref="Attach"/> (or <see cref="Run"/>)
+    /// Opens the window (once), leaving the loop alone: another thread may be setting the loop
+    /// up meanwhile; the audio device and the renderer follow with <see cref="OpenDevices"/>. <see cref="Attach"/> (or <see cref="Run"/>)
     /// then hands the window to the loop. Returns 0, or 2 as <see cref="Open"/> does.
     /// </summary>
     public int OpenWindowOnly()
@@ -210,6 +210,7 @@ public sealed class RaylibHost : IDisposable
             return;
         }
         attached = true;
+        OpenDevices();
         var services = loop.Services;
         if (services.TargetFrameRate < 0 || services.TargetFrameRate == services.RefreshRate)
         {
@@ -282,6 +283,7 @@ public sealed class RaylibHost : IDisposable
 
     private void DrawScene(GameLoop shown)
     {
+        OpenDevices();
         var list = RenderWorld.Of(shown).Build();
         renderer!.Draw(list, shown.Services.ScreenWidth, shown.Services.ScreenHeight);
         foreach (var layer in layers)
@@ -316,6 +318,18 @@ public sealed class RaylibHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         monitorRefresh = refresh > 0 ? refresh : 60;
+    }
+
+    /// <summary>
+    /// Opens the audio device and the renderer (once; every drawing of the scene and
+    /// <see cref="Attach"/> do it first): a program that draws a blank first frame opens them after it.
+    /// </summary>
+    public void OpenDevices()
+    {
+        if (!open || renderer is not null)
+        {
+            return;
+        }
         OpenAudio();
         renderer = new RaylibRenderer(options.FontPath);
     }

@@ -83,6 +83,7 @@ public static class Launcher
                 // the loading screen's green at once; its title, drawn with its fonts, only when
                 // the set-up still keeps the board back
                 host.DrawBlankFrame(LoadingScreen.Background);
+                host.OpenDevices();
                 if (!settingUp.IsCompleted)
                 {
                     host.DrawLoadingFrame(loading.Result);
