@@ -8,8 +8,11 @@ namespace Loopline.Engine.Raylib;
 /// through rlgl's batch: rlgl's own shader also multiplies by the vertex and the material colour,
 /// which costs a software renderer's drawing threads about half as much again per pixel (on a
 /// whole window each frame). Loaded on first use; where it does not compile, rlgl's own is used.
+/// Made with <c>skipClear</c>, for a premultiplied picture blended over the board, it leaves out
+/// the texels that cover nothing (blending them changes no pixel), which a software renderer
+/// then does not blend at all.
 /// </summary>
-internal sealed unsafe class CopyShader : IDisposable
+internal sealed unsafe class CopyShader(bool skipClear = false) : IDisposable
 {
     private const string Fragment = """
         #version 330
@@ -19,6 +22,22 @@ internal sealed unsafe class CopyShader : IDisposable
         void main()
         {
             finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
+    private const string SkipClearFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (texel.a == 0.0)
+            {
+                discard;
+            }
+            finalColor = texel;
         }
         """;
 
@@ -32,7 +51,7 @@ internal sealed unsafe class CopyShader : IDisposable
         if (!tried)
         {
             tried = true;
-            shader = RL.LoadShaderFromMemory(null, Fragment);
+            shader = RL.LoadShaderFromMemory(null, skipClear ? SkipClearFragment : Fragment);
             usable = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         }
         if (usable)

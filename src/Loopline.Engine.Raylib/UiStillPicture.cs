@@ -39,7 +39,7 @@ public sealed partial class UiRaylibLayer
         private int width;
         private int height;
         private int cachedCount;
-        private readonly CopyShader copyShader = new();
+        private readonly CopyShader copyShader = new(skipClear: true);
 
         /// <summary>
         /// Copies the picture over the board when it holds the list's leading items, drawing it
