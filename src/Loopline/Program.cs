@@ -48,10 +48,17 @@ public static class Program
         HelpName = "KIND",
     };
 
+    /// <summary>The game's content, read from the process's start on when the command line looks like a game's.</summary>
+    private static ContentPreload? earlyContent;
+
     public static int Main(string[] args)
     {
         // what the start needs after the command line is loaded on the thread pool meanwhile
         _ = Task.Run(LoadAhead);
+        if (!args.Any(a => a is "--sample" or "--placeholder" or "--export-levels" or "--help" or "-h" or "-?" or "--version"))
+        {
+            earlyContent = ContentPreload.Start(AppFolders.FindContentFolder());
+        }
         if (!args.Contains("--headless"))
         {
             _ = GraphicsPreload.Start();
@@ -105,7 +112,7 @@ public static class Program
         var level = options.Parsed?.GetValue(Level) is { } n ? n - 1 : (int?)null;
         var ad = options.Parsed?.GetValue(ShowAd);
         // the content is read on the thread pool while the window opens
-        var preload = ContentPreload.Start(AppFolders.FindContentFolder());
+        var preload = Interlocked.Exchange(ref earlyContent, null) ?? ContentPreload.Start(AppFolders.FindContentFolder());
         GameScene StartConfigured(GameLoop loop)
         {
             // the HUD's pictures are painted on the thread pool while the game starts
