@@ -93,9 +93,24 @@ public sealed class GameManager : Component
     public void ChangeGameState(GameState state)
     {
         PreviousGameState = gameState;
-        signalBus.Fire(new Signals.PreGameStateChange(state, PreviousGameState));
+        var (before, after) = StateSignals(state, PreviousGameState);
+        signalBus.Fire(before);
         gameState = state;
-        signalBus.Fire(new Signals.PostGameStateChange(state, PreviousGameState));
+        signalBus.Fire(after);
+    }
+
+    // the signals of each change of state, made the first time it happens (records no receiver changes):
+    // a level's end and start send the ones made at the level before
+    private readonly Dictionary<(GameState New, GameState Previous), (Signals.PreGameStateChange, Signals.PostGameStateChange)> stateSignals = [];
+
+    private (Signals.PreGameStateChange Before, Signals.PostGameStateChange After) StateSignals(GameState state, GameState previous)
+    {
+        if (!stateSignals.TryGetValue((state, previous), out var pair))
+        {
+            pair = (new Signals.PreGameStateChange(state, previous), new Signals.PostGameStateChange(state, previous));
+            stateSignals[(state, previous)] = pair;
+        }
+        return pair;
     }
 
     /// <summary>Runs the saved level, unless the rate-us prompt is due first.</summary>

@@ -168,6 +168,8 @@ public sealed class GameManagerTests
     {
         using var game = new GameHarness();
         game.RunToGameplay();
+        var pre = new List<Signals.PreGameStateChange>();
+        game.Bus.Subscribe<Signals.PreGameStateChange>(pre.Add);
         game.Game.OnLevelWin();
         game.Host.RunFrames(2);
         Assert.Equal(GameState.GameOverWin, game.Game.GameState);
@@ -184,6 +186,18 @@ public sealed class GameManagerTests
         Assert.Equal(0, game.Game.Progress.LoseCount.Value);
         Assert.DoesNotContain(GameState.GameOverLose, game.States);
         Assert.Equal(2, game.States.Count(s => s == GameState.GameOverWin));
+        // each change names the state it left, the same change at both levels alike
+        var changes = game.Signals.OfType<Signals.PostGameStateChange>().ToList();
+        for (var i = 1; i < changes.Count; i++)
+        {
+            Assert.Equal(changes[i - 1].NewGameState, changes[i].PreviousGameState);
+        }
+        var wins = changes.Where(c => c.NewGameState == GameState.GameOverWin).ToList();
+        Assert.Equal(wins[0], wins[1]);
+        Assert.Equal(GameState.Gameplay, wins[1].PreviousGameState);
+        Assert.Equal(
+            changes.Skip(changes.Count - pre.Count).Select(c => (c.NewGameState, c.PreviousGameState)),
+            pre.Select(c => (c.NewGameState, c.PreviousGameState)));
     }
 
     [Fact]
