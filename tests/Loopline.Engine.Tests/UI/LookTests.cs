@@ -208,6 +208,65 @@ public sealed class LookTests
         Assert.Equal(2, e.ListenerCount);
     }
 
+    [Fact]
+    public void UiEventsWalkASnapshotWhileListenersChangeTheList()
+    {
+        var e = new UiEvent();
+        var seen = new List<string>();
+        void Late() => seen.Add("late");
+        void Added() => seen.Add("added");
+        var nested = true;
+        e.AddListener(() =>
+        {
+            seen.Add("first");
+            // a change while walking: the walk keeps its snapshot
+            e.RemoveListener(Late);
+            e.AddListener(Added);
+            if (nested)
+            {
+                nested = false;
+                e.Invoke();
+            }
+        });
+        e.AddListener(Late);
+        e.Invoke();
+        // outer walk: first, (nested walk over the changed list: first, added), then late from the snapshot
+        Assert.Equal(["first", "first", "added", "late"], seen);
+        Assert.Equal(3, e.ListenerCount);
+        seen.Clear();
+        e.RemoveListener(Added);
+        e.Invoke();
+        Assert.Equal(["first", "added"], seen);
+        e.RemoveAllListeners();
+        e.Invoke();
+        Assert.Equal(0, e.ListenerCount);
+    }
+
+    [Fact]
+    public void UiEventsAddAndRemoveListenersWithoutAllocatingOnceGrown()
+    {
+        var e = new UiEvent<int>();
+        var total = 0;
+        Action<int>[] listeners = [v => total += v, v => total += 2 * v, v => total += 3 * v];
+        foreach (var l in listeners)
+        {
+            e.AddListener(l);
+        }
+        e.Invoke(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 10; round++)
+        {
+            e.RemoveListener(listeners[1]);
+            e.Invoke(1);
+            e.AddListener(listeners[1]);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6 + 10 * 4, total);
+        // removing a listener never added, or one already gone, changes nothing
+        e.RemoveListener(_ => { });
+        Assert.Equal(3, e.ListenerCount);
+    }
+
     private static float Area(UiQuad q)
     {
         // shoelace over the four corners (degenerate quads are triangles)
