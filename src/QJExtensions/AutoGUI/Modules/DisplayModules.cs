@@ -11,10 +11,35 @@ namespace QJExtensions.AutoGUI.Modules;
 /// <summary>Shows the text selector of every value in one label.</summary>
 public sealed class TextModule : GUIModule, IAutoAwake
 {
+    // a text widget is built with the watch its kind was last connected with, for its first connection
+    private static Func<TextModule, object>? makeSpare;
+    private object? spareWatch;
+
+    public TextModule() => spareWatch = makeSpare?.Invoke(this);
+
     public Label Label { get; set; } = null!;
 
-    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack) =>
-        pack.Observable.SubscribeToText(Label, pack.GetSelector<string>());
+    public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
+    {
+        var selector = pack.GetSelector<string>();
+        var watch = ModuleWatch.Take<TextWatch<T>>(ref spareWatch) ?? new TextWatch<T>();
+        makeSpare = TextWatch<T>.Make;
+        watch.Label = Label;
+        watch.Selector = selector;
+        return pack.Observable.Subscribe(watch);
+    }
+
+    /// <summary>Sets one label's text to the selector of every value; a watch serves one connection.</summary>
+    private sealed class TextWatch<T> : ModuleWatch<T>
+    {
+        public static readonly Func<TextModule, object> Make = static _ => new TextWatch<T>();
+
+        public Label Label { get; set; } = null!;
+
+        public Func<T, string> Selector { get; set; } = null!;
+
+        protected override void OnNextCore(T value) => Label.Text = Selector(value);
+    }
 
     public void OnConnected() => GameObject.SetActive(true);
 
@@ -61,12 +86,31 @@ public sealed class ImageModule : GUIModule, IAutoAwake
 /// </summary>
 public sealed class OnOffModule : GUIModule
 {
+    // built with the watch its kind was last connected with, for its first connection
+    private static Func<OnOffModule, object>? makeSpare;
+    private object? spareWatch;
+
+    public OnOffModule() => spareWatch = makeSpare?.Invoke(this);
+
     public GameObject?[] ObjectsToControll { get; set; } = [];
 
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
     {
         var selector = pack.GetSelector<bool>();
-        return pack.Observable.Subscribe((this, selector), static (x, s) => s.Item1.Apply(s.selector(x)));
+        var watch = ModuleWatch.Take<OnOffWatch<T>>(ref spareWatch) ?? new OnOffWatch<T>(this);
+        makeSpare = OnOffWatch<T>.Make;
+        watch.Selector = selector;
+        return pack.Observable.Subscribe(watch);
+    }
+
+    /// <summary>Switches its widget's objects by the selector of every value; a watch serves one connection.</summary>
+    private sealed class OnOffWatch<T>(OnOffModule owner) : ModuleWatch<T>
+    {
+        public static readonly Func<OnOffModule, object> Make = static m => new OnOffWatch<T>(m);
+
+        public Func<T, bool> Selector { get; set; } = null!;
+
+        protected override void OnNextCore(T value) => owner.Apply(Selector(value));
     }
 
     private void Apply(bool on)
@@ -169,5 +213,37 @@ public sealed class PositionFitModule : GUIModule
             var p = s.selector(x);
             s.Item1.Transform.Position = s.originIsWorldSpace ? s.Item1.mainCamera!.WorldToScreenPoint(p) : p;
         });
+    }
+}
+
+/// <summary>
+/// The observer of one widget connection: a failure is reported to R3's unhandled-error handler, as
+/// <c>Subscribe(onNext)</c> does.
+/// </summary>
+internal abstract class ModuleWatch<T> : Observer<T>
+{
+    protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
+
+    protected override void OnCompletedCore(Result result)
+    {
+        if (result.IsFailure)
+        {
+            ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
+        }
+    }
+}
+
+internal static class ModuleWatch
+{
+    /// <summary>Takes the widget's spare watch if it is of the type asked for (a watch serves one connection).</summary>
+    public static TWatch? Take<TWatch>(ref object? spare)
+        where TWatch : class
+    {
+        if (spare is TWatch watch)
+        {
+            spare = null;
+            return watch;
+        }
+        return null;
     }
 }

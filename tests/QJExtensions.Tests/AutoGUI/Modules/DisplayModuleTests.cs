@@ -36,6 +36,62 @@ public class DisplayModuleTests
     }
 
     [Fact]
+    public void Text_and_on_off_widgets_rebind_across_value_types_and_report_a_failing_selector()
+    {
+        // widgets built after connections of one type, then connected with another, then reopened
+        var screen = new WidgetScreen(root =>
+        {
+            var text = WidgetScreen.Add<TextModule>(root, A);
+            text.Label = Ui.CreateLabel(text.Transform, "Label", "");
+            WidgetScreen.Add<OnOffModule>(root, B);
+        });
+        var warm = new WidgetScreen(root =>
+        {
+            var text = WidgetScreen.Add<TextModule>(root, A);
+            text.Label = Ui.CreateLabel(text.Transform, "Label", "");
+            WidgetScreen.Add<OnOffModule>(root, B);
+        });
+        warm.Api.Connect(A, new ReactiveProperty<int>(1));
+        warm.Api.Connect(B, new ReactiveProperty<bool>(true));
+        warm.Bind();
+        Assert.Equal("1", warm.Module<TextModule>(A).Label.Text);
+
+        var name = new ReactiveProperty<string>("first");
+        var shown = new ReactiveProperty<int>(1);
+        screen.Api.Connect(A, name).AddSelector(static (string s) => s.Length > 0 ? s.ToUpperInvariant() : throw new InvalidOperationException("empty"));
+        screen.Api.Connect(B, shown).AddSelector(static (int n) => n > 0);
+        var reported = new List<Exception>();
+        var previous = ObservableSystem.GetUnhandledExceptionHandler();
+        try
+        {
+            ObservableSystem.RegisterUnhandledExceptionHandler(reported.Add);
+            for (var round = 0; round < 2; round++)
+            {
+                screen.Bind();
+                var label = screen.Module<TextModule>(A).Label;
+                var toggle = screen.Module<OnOffModule>(B);
+                Assert.Equal(name.Value.ToUpperInvariant(), label.Text);
+                Assert.True(toggle.GameObject.ActiveSelf);
+                shown.Value = 0;
+                Assert.False(toggle.GameObject.ActiveSelf);
+                name.Value = "";
+                // the failure is reported and the label keeps its text; the next value still shows
+                Assert.Contains(reported, e => e.Message == "empty");
+                name.Value = "next";
+                Assert.Equal("NEXT", label.Text);
+                shown.Value = 1;
+                Assert.True(toggle.GameObject.ActiveSelf);
+                screen.Close();
+                reported.Clear();
+            }
+        }
+        finally
+        {
+            ObservableSystem.RegisterUnhandledExceptionHandler(previous);
+        }
+    }
+
+    [Fact]
     public void Auto_awake_widgets_show_only_while_bound()
     {
         var screen = new WidgetScreen(root =>
