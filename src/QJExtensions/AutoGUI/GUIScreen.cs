@@ -17,12 +17,24 @@ public sealed partial class GUIScreen : GUIPanel
     private Canvas? canvas;
     private CanvasGroup? viewCG;
     private Tween? fade;
-    private Tween? canvasFade;
+    // the fade, its callbacks and the screen's signals are made with the screen (built ahead of its opening)
+    private Tween? canvasFade = TweenManager.SpareValue();
     private CanvasGroup? fadeGroup;
-    private Func<float>? fadeGet;
-    private Action<float>? fadeSet;
-    private Action? onPostShow;
-    private Action? onPostClose;
+    private readonly Func<float> fadeGet;
+    private readonly Action<float> fadeSet;
+    private readonly Action onPostShow;
+    private readonly Action onPostClose;
+    private readonly GUISignals.ScreenClosed closed;
+
+    public GUIScreen()
+    {
+        fadeGet = FadeAlpha;
+        fadeSet = SetFadeAlpha;
+        onPostShow = OnPostShow;
+        onPostClose = OnPostClose;
+        closed = new GUISignals.ScreenClosed(this);
+        Opened = new GUISignals.ScreenOpened(this);
+    }
 
     public GUIScreenType GUIScreenType { get; set; }
 
@@ -54,6 +66,9 @@ public sealed partial class GUIScreen : GUIPanel
 
     /// <summary>The canvas group on the root, found at setup; the fades act on it.</summary>
     public CanvasGroup? ViewCG => viewCG;
+
+    /// <summary>The record announcing this screen's opening.</summary>
+    internal GUISignals.ScreenOpened Opened { get; }
 
     /// <summary>True while a fade runs.</summary>
     public bool IsFading => fade is { IsActive: true };
@@ -90,7 +105,7 @@ public sealed partial class GUIScreen : GUIPanel
             viewCG.Interactable = true;
             viewCG.BlocksRaycasts = true;
         }
-        StartFade(1f, ShowAnimTime, onPostShow ??= OnPostShow);
+        StartFade(1f, ShowAnimTime, onPostShow);
     }
 
     /// <summary>
@@ -103,11 +118,11 @@ public sealed partial class GUIScreen : GUIPanel
         {
             return;
         }
-        signalBus?.Fire(new GUISignals.ScreenClosed(this));
+        signalBus?.Fire(closed);
         PreCloseEvent?.Invoke();
         LockInteractable();
         // a fade-in still running stops here without completing: no post-open event
-        StartFade(0f, CloseAnimTime, onPostClose ??= OnPostClose);
+        StartFade(0f, CloseAnimTime, onPostClose);
     }
 
     /// <summary>Closes now when <paramref name="delay"/> ≤ 0, else after that many seconds of real time.</summary>
@@ -164,16 +179,14 @@ public sealed partial class GUIScreen : GUIPanel
             fade = this.DelayedCall(duration, completed);
             return;
         }
-        if (fadeGroup != group)
-        {
-            fadeGroup = group;
-            (fadeGet, fadeSet) = AlphaOf(group);
-        }
-        // one canvas fade started over at each open and close, its callbacks made once
-        fade = group.TweenFloat(fadeGet!, fadeSet!, to, duration, ref canvasFade).OnComplete(completed);
+        fadeGroup = group;
+        // one canvas fade started over at each open and close
+        fade = group.TweenFloat(fadeGet, fadeSet, to, duration, ref canvasFade).OnComplete(completed);
     }
 
-    private static (Func<float> Get, Action<float> Set) AlphaOf(CanvasGroup group) => (() => group.Alpha, a => group.Alpha = a);
+    private float FadeAlpha() => fadeGroup!.Alpha;
+
+    private void SetFadeAlpha(float alpha) => fadeGroup!.Alpha = alpha;
 
     private void OnPreShow()
     {

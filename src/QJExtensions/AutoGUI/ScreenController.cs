@@ -14,6 +14,7 @@ public sealed class ScreenController
     private SignalBus? signalBus;
     private GUIAPIConfigurator? guiAPIConfigurator;
     private GUIScreenStock? stock;
+    private List<GUIScreen>? spareClosing = [];
 
     public void DependencyInjection(GUIScreen.Factory GUIScreenFactory, SignalBus signalBus, GUIAPIConfigurator guiAPIConfigurator, GUIScreenStock? stock = null)
     {
@@ -110,14 +111,32 @@ public sealed class ScreenController
     /// <summary>Closes and unlists every listed screen whose type is not in <paramref name="excluding"/>.</summary>
     public void RemoveAllGUIScreens(List<GUIScreenType> excluding)
     {
-        foreach (var screen in OpenedScreens.ToArray())
+        // the screens as they were: a closing may open or close others
+        var closing = spareClosing ?? new List<GUIScreen>(allOpenedUIScreens.Count);
+        spareClosing = null;
+        try
         {
-            if (!excluding.Contains(screen.GUIScreenType))
+            closing.AddRange(OpenedScreens);
+            foreach (var screen in closing)
             {
-                screen.ClosePopup();
+                if (!excluding.Contains(screen.GUIScreenType))
+                {
+                    screen.ClosePopup();
+                }
             }
         }
-        allOpenedUIScreens.RemoveAll(s => !excluding.Contains(s.GUIScreenType));
+        finally
+        {
+            closing.Clear();
+            spareClosing = closing;
+        }
+        for (var i = allOpenedUIScreens.Count - 1; i >= 0; i--)
+        {
+            if (!excluding.Contains(allOpenedUIScreens[i].GUIScreenType))
+            {
+                allOpenedUIScreens.RemoveAt(i);
+            }
+        }
     }
 
     private GUIScreen.Factory Factory => guiScreenFactory ?? throw NotInjected();
@@ -127,7 +146,7 @@ public sealed class ScreenController
     private static InvalidOperationException NotInjected() =>
         new("ScreenController was not injected: bind it through GUIInstaller.");
 
-    private void Announce(GUIScreen screen) => signalBus?.Fire(new GUISignals.ScreenOpened(screen));
+    private void Announce(GUIScreen screen) => signalBus?.Fire(screen.Opened);
 
     /// <summary>A listed screen that was destroyed (closed directly, or its object destroyed) is no longer open.</summary>
     private void DropDeadScreens() => allOpenedUIScreens.RemoveAll(static s => !s.IsAlive());

@@ -308,6 +308,71 @@ public class ScreenTests
     }
 
     [Fact]
+    public void RemoveAll_walks_the_screens_as_they_were_when_a_closing_opens_and_removes_others()
+    {
+        var h = Harness();
+        h.Screens.GetGUIScreens([GUIScreenType.Menu, GUIScreenType.Gameplay]);
+        var closed = new List<GUIScreenType>();
+        var nested = true;
+        h.Bus.Subscribe<GUISignals.ScreenClosed>(s =>
+        {
+            closed.Add(s.GUIScreen.GUIScreenType);
+            if (nested)
+            {
+                // the first closing opens one screen and removes all but it, from inside the walk
+                nested = false;
+                h.Screens.GetGUIScreen(GUIScreenType.Navigation, true, true);
+                h.Screens.RemoveAllGUIScreens([GUIScreenType.Navigation]);
+            }
+        });
+        h.Screens.RemoveAllGUIScreens([]);
+
+        // the nested call closes both listed screens (the menu again: still listed); the outer walk goes on
+        // with the gameplay screen as listed at its start, and the screen opened meanwhile is unlisted with the rest
+        Assert.Equal([GUIScreenType.Menu, GUIScreenType.Menu, GUIScreenType.Gameplay, GUIScreenType.Gameplay], closed);
+        Assert.Empty(h.Screens.OpenedScreens);
+
+        // the walk's list is reused by the next call
+        h.Screens.GetGUIScreens([GUIScreenType.Menu, GUIScreenType.Navigation]);
+        closed.Clear();
+        h.Screens.RemoveAllGUIScreens([GUIScreenType.Menu]);
+        Assert.Equal([GUIScreenType.Navigation], closed);
+        Assert.Equal([GUIScreenType.Menu], h.Screens.OpenedScreens.Select(s => s.GUIScreenType));
+    }
+
+    [Fact]
+    public void A_screen_fades_in_out_and_in_again_on_its_one_fade_and_announces_with_its_own_records()
+    {
+        var events = new List<string>();
+        var h = Harness(s =>
+        {
+            s.PostOpenEvent += () => events.Add("post-open");
+            s.PostCloseEvent += () => events.Add("post-close");
+        });
+        var opened = new List<GUISignals.ScreenOpened>();
+        var closed = new List<GUISignals.ScreenClosed>();
+        h.Bus.Subscribe<GUISignals.ScreenOpened>(opened.Add);
+        h.Bus.Subscribe<GUISignals.ScreenClosed>(closed.Add);
+        var screen = h.Screens.GetGUIScreen(GUIScreenType.Gameplay, true, true)!;
+        h.Host.RunSeconds(0.1);
+        // asked for again mid fade-in: announced again; then closed mid fade-in, no post-open
+        Assert.Same(screen, h.Screens.GetGUIScreen(GUIScreenType.Gameplay, true, true));
+        h.RunFrame();
+        var midway = screen.ViewCG!.Alpha;
+        Assert.InRange(midway, 0.01f, 0.99f);
+        screen.ClosePopup();
+        h.Host.RunSeconds(0.1);
+        Assert.InRange(screen.ViewCG.Alpha, 0.01f, midway);
+        h.Host.RunSeconds(0.3);
+        Assert.False(screen.IsAlive());
+        Assert.Equal(["post-close"], events);
+        Assert.Equal(2, opened.Count);
+        Assert.Same(opened[0], opened[1]);
+        Assert.Same(screen, opened[0].GUIScreen);
+        Assert.Same(screen, Assert.Single(closed).GUIScreen);
+    }
+
+    [Fact]
     public void Removing_a_type_that_is_not_listed_does_nothing()
     {
         var h = Harness();
