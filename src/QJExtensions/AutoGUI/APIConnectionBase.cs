@@ -17,6 +17,7 @@ public abstract class APIConnectionBase : IDisposable
 
     // the widget whose destruction the current binding watches (its registration ends with the binding)
     private GUIModule? watchedModule;
+    private CancellationTokenRegistration destroyWatch;
 
     protected APIConnectionBase(ID iD) => ID = iD;
 
@@ -60,6 +61,10 @@ public abstract class APIConnectionBase : IDisposable
             ((IAutoAwake)guiModule).OnDisconnected();
         }
         disposables.Clear();
+        // the watch of the widget's destruction ends after the binding's own subscriptions
+        var watch = destroyWatch;
+        destroyWatch = default;
+        watch.Dispose();
         isConnected.Value = false;
     }
 
@@ -119,14 +124,20 @@ public abstract class APIConnectionBase : IDisposable
         // a widget destroyed while bound (its screen was torn down without closing) is released,
         // so its subscriptions never reach a dead object
         watchedModule = module;
-        AddBinding(module.DestroyCancellationToken.Register(static state =>
+        if (destroyWatch != default)
+        {
+            // a bind step that kept the previous binding keeps its watch too, until the next release
+            AddBinding(destroyWatch);
+        }
+        // kept as it is (not boxed among the binding's disposables)
+        destroyWatch = module.DestroyCancellationToken.Register(static state =>
         {
             var self = (APIConnectionBase)state!;
             if (ReferenceEquals(self.guiModule, self.watchedModule))
             {
                 self.Dispose();
             }
-        }, this));
+        }, this);
         if (module.IsAlive() && module.WakesOnConnect)
         {
             ((IAutoAwake)module).OnConnected();

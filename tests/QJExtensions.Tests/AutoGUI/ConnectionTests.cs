@@ -277,6 +277,41 @@ public class ConnectionTests
     }
 
     [Fact]
+    public void A_widget_bound_again_and_again_is_released_once_at_its_teardown_and_a_released_one_not_at_all()
+    {
+        var h = new UIHarness();
+        var (_, kept) = h.MakeScreen(GUIScreenType.Menu, ID.GameplayCoinsDisplay);
+        var (_, released) = h.MakeScreen(GUIScreenType.Menu, ID.GameplayCoinsDisplay);
+        var coins = new ReactiveProperty<int>(1);
+        var connection = new APIConnectionAction<int>(ID.GameplayCoinsDisplay, coins).AddSelector((int c) => c.ToString());
+        var changes = new List<bool>();
+        using var watch = connection.IsConnected.Subscribe(changes.Add);
+
+        // a widget released by hand is no longer watched: its teardown changes nothing
+        connection.Connect(released[0]);
+        h.Host.RunFrame();
+        connection.Dispose();
+        released[0].GameObject.Destroy();
+        h.Host.RunFrame();
+        Assert.Equal([false, true, false], changes);
+
+        for (var round = 0; round < 3; round++)
+        {
+            connection.Connect(kept[0]);
+            h.Host.RunFrame();
+        }
+        changes.Clear();
+        kept[0].GameObject.Destroy();
+        h.Host.RunFrame();
+        Assert.Equal([false], changes);
+        Assert.False(coins.HasObservers);
+        // a release after the teardown finds nothing left to end
+        connection.Dispose();
+        Assert.Equal([false], changes);
+        Assert.False(connection.IsConnected.CurrentValue);
+    }
+
+    [Fact]
     public void A_connection_moved_to_another_widget_watches_only_the_new_one_and_keeps_no_old_subscription()
     {
         // the connection keeps one bag of bindings for all its binds: each bind starts it empty
