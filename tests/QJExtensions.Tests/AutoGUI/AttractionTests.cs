@@ -349,6 +349,64 @@ public class AttractionPlayerTests
         Assert.Same(mine, received[2]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failing_destroy_action_is_reported_and_the_signal_and_the_run_stream_still_go_on(bool prepare)
+    {
+        var h = Attractions.Scene(container => container.DeclareSignal<CoinsLanded>());
+        Attractions.OpenMenu(h);
+        var received = 0;
+        h.Bus.Subscribe<CoinsLanded>(_ => received++);
+        var destroys = 0;
+        var player = h.Api.DeclareAttraction(Attractions.Template(perSecond: 0, duration: 0))
+            .WithSignal<CoinsLanded>()
+            .OnDestroy(_ => throw new InvalidOperationException($"destroy {++destroys}"));
+        using var capture = ReportedErrors.Open();
+        var reported = capture.Reported;
+        for (var round = 1; round <= 2; round++)
+        {
+            if (prepare)
+            {
+                player.Prepare();
+            }
+            var finished = 0;
+            player.Run().Subscribe(_ => finished++);
+            var effect = Attractions.Effect(h)!;
+            Assert.True(h.Host.RunUntil(() => finished == 1, 10));
+            Assert.Equal(round, received);
+            Assert.Contains(reported, e => e.Message == $"destroy {round}");
+            // the action failed before the effect was destroyed: it stays, as it did
+            Assert.False(effect.IsDestroyed);
+            effect.GameObject.Destroy();
+            h.RunFrame();
+        }
+    }
+
+    [Fact]
+    public void An_event_stream_is_one_listener_a_subscription_until_it_is_disposed()
+    {
+        var raised = new UIParticleEvent();
+        var seen = new List<string>();
+        Assert.Same(raised.Raised, raised.Raised);
+        var first = raised.Raised.Subscribe(_ => seen.Add("first"));
+        var failing = raised.Raised.Subscribe(_ => throw new InvalidOperationException("boom"));
+        using var second = raised.Raised.Subscribe(_ => seen.Add("second"));
+        Assert.Equal(3, raised.ListenerCount);
+        using var capture = ReportedErrors.Open();
+        var reported = capture.Reported;
+        raised.Invoke();
+        Assert.Equal(["first", "second"], seen);
+        Assert.Contains(reported, e => e.Message == "boom");
+
+        first.Dispose();
+        failing.Dispose();
+        first.Dispose();
+        Assert.Equal(1, raised.ListenerCount);
+        raised.Invoke();
+        Assert.Equal(["first", "second", "second"], seen);
+    }
+
     [Fact]
     public void The_run_stream_can_follow_another_event_than_the_one_that_destroys()
     {

@@ -65,16 +65,7 @@ public sealed class GUIAttraction : Component
     public void Play() => ParticleEmitter.Play();
 
     /// <summary>The emitter event picked by <paramref name="selector"/>: a value each time it is raised; never completes.</summary>
-    public Observable<Unit> GetObservable(Func<UIParticleAttractor, UIParticleEvent> selector)
-    {
-        var emitterEvent = selector(ParticleEmitter);
-        return Observable.Create<Unit, UIParticleEvent>(emitterEvent, static (observer, source) =>
-        {
-            void Raised() => observer.OnNext(Unit.Default);
-            source.AddListener(Raised);
-            return Disposable.Create(() => source.RemoveListener(Raised));
-        });
-    }
+    public Observable<Unit> GetObservable(Func<UIParticleAttractor, UIParticleEvent> selector) => selector(ParticleEmitter).Raised;
 
     protected override void Awake()
     {

@@ -49,6 +49,7 @@ public sealed class GUIAttractionPlayer
 
     // the next run's effect, built ahead (see Prepare): inactive, waiting under an inactive parent
     private GUIAttraction? prepared;
+    private EffectRun? preparedRun;
     private Transform? stock;
 
     // a scene without a main camera still gets players: world positions then stay unconverted
@@ -213,13 +214,11 @@ public sealed class GUIAttractionPlayer
         var effect = inject
             ? attractorFactory.Create(template, origin, Quaternion.Identity, parent)
             : TakePrepared(parent) ?? Spawn(parent, origin);
-        var spawned = effect.GameObject;
-        effect.GetObservable(destroyEventSelector).Subscribe(_ =>
-        {
-            onDestroy?.Invoke(Unit.Default);
-            spawned.Destroy();
-        });
-        effect.GetObservable(signalEventSelector).Subscribe(_ => signalFire?.Invoke());
+        var run = ReferenceEquals(effect, preparedRun?.Effect) ? preparedRun! : new EffectRun(this, effect);
+        preparedRun = null;
+        // the destroy event first, then the signal event, then the caller's: in that order on one event
+        destroyEventSelector(effect.ParticleEmitter).AddListener(run.Destroy);
+        signalEventSelector(effect.ParticleEmitter).AddListener(run.Signal);
         effect.SetEmission(emissionSettings);
         effect.SetSprite(sprite);
         effect.SetTargetPosition(destination);
@@ -258,12 +257,61 @@ public sealed class GUIAttractionPlayer
         effect.SetEmission(emissionSettings);
         effect.ParticleEmitter.ReserveParticles();
         prepared = effect;
+        preparedRun = new EffectRun(this, effect);
     }
 
     /// <summary>The name of the inactive object effects built ahead wait under.</summary>
     public const string StockName = "Attraction Stock";
 
     private static UIParticleEvent LastParticle(UIParticleAttractor emitter) => emitter.LastParticleFinished;
+
+    /// <summary>
+    /// What one effect's destroy and signal events do, its listeners made with it (with the effect, when
+    /// built ahead). A failure is reported to R3's unhandled-error handler and the event goes on.
+    /// </summary>
+    private sealed class EffectRun
+    {
+        private readonly GUIAttractionPlayer player;
+
+        public EffectRun(GUIAttractionPlayer player, GUIAttraction effect)
+        {
+            this.player = player;
+            Effect = effect;
+            Destroy = OnDestroyEvent;
+            Signal = OnSignalEvent;
+        }
+
+        public GUIAttraction Effect { get; }
+
+        public Action Destroy { get; }
+
+        public Action Signal { get; }
+
+        private void OnDestroyEvent()
+        {
+            try
+            {
+                player.onDestroy?.Invoke(Unit.Default);
+                Effect.GameObject.Destroy();
+            }
+            catch (Exception e)
+            {
+                ObservableSystem.GetUnhandledExceptionHandler()(e);
+            }
+        }
+
+        private void OnSignalEvent()
+        {
+            try
+            {
+                player.signalFire?.Invoke();
+            }
+            catch (Exception e)
+            {
+                ObservableSystem.GetUnhandledExceptionHandler()(e);
+            }
+        }
+    }
 
     /// <summary>The effect built ahead, placed under <paramref name="parent"/> at the origin and brought to life; none when none waits.</summary>
     private GUIAttraction? TakePrepared(Transform parent)

@@ -60,34 +60,26 @@ public class DisplayModuleTests
         var shown = new ReactiveProperty<int>(1);
         screen.Api.Connect(A, name).AddSelector(static (string s) => s.Length > 0 ? s.ToUpperInvariant() : throw new InvalidOperationException("empty"));
         screen.Api.Connect(B, shown).AddSelector(static (int n) => n > 0);
-        var reported = new List<Exception>();
-        var previous = ObservableSystem.GetUnhandledExceptionHandler();
-        try
+        using var capture = ReportedErrors.Open();
+        var reported = capture.Reported;
+        for (var round = 0; round < 2; round++)
         {
-            ObservableSystem.RegisterUnhandledExceptionHandler(reported.Add);
-            for (var round = 0; round < 2; round++)
-            {
-                screen.Bind();
-                var label = screen.Module<TextModule>(A).Label;
-                var toggle = screen.Module<OnOffModule>(B);
-                Assert.Equal(name.Value.ToUpperInvariant(), label.Text);
-                Assert.True(toggle.GameObject.ActiveSelf);
-                shown.Value = 0;
-                Assert.False(toggle.GameObject.ActiveSelf);
-                name.Value = "";
-                // the failure is reported and the label keeps its text; the next value still shows
-                Assert.Contains(reported, e => e.Message == "empty");
-                name.Value = "next";
-                Assert.Equal("NEXT", label.Text);
-                shown.Value = 1;
-                Assert.True(toggle.GameObject.ActiveSelf);
-                screen.Close();
-                reported.Clear();
-            }
-        }
-        finally
-        {
-            ObservableSystem.RegisterUnhandledExceptionHandler(previous);
+            screen.Bind();
+            var label = screen.Module<TextModule>(A).Label;
+            var toggle = screen.Module<OnOffModule>(B);
+            Assert.Equal(name.Value.ToUpperInvariant(), label.Text);
+            Assert.True(toggle.GameObject.ActiveSelf);
+            shown.Value = 0;
+            Assert.False(toggle.GameObject.ActiveSelf);
+            name.Value = "";
+            // the failure is reported and the label keeps its text; the next value still shows
+            Assert.Contains(reported, e => e.Message == "empty");
+            name.Value = "next";
+            Assert.Equal("NEXT", label.Text);
+            shown.Value = 1;
+            Assert.True(toggle.GameObject.ActiveSelf);
+            screen.Close();
+            reported.Clear();
         }
     }
 
