@@ -174,6 +174,41 @@ public class AttractionPlayerTests
     }
 
     [Fact]
+    public void An_effect_built_ahead_makes_the_waiting_place_its_landed_coins_go_to_and_the_next_run_takes_them_back()
+    {
+        var h = Attractions.Scene();
+        Attractions.OpenMenu(h);
+        var player = h.Api.DeclareAttraction(Attractions.Template(perSecond: 0, duration: 0))
+            .WithEmission(new EmissionSettings(0, 0, 0, [new EmitterBurst(0, 5)]))
+            .From(new Vector3(100, 200, 0), false)
+            .To(Attractions.Coins, true);
+        Assert.Null(h.Host.Scene.FindRoot("UI Particle Pool"));
+        player.Prepare();
+        var waiting = h.Host.Scene.FindRoot("UI Particle Pool")!;
+        Assert.False(waiting.ActiveSelf);
+        Assert.Equal(0, waiting.Transform.ChildCount);
+
+        var finished = 0;
+        player.Run().Subscribe(_ => finished++);
+        Assert.True(h.Host.RunUntil(() => finished == 1, 120));
+        h.RunFrame();
+        Assert.Same(waiting, h.Host.Scene.FindRoot("UI Particle Pool"));
+        var landed = waiting.Transform.Children.Select(c => c.GameObject).ToArray();
+        Assert.Equal(5, landed.Length);
+        Assert.All(landed, p => Assert.False(p.ActiveSelf));
+
+        player.Prepare();
+        player.Run().Subscribe(_ => finished++);
+        var effect = Attractions.Effect(h)!;
+        // the five waiting coins fly again: none made, none left waiting
+        Assert.Equal(0, waiting.Transform.ChildCount);
+        Assert.All(landed, p => Assert.Same(effect.Transform, p.Transform.Parent));
+        Assert.True(h.Host.RunUntil(() => finished == 2, 120));
+        h.RunFrame();
+        Assert.Equal(5, waiting.Transform.ChildCount);
+    }
+
+    [Fact]
     public void An_effect_built_ahead_and_destroyed_meanwhile_leaves_the_run_building_one()
     {
         var h = Attractions.Scene();

@@ -104,7 +104,8 @@ public sealed class UIParticleAttractor : Component
 
     /// <summary>
     /// Makes room now for the particles one play emits over its lifetime and in its bursts (those
-    /// made by time or distance are not known ahead), up to <see cref="MaxParticles"/>.
+    /// made by time or distance are not known ahead), up to <see cref="MaxParticles"/>: in the
+    /// emitter, among its children, and where they wait once landed.
     /// </summary>
     public void ReserveParticles()
     {
@@ -113,7 +114,10 @@ public sealed class UIParticleAttractor : Component
         {
             expected += burst.Count;
         }
-        particles.EnsureCapacity((int)MathF.Min(MathF.Ceiling(expected), MaxParticles));
+        var count = (int)MathF.Min(MathF.Ceiling(expected), MaxParticles);
+        particles.EnsureCapacity(count);
+        Transform.ReserveChildren(Transform.ChildCount + count);
+        ParticlePool.Of(this).Reserve(GameObject.Scene, count);
     }
 
     /// <summary>Starts emitting; bursts at time 0 leave at once.</summary>
@@ -396,14 +400,28 @@ public sealed class UIParticleAttractor : Component
             {
                 return;
             }
-            if (parent is null || parent.IsDestroyed || parent.Scene != particle.GameObject.Scene)
+            particle.GameObject.Transform.SetParent(ParentIn(particle.GameObject.Scene).Transform, worldPositionStays: false);
+            free.Push(particle);
+        }
+
+        /// <summary>Makes room for <paramref name="count"/> more particles to wait in <paramref name="scene"/>.</summary>
+        public void Reserve(Scene scene, int count)
+        {
+            var waiting = ParentIn(scene).Transform;
+            waiting.ReserveChildren(waiting.ChildCount + count);
+            free.EnsureCapacity(free.Count + count);
+        }
+
+        /// <summary>The parent of the particles waiting in <paramref name="scene"/>, made with the first of them.</summary>
+        private GameObject ParentIn(Scene scene)
+        {
+            if (parent is null || parent.IsDestroyed || parent.Scene != scene)
             {
-                parent = new GameObject(ParentName, particle.GameObject.Scene);
+                parent = new GameObject(ParentName, scene);
                 parent.SetActive(false);
                 free.Clear();
             }
-            particle.GameObject.Transform.SetParent(parent.Transform, worldPositionStays: false);
-            free.Push(particle);
+            return parent;
         }
     }
 }
