@@ -6,7 +6,8 @@ namespace Loopline.Engine.UI;
 /// </summary>
 public sealed class UiEvent
 {
-    private ListenerList<Action> listeners = ListenerList<Action>.Empty;
+    // room for the listener or two a widget gets as its screen binds, made with the widget
+    private ListenerList<Action> listeners = ListenerList<Action>.WithRoom(2);
 
     public int ListenerCount => listeners.Count;
 
@@ -43,7 +44,7 @@ public sealed class UiEvent
 /// <summary>A list of listeners of one value; see <see cref="UiEvent"/>.</summary>
 public sealed class UiEvent<T>
 {
-    private ListenerList<Action<T>> listeners = ListenerList<Action<T>>.Empty;
+    private ListenerList<Action<T>> listeners = ListenerList<Action<T>>.WithRoom(2);
 
     public int ListenerCount => listeners.Count;
 
@@ -89,7 +90,7 @@ internal struct ListenerList<TDelegate>
     // an invoke is walking items
     private bool shared;
 
-    public static ListenerList<TDelegate> Empty => new() { items = [] };
+    public static ListenerList<TDelegate> WithRoom(int capacity) => new() { items = new TDelegate?[capacity] };
 
     public readonly int Count => count;
 
@@ -97,7 +98,7 @@ internal struct ListenerList<TDelegate>
     {
         if (shared || count == items.Length)
         {
-            Own(Math.Max(4, count == items.Length ? count * 2 : items.Length));
+            Own(count == items.Length ? Math.Max(2, count * 2) : items.Length);
         }
         items[count++] = listener;
     }

@@ -243,6 +243,35 @@ public sealed class LookTests
     }
 
     [Fact]
+    public void UiEventsAddTheirFirstTwoListenersWithoutAllocating()
+    {
+        var calls = 0;
+        Action first = () => calls++, second = () => calls += 10;
+        static void Bind(UiEvent e, Action first, Action second)
+        {
+            e.AddListener(first);
+            e.AddListener(second);
+            e.Invoke();
+            e.RemoveListener(first);
+            e.AddListener(first);
+        }
+        // once over on another event, for what a first run of the code makes
+        Bind(new UiEvent(), () => { }, () => { });
+        var e = new UiEvent();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Bind(e, first, second);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        e.Invoke();
+        Assert.Equal(22, calls);
+        // a third grows the list; a cleared list keeps its room
+        e.AddListener(first);
+        e.RemoveAllListeners();
+        e.Invoke();
+        Assert.Equal(22, calls);
+        Assert.Equal(0, e.ListenerCount);
+    }
+
+    [Fact]
     public void UiEventsAddAndRemoveListenersWithoutAllocatingOnceGrown()
     {
         var e = new UiEvent<int>();
