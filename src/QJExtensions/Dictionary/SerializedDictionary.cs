@@ -251,10 +251,15 @@ public class SerializedDictionary<TKey, TValue> :
         }
     }
 
-    /// <summary>A walk over the live list; a change of the list during the walk fails its next step.</summary>
-    public IEnumerator<KeyValuePair<TKey, TValue>> GetEnumerator() => new PairWalk(this);
+    /// <summary>
+    /// A walk over the live list; a change of the list during the walk fails its next step. A
+    /// <c>foreach</c> walks it as a value, making nothing.
+    /// </summary>
+    public Enumerator GetEnumerator() => new(this);
 
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    IEnumerator<KeyValuePair<TKey, TValue>> IEnumerable<KeyValuePair<TKey, TValue>>.GetEnumerator() => new PairWalk(this);
+
+    IEnumerator IEnumerable.GetEnumerator() => new PairWalk(this);
 
     IDictionaryEnumerator IDictionary.GetEnumerator() => new DictionaryEnumerator<TKey, TValue>(this);
 
@@ -346,15 +351,26 @@ public class SerializedDictionary<TKey, TValue> :
         return values;
     }
 
-    private sealed class PairWalk(SerializedDictionary<TKey, TValue> owner) : IEnumerator<KeyValuePair<TKey, TValue>>
+    /// <summary>The walk of <see cref="GetEnumerator"/>, as a value.</summary>
+    public struct Enumerator : IEnumerator<KeyValuePair<TKey, TValue>>
     {
-        private readonly int startVersion = owner.version;
+        private readonly SerializedDictionary<TKey, TValue> owner;
+        private readonly int startVersion;
         private int next;
         private bool ended;
 
+        internal Enumerator(SerializedDictionary<TKey, TValue> owner)
+        {
+            this.owner = owner;
+            startVersion = owner.version;
+            next = 0;
+            ended = false;
+            Current = default;
+        }
+
         public KeyValuePair<TKey, TValue> Current { get; private set; }
 
-        object IEnumerator.Current => Current;
+        readonly object IEnumerator.Current => Current;
 
         public bool MoveNext()
         {
@@ -376,6 +392,24 @@ public class SerializedDictionary<TKey, TValue> :
             Current = new KeyValuePair<TKey, TValue>(pair.Key, pair.Value);
             return true;
         }
+
+        public readonly void Reset() => throw new NotImplementedException();
+
+        public readonly void Dispose()
+        {
+        }
+    }
+
+    /// <summary>The walk handed out through the interfaces.</summary>
+    private sealed class PairWalk(SerializedDictionary<TKey, TValue> owner) : IEnumerator<KeyValuePair<TKey, TValue>>
+    {
+        private Enumerator walk = new(owner);
+
+        public KeyValuePair<TKey, TValue> Current => walk.Current;
+
+        object IEnumerator.Current => walk.Current;
+
+        public bool MoveNext() => walk.MoveNext();
 
         public void Reset() => throw new NotImplementedException();
 

@@ -291,6 +291,40 @@ public sealed class SerializedDictionaryTests
     }
 
     [Fact]
+    public void A_foreach_walk_makes_nothing_and_the_interface_walk_keeps_the_same_rules()
+    {
+        var d = Abc();
+        static int Sum(SerializedDictionary<string, int> d)
+        {
+            var sum = 0;
+            foreach (var pair in d)
+            {
+                sum += pair.Value;
+            }
+            return sum;
+        }
+        Sum(d);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var total = Sum(d);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6, total);
+
+        IEnumerable<KeyValuePair<string, int>> pairs = d;
+        Assert.Equal(["A", "B", "C"], pairs.Select(p => p.Key));
+        using var walk = pairs.GetEnumerator();
+        Assert.True(walk.MoveNext());
+        Assert.Equal(new KeyValuePair<string, int>("A", 1), walk.Current);
+        d.Add("D", 4);
+        Assert.Throws<InvalidOperationException>(() => walk.MoveNext());
+        var ended = ((IEnumerable)d).GetEnumerator();
+        while (ended.MoveNext())
+        {
+        }
+        d.Remove("D");
+        Assert.False(ended.MoveNext());
+    }
+
+    [Fact]
     public void WalksCannotBeReset()
     {
         var d = Abc();
