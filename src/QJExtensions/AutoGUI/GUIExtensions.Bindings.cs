@@ -1,3 +1,4 @@
+using Loopline.Engine;
 using Loopline.Engine.UI;
 using R3;
 
@@ -15,7 +16,48 @@ public static partial class GUIExtensions
     {
         ArgumentNullException.ThrowIfNull(command);
         ArgumentNullException.ThrowIfNull(button);
-        return new ButtonCommandBinding<T>(command, button);
+        // a plain command takes a binding made with the buttons' screen when one is left
+        var binding = (typeof(T) == typeof(Unit) ? SpareButtonBindings.Of(button.Loop).Take() as ButtonCommandBinding<T> : null)
+            ?? new ButtonCommandBinding<T>();
+        binding.Start(command, button);
+        return binding;
+    }
+
+    /// <summary>
+    /// Makes a binding ahead for each button under <paramref name="root"/> (a screen being built),
+    /// for the buttons' first binds to plain commands; a few are kept at most.
+    /// </summary>
+    internal static void StockButtonBindings(GameObject root)
+    {
+        var buttons = root.GetComponentsInChildren<Button>(includeInactive: true);
+        SpareButtonBindings.Of(root.Loop).Stock(buttons.Count);
+    }
+
+    /// <summary>The loop's bindings made ahead; each is handed out once.</summary>
+    private sealed class SpareButtonBindings
+    {
+        public const int Most = 16;
+
+        private readonly Stack<ButtonCommandBinding<Unit>> spares = new(Most);
+
+        public static SpareButtonBindings Of(GameLoop loop)
+        {
+            if (loop.Services.Get<SpareButtonBindings>() is not { } spares)
+            {
+                loop.Services.Set(spares = new SpareButtonBindings());
+            }
+            return spares;
+        }
+
+        public void Stock(int count)
+        {
+            for (var i = 0; i < count && spares.Count < Most; i++)
+            {
+                spares.Push(new ButtonCommandBinding<Unit>());
+            }
+        }
+
+        public ButtonCommandBinding<Unit>? Take() => spares.TryPop(out var spare) ? spare : null;
     }
 
     /// <summary>
@@ -25,20 +67,22 @@ public static partial class GUIExtensions
     /// </summary>
     private sealed class ButtonCommandBinding<T> : IDisposable, IFrameRunnerWorkItem
     {
-        private readonly ReactiveCommand<T> command;
-        private readonly Button button;
         private readonly Action click;
+        private ReactiveCommand<T> command = null!;
+        private Button button = null!;
         private bool pushed;
         private bool disposed;
 
-        public ButtonCommandBinding(ReactiveCommand<T> command, Button button)
+        public ButtonCommandBinding() => click = Click;
+
+        /// <summary>Binds the button; a binding starts once.</summary>
+        public void Start(ReactiveCommand<T> command, Button button)
         {
             this.command = command;
             this.button = button;
             pushed = command.CanExecute();
             button.Interactable = pushed;
             UIFrames.ProviderFor(button).Register(this);
-            click = Click;
             button.OnClick.AddListener(click);
         }
 

@@ -42,6 +42,8 @@ public sealed partial class GUIScreen
                     module.GameObject.PrepareDestroyToken();
                 }
             }
+            // and its buttons' first bindings
+            GUIExtensions.StockButtonBindings(root);
             return screen;
         }
     }

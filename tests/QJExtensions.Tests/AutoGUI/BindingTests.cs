@@ -64,6 +64,56 @@ public class BindingTests
     }
 
     [Fact]
+    public void Bindings_made_ahead_for_a_screens_buttons_bind_plain_commands_once_each_making_nothing()
+    {
+        var host = new HeadlessHost();
+        LoopReactive.Install(host.Loop, makeDefault: false);
+        var canvas = Ui.CreateCanvas(host.Scene, "Canvas");
+        var warm = Ui.CreateButton(canvas.Transform, "Warm", "Go");
+        var screen = new GameObject("Screen", canvas.Transform);
+        var first = Ui.CreateButton(screen.Transform, "First", "Go");
+        var second = Ui.CreateButton(screen.Transform, "Second", "Go");
+        var canExecute = new ReactiveProperty<bool>(true);
+        var command = new ReactiveCommand<Unit>(canExecute, true);
+        var runs = 0;
+        command.Subscribe(_ => runs++);
+        // a first bind and release, for what a first run of the code makes
+        command.BindTo(warm).Dispose();
+        host.RunFrame();
+
+        GUIExtensions.StockButtonBindings(screen);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var a = command.BindTo(first);
+        var b = command.BindTo(second);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotSame(a, b);
+
+        first.OnClick.Invoke();
+        second.OnClick.Invoke();
+        Assert.Equal(2, runs);
+        canExecute.Value = false;
+        host.RunFrame();
+        Assert.False(first.Interactable);
+        Assert.False(second.Interactable);
+        a.Dispose();
+        a.Dispose();
+        canExecute.Value = true;
+        host.RunFrame();
+        Assert.False(first.Interactable);
+        Assert.True(second.Interactable);
+        first.OnClick.Invoke();
+        second.OnClick.Invoke();
+        Assert.Equal(3, runs);
+
+        // the spares are spent: a new bind makes its own, and binds as well
+        using var c = command.BindTo(first);
+        first.OnClick.Invoke();
+        Assert.Equal(4, runs);
+        Assert.NotSame(a, c);
+        b.Dispose();
+    }
+
+    [Fact]
     public void After_disposal_clicks_do_nothing_and_the_flag_stays()
     {
         var rig = new Rig(canExecute: true);
