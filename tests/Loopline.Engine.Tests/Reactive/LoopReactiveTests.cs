@@ -3,6 +3,7 @@ using R3;
 
 namespace Loopline.Engine.Tests.Reactive;
 
+[Collection(UnhandledErrorHandlerCollection.Name)]
 public class LoopReactiveTests
 {
     private static (HeadlessHost Host, LoopReactive Reactive) Make()

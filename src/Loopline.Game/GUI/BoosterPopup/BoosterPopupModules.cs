@@ -1,5 +1,6 @@
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Engine.Reactive;
 using Loopline.Engine.Rendering;
 using Loopline.Engine.UI;
 using Loopline.Game.Configuration;
@@ -167,21 +168,11 @@ public sealed class VipPromptModule : GUIModule
     }
 
     /// <summary>Shows or hides the banner at each value; a watch serves one connection.</summary>
-    private sealed class ShowWatch<T>(VipPromptModule owner) : Observer<T>
+    private sealed class ShowWatch<T>(VipPromptModule owner) : ReportingObserver<T>
     {
         public Func<T, bool> Selector { get; set; } = null!;
 
         protected override void OnNextCore(T value) => owner.Show(Selector(value));
-
-        protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
-
-        protected override void OnCompletedCore(Result result)
-        {
-            if (result.IsFailure)
-            {
-                ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
-            }
-        }
     }
 
     private void Show(bool shown)

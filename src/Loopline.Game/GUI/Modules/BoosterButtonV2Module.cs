@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Engine.Reactive;
 using Loopline.Engine.Signals;
 using Loopline.Engine.UI;
 using QJExtensions.AutoGUI;
@@ -168,7 +169,7 @@ public sealed class BoosterButtonV2Module : GUIModule, IAutoAwake
             freeUse.Dispose();
         }
 
-        private sealed class Part<T>(RecordWatch watch) : Observer<T>
+        private sealed class Part<T>(RecordWatch watch) : ReportingObserver<T>
         {
             public T Latest { get; private set; } = default!;
 
@@ -179,16 +180,6 @@ public sealed class BoosterButtonV2Module : GUIModule, IAutoAwake
                 Latest = value;
                 Has = true;
                 watch.Changed();
-            }
-
-            protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
-
-            protected override void OnCompletedCore(Result result)
-            {
-                if (result.IsFailure)
-                {
-                    ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
-                }
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Engine.Reactive;
 using Loopline.Engine.UI;
 using Loopline.Game.Economy;
 using QJExtensions.AutoGUI;
@@ -52,21 +53,11 @@ public sealed class CoinsModule : GUIModule
     }
 
     /// <summary>Shows each value the connection gives as the count it selects; a watch serves one connection.</summary>
-    private sealed class CountWatch<T>(CoinsModule owner) : Observer<T>
+    private sealed class CountWatch<T>(CoinsModule owner) : ReportingObserver<T>
     {
         public Func<T, int> Selector { get; set; } = null!;
 
         protected override void OnNextCore(T value) => owner.Show(Selector(value));
-
-        protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
-
-        protected override void OnCompletedCore(Result result)
-        {
-            if (result.IsFailure)
-            {
-                ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
-            }
-        }
     }
 
     protected override void OnDestroy() => particleManager?.CoinModulesStack.Remove(ID);

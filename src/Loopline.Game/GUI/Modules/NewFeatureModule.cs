@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Engine.Reactive;
 using Loopline.Engine.Tweens;
 using Loopline.Engine.UI;
 using Loopline.Game;
@@ -158,32 +159,16 @@ public sealed class NewFeatureModule : GUIModule
             fills.Dispose();
         }
 
-        private sealed class FeatureObserver(NewFeatureModule owner) : Observer<T>
+        private sealed class FeatureObserver(NewFeatureModule owner) : ReportingObserver<T>
         {
             public Func<T, FeatureType> Selector { get; set; } = null!;
 
             protected override void OnNextCore(T value) => owner.ShowFeature(Selector(value));
-
-            protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
-
-            protected override void OnCompletedCore(Result result) => Report(result);
         }
 
-        private sealed class FillObserver(NewFeatureModule owner) : Observer<PercentageValues>
+        private sealed class FillObserver(NewFeatureModule owner) : ReportingObserver<PercentageValues>
         {
             protected override void OnNextCore(PercentageValues value) => owner.FillImage(value);
-
-            protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
-
-            protected override void OnCompletedCore(Result result) => Report(result);
-        }
-
-        private static void Report(Result result)
-        {
-            if (result.IsFailure)
-            {
-                ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
-            }
         }
     }
 }

@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Engine.Reactive;
 using Loopline.Game.GUI;
 using R3;
 
@@ -69,18 +70,8 @@ public sealed class AnimationModule : GUIModule
     protected override void Awake() => Animation ??= GetComponent<GUIAnimation>();
 
     /// <summary>Plays the widget's animation at each event; a watch serves one connection.</summary>
-    private sealed class PlayWatch<T>(AnimationModule owner) : Observer<T>
+    private sealed class PlayWatch<T>(AnimationModule owner) : ReportingObserver<T>
     {
         protected override void OnNextCore(T value) => owner.Animation?.Play();
-
-        protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
-
-        protected override void OnCompletedCore(Result result)
-        {
-            if (result.IsFailure)
-            {
-                ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
-            }
-        }
     }
 }

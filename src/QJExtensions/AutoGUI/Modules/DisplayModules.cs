@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Loopline.Engine;
+using Loopline.Engine.Reactive;
 using Loopline.Engine.Rendering;
 using Loopline.Engine.Tweens;
 using Loopline.Engine.UI;
@@ -30,7 +31,7 @@ public sealed class TextModule : GUIModule, IAutoAwake
     }
 
     /// <summary>Sets one label's text to the selector of every value; a watch serves one connection.</summary>
-    private sealed class TextWatch<T> : ModuleWatch<T>
+    private sealed class TextWatch<T> : ReportingObserver<T>
     {
         public static readonly Func<TextModule, object> Make = static _ => new TextWatch<T>();
 
@@ -104,7 +105,7 @@ public sealed class OnOffModule : GUIModule
     }
 
     /// <summary>Switches its widget's objects by the selector of every value; a watch serves one connection.</summary>
-    private sealed class OnOffWatch<T>(OnOffModule owner) : ModuleWatch<T>
+    private sealed class OnOffWatch<T>(OnOffModule owner) : ReportingObserver<T>
     {
         public static readonly Func<OnOffModule, object> Make = static m => new OnOffWatch<T>(m);
 
@@ -213,23 +214,6 @@ public sealed class PositionFitModule : GUIModule
             var p = s.selector(x);
             s.Item1.Transform.Position = s.originIsWorldSpace ? s.Item1.mainCamera!.WorldToScreenPoint(p) : p;
         });
-    }
-}
-
-/// <summary>
-/// The observer of one widget connection: a failure is reported to R3's unhandled-error handler, as
-/// <c>Subscribe(onNext)</c> does.
-/// </summary>
-internal abstract class ModuleWatch<T> : Observer<T>
-{
-    protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler()(error);
-
-    protected override void OnCompletedCore(Result result)
-    {
-        if (result.IsFailure)
-        {
-            ObservableSystem.GetUnhandledExceptionHandler()(result.Exception);
-        }
     }
 }
 
