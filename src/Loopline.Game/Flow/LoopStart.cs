@@ -11,45 +11,35 @@ internal static class LoopStart
     /// </summary>
     public static void Run(GameLoop loop, Func<Task> step)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
-        try
-        {
-            step().Forget();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        using var inLoop = new InLoop(loop);
+        step().Forget();
     }
 
     /// <summary>As <see cref="Run(GameLoop, Func{Task})"/>, for a step whose state the loop's pool keeps.</summary>
     public static void RunPooled(GameLoop loop, Func<LoopTask> step)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
-        try
-        {
-            step().Forget();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        using var inLoop = new InLoop(loop);
+        step().Forget();
     }
 
     /// <summary>As <see cref="RunPooled(GameLoop, Func{LoopTask})"/>, handing the step its argument (no closure needed).</summary>
     public static void RunPooled<TArgument>(GameLoop loop, Func<TArgument, LoopTask> step, TArgument argument)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
-        try
+        using var inLoop = new InLoop(loop);
+        step(argument).Forget();
+    }
+
+    // the loop's context while a step starts, the caller's again after
+    private readonly ref struct InLoop
+    {
+        private readonly SynchronizationContext? previous;
+
+        public InLoop(GameLoop loop)
         {
-            step(argument).Forget();
+            previous = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
         }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+
+        public void Dispose() => SynchronizationContext.SetSynchronizationContext(previous);
     }
 }
