@@ -1,5 +1,6 @@
 using Loopline.Engine;
 using Loopline.Engine.Signals;
+using Loopline.Game.GUI;
 using QJExtensions.AutoGUI;
 using R3;
 
@@ -161,6 +162,12 @@ public sealed class CoinsManager : IInitializePostLoading, IDisposable
                 {
                     DisplayCoins.Value = Balance;
                     displayCoins = DisplayCoins.Value;
+                }
+                if (signal.NewGameState == GameState.Gameplay)
+                {
+                    // a win counts the counters up from the balance by the win's coins (twice with the
+                    // video): their texts are made as the level starts, not while they count
+                    CountText.Prepare(Balance, 2 * Math.Max(0, remoteConfigManager.CoinsOnWin.Value) + 1);
                 }
                 break;
             case GameState.GameOverWin:

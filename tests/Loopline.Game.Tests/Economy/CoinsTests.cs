@@ -66,6 +66,20 @@ public sealed class CoinsTests
     }
 
     [Fact]
+    public void TheCountersTextsForAWinWithTheVideoAreMadeAsTheLevelStarts()
+    {
+        using var game = EconomyScreens.Game();
+        game.RunToGameplay();
+        Assert.Equal(400, Balance(game));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var value = 400; value <= 480; value++)
+        {
+            Loopline.Game.GUI.CountText.Of(value);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void AHundredCoinsOverFortyImagesCountUpByTwoAndAHalfRoundedToEven()
     {
         using var game = EconomyScreens.Game();

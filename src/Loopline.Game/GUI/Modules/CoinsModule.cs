@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
 using Loopline.Engine.Reactive;
@@ -48,7 +47,7 @@ public sealed class CoinsModule : GUIModule
     {
         if (CoinsLabel is not null)
         {
-            CoinsLabel.Text = count.ToString(CultureInfo.InvariantCulture);
+            CoinsLabel.Text = CountText.Of(count);
         }
     }
 
