@@ -17,6 +17,7 @@ public sealed class GameplayGUIManager : IInitializable, IDisposable
     private readonly PopupManager popupManager;
     private readonly ApiUI apiUI;
     private readonly ReactiveProperty<bool> settingsActive = new(true);
+    private readonly NumberText levelText = new("Level ");
     private GameManager gameManager = null!;
 
     public GameplayGUIManager(CoinsManager coinsManager, AdsManager adsManager, PopupManager popupManager, ApiUI apiUI)
@@ -32,7 +33,7 @@ public sealed class GameplayGUIManager : IInitializable, IDisposable
     public void Initialize()
     {
         apiUI.Connect(ID.GameplaySettingsToggle, settingsActive);
-        apiUI.Connect(ID.GameplayLevelNumber, gameManager.Progress.Level).AddSelector(static (int level) => $"Level {level + 1}");
+        apiUI.Connect(ID.GameplayLevelNumber, gameManager.Progress.Level).AddSelector((int level) => levelText.Of(level + 1));
         apiUI.Connect(ID.GameplayCoinsDisplay, coinsManager.DisplayCoins);
         apiUI.Connect(ID.GameplaySettingsButton).AddAction(_ => popupManager.TogglePopup(GUIScreenType.Settings, true));
         apiUI.Connect(ID.ToggleBanner, adsManager.ShowBanner);

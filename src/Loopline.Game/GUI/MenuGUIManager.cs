@@ -15,6 +15,7 @@ public sealed class MenuGUIManager : Loopline.Engine.Container.IInitializable, I
     private readonly LivesManager livesManager;
     private readonly PopupManager popupManager;
     private readonly RvManager rvManager;
+    private readonly NumberText levelText = new("Level ");
     private readonly ApiUI apiUI;
     private GameManager gameManager = null!;
 
@@ -59,7 +60,7 @@ public sealed class MenuGUIManager : Loopline.Engine.Container.IInitializable, I
         {
             return livesManager.RegenerationTime.Value.ToReadableString(TimeSpanUnits.MinutesAndSeconds) + "\nREFILL LIVES";
         }
-        return $"Level {gameManager.Progress.Level.Value + 1}";
+        return levelText.Of(gameManager.Progress.Level.Value + 1);
     }
 
     public void Play()

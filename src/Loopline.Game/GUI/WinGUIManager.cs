@@ -20,6 +20,10 @@ public sealed class WinGUIManager : IInitializePostLoading, IDisposable
     private readonly ApiUI apiUI;
     private readonly ReactiveProperty<bool> doubleCoinActive = new(true);
     private readonly ReactiveProperty<bool> prizeDoubled = new(false);
+    private readonly ReactiveProperty<int> prize = new(0);
+    private readonly CompositeDisposable disposables = new();
+    private readonly NumberText levelText = new("Level ");
+    private readonly NumberText prizeText = new("x");
     private GameManager gameManager = null!;
     private bool subscribed;
 
@@ -44,11 +48,13 @@ public sealed class WinGUIManager : IInitializePostLoading, IDisposable
     {
         apiUI.Connect(ID.WinNextLevelButton).AddAction(_ => gameManager.RunLevel());
         // the level rises right after the win is announced: the label shows the level just won
-        apiUI.Connect(ID.WinLevelNumber, gameManager.Progress.Level).AddSelector(static (int level) => $"Level {level}");
+        apiUI.Connect(ID.WinLevelNumber, gameManager.Progress.Level).AddSelector((int level) => levelText.Of(level));
         apiUI.Connect(ID.WinCoinsDisplay, coinsManager.DisplayCoins);
         // the prize label shows what this win paid: twice the win coins once the video paid out
-        var prize = remoteConfig.CoinsOnWin.CombineLatest(prizeDoubled, static (coins, doubled) => doubled ? coins * 2 : coins);
-        apiUI.Connect(ID.WinCollectedText, prize).AddSelector(static (int coins) => $"x{coins}");
+        // (kept up to date here, so the label opening with its screen watches one value)
+        remoteConfig.CoinsOnWin.Subscribe(this, static (_, m) => m.UpdatePrize()).AddTo(disposables);
+        prizeDoubled.Subscribe(this, static (_, m) => m.UpdatePrize()).AddTo(disposables);
+        apiUI.Connect(ID.WinCollectedText, prize).AddSelector((int coins) => prizeText.Of(coins));
         apiUI.Connect(ID.WinRewardButton).AddAction(_ => ManageDoubleCoins());
         apiUI.Connect(ID.WinRewardOnOff, doubleCoinActive);
         signalBus.Subscribe<Signals.PostGameStateChange>(ManageGameStateChange);
@@ -66,7 +72,10 @@ public sealed class WinGUIManager : IInitializePostLoading, IDisposable
             signalBus.Unsubscribe<Signals.PostGameStateChange>(ManageGameStateChange);
             subscribed = false;
         }
+        disposables.Dispose();
     }
+
+    private void UpdatePrize() => prize.Value = prizeDoubled.Value ? remoteConfig.CoinsOnWin.Value * 2 : remoteConfig.CoinsOnWin.Value;
 
     public void ManageGameStateChange(Signals.PostGameStateChange signal)
     {

@@ -140,6 +140,44 @@ public class GameScreensTests
     }
 
     [Fact]
+    public void The_level_and_prize_texts_are_reused_and_the_prize_follows_the_win_coins_setting()
+    {
+        using var game = new ScreensHarness().Started();
+        game.RunTo(GameState.Gameplay);
+        var gameplayLevel = game.Text(GUIScreenType.Gameplay, ID.GameplayLevelNumber);
+        Assert.Equal("Level 1", gameplayLevel);
+        Assert.Equal(GameState.GameOverWin, game.PlayLevel());
+        game.Host.RunFrames(3);
+        var wonLevel = game.Text(GUIScreenType.GameOverWin, ID.WinLevelNumber);
+        var prize = game.Text(GUIScreenType.GameOverWin, ID.WinCollectedText);
+        Assert.Equal("x40", prize);
+        game.Resolve<WinGUIManager>().GetDoubleCoins();
+        game.Host.RunFrames(3);
+        Assert.Equal("x80", game.Text(GUIScreenType.GameOverWin, ID.WinCollectedText));
+
+        // the same level replayed and won again shows the texts made the first time
+        game.Progress.Level.Value = 0;
+        game.Click(GUIScreenType.GameOverWin, ID.WinNextLevelButton);
+        game.RunTo(GameState.Gameplay);
+        Assert.Same(gameplayLevel, game.Text(GUIScreenType.Gameplay, ID.GameplayLevelNumber));
+        Assert.Equal(GameState.GameOverWin, game.PlayLevel());
+        game.Host.RunFrames(3);
+        Assert.Same(wonLevel, game.Text(GUIScreenType.GameOverWin, ID.WinLevelNumber));
+        Assert.Same(prize, game.Text(GUIScreenType.GameOverWin, ID.WinCollectedText));
+
+        // the setting changing under the open screen, then the video doubling what it now pays
+        game.Resolve<RemoteConfigManager>().CoinsOnWin.Value = 25;
+        game.Host.RunFrames(1);
+        Assert.Equal("x25", game.Text(GUIScreenType.GameOverWin, ID.WinCollectedText));
+        game.Resolve<WinGUIManager>().GetDoubleCoins();
+        game.Host.RunFrames(3);
+        Assert.Equal("x50", game.Text(GUIScreenType.GameOverWin, ID.WinCollectedText));
+        game.Resolve<RemoteConfigManager>().CoinsOnWin.Value = 40;
+        game.Host.RunFrames(1);
+        Assert.Equal("x80", game.Text(GUIScreenType.GameOverWin, ID.WinCollectedText));
+    }
+
+    [Fact]
     public void No_video_at_the_win_hides_the_offer_for_that_win()
     {
         using var game = new ScreensHarness().Started();
