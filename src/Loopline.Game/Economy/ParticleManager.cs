@@ -61,6 +61,7 @@ public sealed class ParticleManager : IInitializable, IDisposable
         if (signal.NewGameState == GameState.Gameplay)
         {
             coinAttractionPlayer?.Prepare();
+            spareRelease ??= new CoinBurstRelease();
         }
     }
 
@@ -110,6 +111,9 @@ public sealed class ParticleManager : IInitializable, IDisposable
             new AudioAndHapticSignals.PlayHaptic(Haptic.Medium)));
     }
 
+    // the release of the next burst, made as its level starts (a release serves one burst)
+    private CoinBurstRelease? spareRelease;
+
     private Signals.PlayCoinParticles? configuring;
     private Action<UIParticleAttractor>? configure;
 
@@ -127,7 +131,9 @@ public sealed class ParticleManager : IInitializable, IDisposable
         {
             emitter.Sprite = coinSprite;
         }
-        var burst = emitter.GameObject.AddComponent<CoinBurstRelease>();
+        var burst = spareRelease ?? new CoinBurstRelease();
+        spareRelease = null;
+        emitter.GameObject.AddComponent(burst);
         burst.CoinsManager = coinsManager;
         emitter.ParticleFinished.AddListener(burst.Landed);
         var prize = FindInParents<CoinPrizeText>(emitter.Transform);
@@ -175,9 +181,14 @@ public sealed class ParticleManager : IInitializable, IDisposable
     {
         private int landed;
 
+        public CoinBurstRelease() => Landed = OnLanded;
+
         public CoinsManager? CoinsManager { get; set; }
 
-        public void Landed()
+        /// <summary>The landing listener, made with the release.</summary>
+        public Action Landed { get; }
+
+        private void OnLanded()
         {
             landed++;
             CoinsManager?.UpdateDisplayOnParticle();

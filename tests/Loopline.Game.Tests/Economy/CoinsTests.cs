@@ -145,6 +145,49 @@ public sealed class CoinsTests
     }
 
     [Fact]
+    public void TwoBurstsAtOnceInEachOfTwoLevelsEachReleaseTheirOwnCoinsAndEachSounded()
+    {
+        using var game = EconomyScreens.Game();
+        game.RunToGameplay();
+        var coins = Coins(game);
+        var sounds = new List<AudioAndHapticSignals.PlaySfxAndHaptic>();
+        game.Bus.Subscribe<AudioAndHapticSignals.PlaySfxAndHaptic>(s =>
+        {
+            if (s.Sfx.Sound == Sound.CoinExplosion)
+            {
+                sounds.Add(s);
+            }
+        });
+        for (var round = 0; round < 2; round++)
+        {
+            game.Game.OnLevelWin();
+            game.Host.RunSeconds(2.2);
+            // the double-coins reward flies a second burst beside the win's
+            game.Game.UpdateCoins(40);
+            coins.AddToPool(40, 40);
+            game.Bus.Fire(new Signals.PlayCoinParticles(ID.WinCollectedText, 40));
+            game.Host.RunFrames(20);
+            Assert.Equal(2, Effects(game));
+            Assert.True(coins.ParticlesCount > 0);
+
+            // the next level before they land: the counters end on the balance, nothing left pooled
+            game.Game.RunLevel();
+            Assert.True(game.Host.RunUntil(() => game.Game.GameState == GameState.Gameplay, 60));
+            Assert.True(game.Host.RunUntil(() => coins.ParticlesCount == 0, 400));
+            AssertInvariant(game);
+            Assert.Equal(0f, coins.CoinsPool);
+            Assert.Equal(Balance(game), coins.DisplayCoins.Value);
+        }
+        Assert.Equal(480 + 80, Balance(game));
+        Assert.Equal(4, sounds.Count);
+        Assert.All(sounds, s =>
+        {
+            Assert.Equal(1f, s.Sfx.Pitch);
+            Assert.Equal(new AudioAndHapticSignals.PlayHaptic(Haptic.Medium), s.Haptic);
+        });
+    }
+
+    [Fact]
     public void EachWinInARowFliesItsOwnCoinsTwoSecondsLater()
     {
         using var game = EconomyScreens.Game();
