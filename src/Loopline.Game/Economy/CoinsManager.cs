@@ -148,6 +148,9 @@ public sealed class CoinsManager : IInitializePostLoading, IDisposable
 
     private Func<Signals.PostGameStateChange, LoopTask>? manageStep;
 
+    // the win's burst, sent again while the win coins stay the same (a signal record is never changed)
+    private Signals.PlayCoinParticles? winBurst;
+
     private void OnPostGameStateChange(Signals.PostGameStateChange signal) =>
         LoopStart.RunPooled(loop, manageStep ??= ManageGameStateChangeAsync, signal);
 
@@ -182,7 +185,10 @@ public sealed class CoinsManager : IInitializePostLoading, IDisposable
                 {
                     return;
                 }
-                signalBus.Fire(new Signals.PlayCoinParticles(ID.WinCollectedText, amount, false));
+                var burst = winBurst is { } sent && sent.CoinCount == amount
+                    ? sent
+                    : winBurst = new Signals.PlayCoinParticles(ID.WinCollectedText, amount, false);
+                signalBus.Fire(burst);
                 break;
         }
     }

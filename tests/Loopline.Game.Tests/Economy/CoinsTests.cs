@@ -211,6 +211,30 @@ public sealed class CoinsTests
     }
 
     [Fact]
+    public void EachWinSendsTheSameBurstUntilTheWinCoinsChange()
+    {
+        using var game = EconomyScreens.Game();
+        game.RunToGameplay();
+        var coins = Coins(game);
+        var bursts = new List<Signals.PlayCoinParticles>();
+        game.Bus.Subscribe<Signals.PlayCoinParticles>(bursts.Add);
+        var config = game.Scene.Container.Resolve<RemoteConfigManager>();
+        foreach (var winCoins in new[] { 40, 40, 25 })
+        {
+            config.CoinsOnWin.Value = winCoins;
+            game.Game.OnLevelWin();
+            game.Host.RunSeconds(2.2);
+            Assert.True(game.Host.RunUntil(() => coins.ParticlesCount == 0, 400));
+            game.Game.RunLevel();
+            Assert.True(game.Host.RunUntil(() => game.Game.GameState == GameState.Gameplay, 60));
+        }
+        Assert.Equal([40, 40, 25], bursts.Select(b => b.CoinCount));
+        Assert.All(bursts, b => Assert.Equal(new Signals.PlayCoinParticles(ID.WinCollectedText, b.CoinCount, false), b));
+        Assert.Same(bursts[0], bursts[1]);
+        Assert.Equal(400 + 40 + 40 + 25, coins.DisplayCoins.Value);
+    }
+
+    [Fact]
     public void ContinueWithinTwoSecondsOfAWinEndsWithTheCountersEqualToTheBalance()
     {
         using var game = EconomyScreens.Game();
