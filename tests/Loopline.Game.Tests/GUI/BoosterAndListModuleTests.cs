@@ -91,6 +91,34 @@ public class BoosterAndListModuleTests
     }
 
     [Fact]
+    public void A_booster_shown_again_with_the_same_counts_reuses_their_texts()
+    {
+        var record = new BoosterConnection(BoosterState.Locked, 500, 4, 2);
+        var (screen, button, _) = Booster(record);
+        var level = button.LevelLabel!.Text;
+        record.State.Value = BoosterState.Active;
+        var free = button.FreeUseLabel!.Text;
+        Assert.Equal(("Level 5", "2"), (level, free));
+
+        // the next level's binding shows the same record: no new texts
+        var connection = screen.Api.BindBooster(Id, record);
+        connection.Dispose();
+        record.State.Value = BoosterState.Locked;
+        connection.Connect(button);
+        screen.Host.RunFrames(2);
+        Assert.Same(level, button.LevelLabel.Text);
+        record.State.Value = BoosterState.Active;
+        Assert.Same(free, button.FreeUseLabel.Text);
+
+        // another unlock level and count: their own texts
+        record.Level.Value = 11;
+        record.FreeUse.Value = 12;
+        Assert.Equal("12", button.FreeUseLabel.Text);
+        record.State.Value = BoosterState.Locked;
+        Assert.Equal("Level 12", button.LevelLabel.Text);
+    }
+
+    [Fact]
     public void A_released_booster_follows_its_record_no_more_and_bound_again_follows_it_anew()
     {
         var record = new BoosterConnection(BoosterState.Active, 500, 4, 2);

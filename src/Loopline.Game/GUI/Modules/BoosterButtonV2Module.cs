@@ -43,6 +43,9 @@ public sealed class BoosterButtonV2Module : GUIModule, IAutoAwake
 
     public void DependencyInjection(SignalBus signalBus) => SignalBus = signalBus;
 
+    // the unlock level's text, made once a level
+    private readonly NumberText lockedLevelText = new("Level ");
+
     // the click binding of the button's command, made with the widget and used again once released
     private object? spareClick = new ClickBinding<Unit>();
 
@@ -213,7 +216,7 @@ public sealed class BoosterButtonV2Module : GUIModule, IAutoAwake
             FreeUseLabel?.GameObject.SetActive(true);
             if (FreeUseLabel is not null)
             {
-                FreeUseLabel.Text = state.FreeUse.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                FreeUseLabel.Text = CountText.Of(state.FreeUse);
             }
             PlusImage?.GameObject.SetActive(false);
         }
@@ -235,7 +238,7 @@ public sealed class BoosterButtonV2Module : GUIModule, IAutoAwake
 
     public void SetupLocked((BoosterState State, int Price, int Level, int FreeUse) state)
     {
-        SetLevelText($"Level {state.Level + 1}");
+        SetLevelText(lockedLevelText.Of(state.Level + 1));
         PlusImage?.GameObject.SetActive(false);
         SetIcons(Locked);
         SetInteractable(false);
