@@ -148,12 +148,7 @@ internal sealed class Backdrop : IDisposable
         targetWidth = width;
         targetHeight = height;
         Gl.ClearErrors();
-        colour = Gl.GenTexture();
-        Gl.BindTexture(Gl.Texture2D, colour);
-        Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, Gl.Nearest);
-        Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, Gl.Nearest);
-        Gl.TexImage2D(Gl.Texture2D, 0, Gl.Rgba8, width, height, Gl.Bgra, Gl.UnsignedByte);
-        Gl.BindTexture(Gl.Texture2D, 0);
+        colour = Gl.NearestTexture(width, height, Gl.Bgra);
         var depthStencil = Gl.GenRenderbuffer();
         Gl.BindRenderbuffer(depthStencil);
         Gl.RenderbufferStorage(Gl.Depth24Stencil8, width, height);

@@ -51,6 +51,18 @@ internal static unsafe class Gl
         return id;
     }
 
+    /// <summary>A new texture of <paramref name="width"/> x <paramref name="height"/> RGBA8 texels read nearest, its pixels given in <paramref name="format"/> (left undefined).</summary>
+    public static uint NearestTexture(int width, int height, int format)
+    {
+        var id = GenTexture();
+        BindTexture(Texture2D, id);
+        TexParameter(Texture2D, TextureMinFilter, Nearest);
+        TexParameter(Texture2D, TextureMagFilter, Nearest);
+        TexImage2D(Texture2D, 0, Rgba8, width, height, format, UnsignedByte);
+        BindTexture(Texture2D, 0);
+        return id;
+    }
+
     public static void DeleteTexture(uint id) => Entries.Value!.DeleteTextures(1, &id);
 
     public static void BindTexture(int target, uint id) => Entries.Value!.BindTexture(target, id);

@@ -169,12 +169,7 @@ public sealed partial class UiRaylibLayer
                 height = screenHeight;
                 if (Gl.Available)
                 {
-                    shown = Gl.GenTexture();
-                    Gl.BindTexture(Gl.Texture2D, shown);
-                    Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, Gl.Nearest);
-                    Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, Gl.Nearest);
-                    Gl.TexImage2D(Gl.Texture2D, 0, Gl.Rgba8, width, height, Gl.Rgba, Gl.UnsignedByte);
-                    Gl.BindTexture(Gl.Texture2D, 0);
+                    shown = Gl.NearestTexture(width, height, Gl.Rgba);
                 }
                 tiles = new bool[((width + Tile - 1) / Tile) * ((height + Tile - 1) / Tile)];
             }
