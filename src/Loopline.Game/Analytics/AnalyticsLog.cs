@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Loopline.Engine;
+using Microsoft.Win32.SafeHandles;
 
 namespace Loopline.Game.Analytics;
 
@@ -60,29 +61,50 @@ public delegate void AnalyticsArgsWriter<TState>(Utf8JsonWriter writer, in TStat
 /// JSON line ({"utc", "service", "event", "args"}) to a file and kept in memory. A write that
 /// fails is logged once; the events go on being kept in memory.
 /// </summary>
-public sealed class AnalyticsLog
+/// <remarks>
+/// The lines are kept as the file's bytes, one after another in a buffer sized for a long session;
+/// an event's object is made from its line when it is first read (<see cref="Events"/>,
+/// <see cref="Named"/>, <see cref="Recorded"/>), so appending makes no objects. The file is held
+/// open from its first line until the log is disposed, shared so that others may read, write or
+/// delete it meanwhile.
+/// </remarks>
+public sealed class AnalyticsLog : IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
-    private readonly List<AnalyticsEvent> events = [];
+    // about sixty levels of lines (some 1 KB and 4 lines a level) before the buffers grow
+    private const int KeptBytes = 64 * 1024;
+    private const int KeptLines = 256;
 
-    // the line of the event being appended, written once: the file gets its bytes, the memory a parse of its arguments
+    // the line of the event being appended, written once: the file and the kept lines get its bytes
     private readonly ArrayBufferWriter<byte> line = new(1024);
     private Utf8JsonWriter? lineWriter;
+
+    private readonly ArrayBufferWriter<byte> kept = new(KeptBytes);
+    private readonly List<Kept> keptLines = new(KeptLines);
+    private readonly List<AnalyticsEvent> made = [];
+
+    private SafeFileHandle? file;
     private bool writeFailed;
+    private bool disposed;
 
     /// <param name="path">The file appended to; none keeps the events in memory only.</param>
-    public AnalyticsLog(string? path) => FilePath = path;
+    public AnalyticsLog(string? path)
+    {
+        FilePath = path;
+        Events = new EventList(this);
+    }
 
     public string? FilePath { get; }
 
-    public IReadOnlyList<AnalyticsEvent> Events => events;
+    /// <summary>Every event kept, in order; the list follows later appends.</summary>
+    public IReadOnlyList<AnalyticsEvent> Events { get; }
 
-    /// <summary>Raised after each event is kept.</summary>
+    /// <summary>Raised after each event is kept, with the object <see cref="Events"/> holds for it.</summary>
     public event Action<AnalyticsEvent>? Recorded;
 
     /// <summary>The events of one name, in order.</summary>
-    public IEnumerable<AnalyticsEvent> Named(string eventName) => events.Where(e => e.Event == eventName);
+    public IEnumerable<AnalyticsEvent> Named(string eventName) => Events.Where(e => e.Event == eventName);
 
     public void Append(string service, string eventName, JsonObject args) => Append(service, eventName, args, WriteNode);
 
@@ -97,12 +119,22 @@ public sealed class AnalyticsLog
         var writer = lineWriter ??= new Utf8JsonWriter(line);
         writer.Reset(line);
         var argsStart = WriteLine(writer, utc, service, eventName, state, writeArgs, out var argsLength);
-        // kept as the file holds it, so that the memory and the file read alike
-        var entry = new AnalyticsEvent(utc, service, eventName, line.WrittenSpan.Slice(argsStart, argsLength).ToArray());
-        events.Add(entry);
         line.Write("\n"u8);
+        // kept as the file holds it, so that the memory and the file read alike
+        keptLines.Add(new Kept(utc, service, eventName, kept.WrittenCount + argsStart, argsLength));
+        kept.Write(line.WrittenSpan);
         Write(line.WrittenSpan);
-        Recorded?.Invoke(entry);
+        if (Recorded is { } recorded)
+        {
+            recorded(EventAt(keptLines.Count - 1));
+        }
+    }
+
+    /// <summary>Closes the file; an event appended later opens it for its line only.</summary>
+    public void Dispose()
+    {
+        disposed = true;
+        CloseFile();
     }
 
     /// <summary>One event as its JSON line.</summary>
@@ -116,17 +148,27 @@ public sealed class AnalyticsLog
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    /// <summary>Reads a file of JSON lines back (tests, developers).</summary>
-    public static IReadOnlyList<AnalyticsEvent> ReadFile(string path) =>
-        File.ReadLines(path).Where(l => l.Length > 0).Select(line =>
+    /// <summary>Reads a file of JSON lines back (tests, developers), also while a log has it open.</summary>
+    public static IReadOnlyList<AnalyticsEvent> ReadFile(string path)
+    {
+        var events = new List<AnalyticsEvent>();
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        while (reader.ReadLine() is { } line)
         {
+            if (line.Length == 0)
+            {
+                continue;
+            }
             var node = JsonNode.Parse(line)!.AsObject();
-            return new AnalyticsEvent(
+            events.Add(new AnalyticsEvent(
                 DateTime.Parse(node["utc"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind),
                 node["service"]!.GetValue<string>(),
                 node["event"]!.GetValue<string>(),
-                node["args"]!.AsObject().DeepClone().AsObject());
-        }).ToList();
+                node["args"]!.AsObject().DeepClone().AsObject()));
+        }
+        return events;
+    }
 
     /// <summary>Writes the line and flushes; returns where the arguments' object starts in the output and its length.</summary>
     private static readonly AnalyticsArgsWriter<JsonObject> WriteNode = static (writer, in args) => args.WriteTo(writer);
@@ -158,14 +200,60 @@ public sealed class AnalyticsLog
         }
         try
         {
-            // no stream: a stream's buffers for one line would be made anew at every event
-            using var file = File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            RandomAccess.Write(file, bytes, RandomAccess.GetLength(file));
+            // no stream: a stream's buffers would be made for the file; others may read, write or delete it meanwhile
+            var handle = file ??= File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
+            if (disposed)
+            {
+                CloseFile();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writeFailed = true;
+            CloseFile();
             Log.Warning($"Analytics events cannot be written to {FilePath}: {e.Message}. They are kept in memory only.");
         }
+    }
+
+    private void CloseFile()
+    {
+        file?.Dispose();
+        file = null;
+    }
+
+    /// <summary>The object of the kept line <paramref name="index"/>, made with those before it the first time it is asked for.</summary>
+    private AnalyticsEvent EventAt(int index)
+    {
+        if ((uint)index >= (uint)keptLines.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "No event is kept at this index.");
+        }
+        while (made.Count <= index)
+        {
+            var entry = keptLines[made.Count];
+            made.Add(new AnalyticsEvent(entry.Utc, entry.Service, entry.Event, kept.WrittenSpan.Slice(entry.ArgsStart, entry.ArgsLength).ToArray()));
+        }
+        return made[index];
+    }
+
+    /// <summary>A kept line: its event's time, service and name, and where its arguments are in the kept bytes.</summary>
+    private readonly record struct Kept(DateTime Utc, string Service, string Event, int ArgsStart, int ArgsLength);
+
+    private sealed class EventList(AnalyticsLog log) : IReadOnlyList<AnalyticsEvent>
+    {
+        public int Count => log.keptLines.Count;
+
+        public AnalyticsEvent this[int index] => log.EventAt(index);
+
+        public IEnumerator<AnalyticsEvent> GetEnumerator()
+        {
+            for (var i = 0; i < log.keptLines.Count; i++)
+            {
+                yield return log.EventAt(i);
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

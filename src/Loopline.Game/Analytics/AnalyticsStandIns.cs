@@ -12,7 +12,8 @@ public static class AnalyticsStandIns
         if (!container.HasBinding<AnalyticsLog>())
         {
             var folders = container.Loop?.Services.Get<AppFolders>();
-            container.BindInstance(new AnalyticsLog(folders?.PersistentPath(AnalyticsLog.FileName)));
+            // disposed with the container, which closes its file
+            container.Bind<AnalyticsLog, IDisposable>().FromInstance(new AnalyticsLog(folders?.PersistentPath(AnalyticsLog.FileName)));
         }
         if (!container.HasBinding<PublisherAnalytics>())
         {

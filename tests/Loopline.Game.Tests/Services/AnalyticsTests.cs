@@ -324,3 +324,120 @@ public sealed class AnalyticsLogTests
         }
     }
 }
+
+/// <summary>The log's kept lines, its events made when read, its one open file, and appends that make nothing.</summary>
+public sealed class AnalyticsLogKeepingTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("loopline-analytics-keep-").FullName;
+
+    private string FilePath => Path.Combine(folder, AnalyticsLog.FileName);
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    private static JsonObject Args(int i, int padding = 0) => new() { ["n"] = i, ["text"] = new string('x', padding) + " é \"q\"" };
+
+    [Fact]
+    public void TheEventsListFollowsLaterAppendsAndHandsOutOneObjectAnEvent()
+    {
+        using var log = new AnalyticsLog(null);
+        var events = log.Events;
+        var recorded = new List<AnalyticsEvent>();
+        log.Append("events", "a", Args(0));
+        Assert.Single(events);
+        log.Recorded += recorded.Add;
+
+        log.Append("events", "b", Args(1));
+        log.Append("progression", "a", Args(2));
+
+        Assert.Equal(["a", "b", "a"], events.Select(e => e.Event));
+        Assert.Equal(["events", "events", "progression"], log.Events.Select(e => e.Service));
+        Assert.Equal([1, 2], recorded.Select(e => (int)e["n"]!));
+        Assert.Same(recorded[0], events[1]);
+        Assert.Same(recorded[1], log.Events[2]);
+        Assert.Same(events[0], log.Named("a").First());
+        Assert.Equal([0, 2], log.Named("a").Select(e => (int)e["n"]!));
+        Assert.Throws<ArgumentOutOfRangeException>(() => events[3]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => events[-1]);
+    }
+
+    [Fact]
+    public void LinesPastTheFirstBufferReadAsTheFileHoldsThem()
+    {
+        using var log = new AnalyticsLog(FilePath);
+        // some 200 KB: the kept lines outgrow their first buffer, events read before and after it grows
+        for (var i = 0; i < 200; i++)
+        {
+            log.Append("events", "line", Args(i, 1000));
+            if (i == 10)
+            {
+                Assert.Equal(10, (int)log.Events[10]["n"]!);
+            }
+        }
+
+        var lines = File.ReadAllLines(FilePath);
+        Assert.Equal(200, lines.Length);
+        Assert.Equal(200, log.Events.Count);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            Assert.Equal(lines[i], AnalyticsLog.ToJsonLine(log.Events[i]));
+            Assert.Equal(i, (int)log.Events[i]["n"]!);
+        }
+    }
+
+    [Fact]
+    public void TheFileIsSharedWhileOpenAndReleasedWhenTheLogIsDisposed()
+    {
+        var log = new AnalyticsLog(FilePath);
+        log.Append("events", "first", Args(0));
+
+        // read and appended to by others meanwhile: the log's next line goes after theirs
+        Assert.Equal(["first"], AnalyticsLog.ReadFile(FilePath).Select(e => e.Event));
+        using (var other = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        {
+            other.Write("""{"utc":"2026-01-01T00:00:00.0000000Z","service":"other","event":"outside","args":{}}"""u8);
+            other.Write("\n"u8);
+        }
+        log.Append("events", "second", Args(1));
+        Assert.Equal(["first", "outside", "second"], AnalyticsLog.ReadFile(FilePath).Select(e => e.Event));
+        Assert.Throws<IOException>(() => new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose());
+
+        log.Dispose();
+        new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose();
+        // a line after the end still reaches the file, which is released again
+        log.Append("events", "late", Args(2));
+        new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose();
+        Assert.Equal(["first", "outside", "second", "late"], AnalyticsLog.ReadFile(FilePath).Select(e => e.Event));
+        Assert.Equal(["first", "second", "late"], log.Events.Select(e => e.Event));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLinesALevelsEndSendsMakeNothingOnceTheFileIsOpen(bool toFile)
+    {
+        using var log = new AnalyticsLog(toFile ? FilePath : null);
+        var publisher = new PublisherAnalytics(log);
+        var progression = new ProgressionAnalytics(log);
+        var report = new LevelReportData(40, 38, 12, 440);
+        var reward = SingleReward.Currency("coin", "coin", "soft", 40);
+        void End(int level)
+        {
+            publisher.MissionCompleted("main", "main_12", level, 38, 1, report, reward);
+            progression.Progression(ProgressionStatus.Complete, level);
+        }
+        End(11);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        End(12);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(["mission_completed", "progression", "mission_completed", "progression"], log.Events.Select(e => e.Event));
+        Assert.Equal(12, (int)log.Events[2]["mission_id"]!);
+        Assert.Equal("12", (string)log.Events[3]["level"]!);
+        if (toFile)
+        {
+            Assert.Equal(File.ReadAllLines(FilePath), log.Events.Select(AnalyticsLog.ToJsonLine));
+        }
+    }
+}
