@@ -28,6 +28,11 @@ public static class PlayerProgressJson
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
+    // the booster names, made once: an enum's own ToString boxes it at every save
+    private static readonly Dictionary<BoosterType, string> BoosterNames = Enum.GetValues<BoosterType>().ToDictionary(b => b, b => b.ToString());
+
+    private static string BoosterName(BoosterType booster) => BoosterNames.TryGetValue(booster, out var name) ? name : booster.ToString();
+
     /// <summary>Writes the progress's JSON object and flushes the writer.</summary>
     public static void WriteTo(Utf8JsonWriter w, PlayerProgress progress)
     {
@@ -40,7 +45,7 @@ public static class PlayerProgressJson
             w.WriteStartObject("FreeBoostersCount");
             foreach (var pair in progress.FreeBoostersCount)
             {
-                w.WriteNumber(pair.Key.ToString(), pair.Value);
+                w.WriteNumber(BoosterName(pair.Key), pair.Value);
             }
             w.WriteEndObject();
             w.WriteNumber("SessionNumber", progress.SessionNumber);

@@ -3,6 +3,7 @@ using System.Buffers.Text;
 using System.Text;
 using System.Text.Json;
 using Loopline.Engine;
+using Loopline.Engine.Content;
 
 namespace Loopline.Game;
 
@@ -39,6 +40,8 @@ public sealed class PlayerProgressStore(string saveFilePath)
     private string TempFilePath { get; } = saveFilePath + ".tmp";
 
     private readonly string? saveFolder = Path.IsPathFullyQualified(saveFilePath) ? FolderOf(saveFilePath) : null;
+
+    private readonly FileReplacer replacer = new(saveFilePath, saveFilePath + ".tmp");
 
     private readonly ArrayBufferWriter<byte> json = new(4096);
     private Utf8JsonWriter? jsonWriter;
@@ -132,6 +135,11 @@ public sealed class PlayerProgressStore(string saveFilePath)
 
     private bool Write(ReadOnlySpan<byte> bytes)
     {
+        // straight through the C library where it can (no objects made); when that fails, .NET's files write or say why
+        if (replacer.TryReplace(bytes))
+        {
+            return true;
+        }
         try
         {
             var folder = Path.IsPathFullyQualified(SaveFilePath) ? saveFolder : FolderOf(SaveFilePath);

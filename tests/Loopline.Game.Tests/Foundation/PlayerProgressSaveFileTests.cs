@@ -294,6 +294,55 @@ public sealed class PlayerProgressSaveFileTests
     }
 
     [Fact]
+    public void ATemporaryFileHeldByAnotherWriterIsLoggedWithItsReasonAndLeavesBothFilesWhole()
+    {
+        using var save = new SaveFolder();
+        save.Store.Save(KnownProgress());
+        var before = File.ReadAllText(save.SavePath);
+        var temp = save.SavePath + ".tmp";
+        using var log = Log.Capture();
+        bool saved;
+        using (var holder = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            holder.Write("another writer's"u8);
+            holder.Flush();
+            saved = save.Store.Save(new PlayerProgress());
+        }
+
+        Assert.False(saved);
+        Assert.Equal(before, File.ReadAllText(save.SavePath));
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.StartsWith($"Could not save the player progress to {save.SavePath}: ", error);
+        Assert.Contains(temp, error);
+        // the next save, the writer gone, goes through
+        Assert.True(save.Store.Save(new PlayerProgress()));
+        Assert.Equal(0, save.Store.Read().Level.Value);
+    }
+
+    [Fact]
+    public void ASaveAfterTheFirstMakesNothingAndALeftOverTemporaryFileIsReplacedWhole()
+    {
+        using var save = new SaveFolder();
+        var progress = KnownProgress();
+        save.Store.Save(progress);
+        File.WriteAllText(save.SavePath + ".tmp", new string('x', 20_000));
+        progress.Level.Value = 13;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var saved = save.Store.Save(progress);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(saved);
+        Assert.Equal(KnownJson.Replace("{\"Level\":{\"Value\":12}", "{\"Level\":{\"Value\":13}", StringComparison.Ordinal), save.SavedJson());
+        Assert.False(File.Exists(save.SavePath + ".tmp"));
+        // written straight through the C library where there is one for it
+        if (Loopline.Engine.Content.FileReplacer.IsPlatformSupported)
+        {
+            Assert.Equal(0, made);
+        }
+    }
+
+    [Fact]
     public void AFolderThatCannotBeCreatedIsLoggedInsteadOfThrown()
     {
         using var save = new SaveFolder();
