@@ -1,3 +1,4 @@
+using Loopline.Engine.Reactive;
 using R3;
 
 namespace QJExtensions.AutoGUI;
@@ -51,14 +52,17 @@ public abstract class APIConnectionCommand<A> : APIConnectionBase
         IReadOnlyList<APISelector<ExtData>>? dataSelectors)
     {
         BindAction(module);
+        // a lasting property or command is handed over through its relay, so a widget's
+        // subscription makes nothing on it
+        var shown = observable.Relayed();
         // a pack is a snapshot of what the connection holds: made again only once that changed
         // (any selector or action added sets the bind step anew) or for a widget of another name
         if (HeldPack is not DataPack<O, ExtData> pack
-            || !ReferenceEquals(pack.Observable, observable)
+            || !ReferenceEquals(pack.Observable, shown)
             || !EqualityComparer<ExtData>.Default.Equals(pack.ExtraData, additionalData)
             || !string.Equals(pack.ModuleName, module.Name, StringComparison.Ordinal))
         {
-            HeldPack = pack = new DataPack<O, ExtData>(observable, additionalData, selectors, dataSelectors, module.Name);
+            HeldPack = pack = new DataPack<O, ExtData>(shown, additionalData, selectors, dataSelectors, module.Name);
         }
         AddBinding(module.Connect(pack));
     }

@@ -34,12 +34,13 @@ public sealed partial class GUIScreen
             }
             screen.GUIScreenType = template.GUIScreenType;
             // a connection watches its widget's destruction: the widgets' destroy tokens are made
-            // with the screen, so connecting (as the screen opens) makes none
+            // with the screen, with room for a data and a command connection on one widget (a
+            // button that shows a record), so connecting (as the screen opens) makes none
             foreach (var module in screen.Modules)
             {
                 if (module is not null)
                 {
-                    module.GameObject.PrepareDestroyToken();
+                    module.GameObject.PrepareDestroyToken(2);
                 }
             }
             // and its buttons' first bindings

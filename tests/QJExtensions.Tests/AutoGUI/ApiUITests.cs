@@ -1,3 +1,4 @@
+using Loopline.Engine.Reactive;
 using QJExtensions.AutoGUI;
 using QJExtensions.AutoGUI.Modules.Helpers;
 using R3;
@@ -248,7 +249,7 @@ public class ApiUITests
 
         var pack = (DataPack<BoosterState, BoosterConnection>)modules[0].Pack!;
         Assert.Same(record, pack.GetData<BoosterConnection>());
-        Assert.Same(record.State, pack.Observable);
+        Assert.Same(record.State.Relayed(), pack.Observable);
         record.State.Value = BoosterState.Active;
         Assert.Equal(["Locked", "Active"], modules[0].Shown);
     }

@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Engine.Reactive;
 using QJExtensions.AutoGUI;
 using R3;
 
@@ -6,6 +7,9 @@ namespace QJExtensions.Tests.AutoGUI;
 
 public class ConnectionTests
 {
+    // a lasting property reaches widgets through its relay, which stays subscribed itself
+    private static bool WidgetsWatch(ReactiveProperty<int> source) => ((SourceRelay<int>)source.Relayed()).HasObservers;
+
     private static readonly string[] Bound = ["OnDisconnected", "ActionConnect", "Connect", "OnConnected"];
 
     [Fact]
@@ -270,7 +274,7 @@ public class ConnectionTests
         modules[0].GameObject.Destroy();
         h.Host.RunFrame();
         Assert.False(connection.IsConnected.CurrentValue);
-        Assert.False(coins.HasObservers);
+        Assert.False(WidgetsWatch(coins));
         coins.Value = 2;
         Assert.Equal(["1"], modules[0].Shown);
         Assert.DoesNotContain("OnDisconnected", modules[0].Events.Skip(3));
@@ -304,7 +308,7 @@ public class ConnectionTests
         kept[0].GameObject.Destroy();
         h.Host.RunFrame();
         Assert.Equal([false], changes);
-        Assert.False(coins.HasObservers);
+        Assert.False(WidgetsWatch(coins));
         // a release after the teardown finds nothing left to end
         connection.Dispose();
         Assert.Equal([false], changes);
@@ -337,7 +341,7 @@ public class ConnectionTests
         second[0].GameObject.Destroy();
         h.Host.RunFrame();
         Assert.False(connection.IsConnected.CurrentValue);
-        Assert.False(coins.HasObservers);
+        Assert.False(WidgetsWatch(coins));
     }
 
     [Fact]

@@ -119,6 +119,34 @@ public class ScreenStockTests
         Assert.Equal(["3"], widget.Shown);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_built_screens_widget_takes_a_data_and_a_command_watch_on_its_destruction_without_allocating(bool stocked)
+    {
+        var h = Harness([]);
+        if (stocked)
+        {
+            h.Screens.Stock(GUIScreenType.GameOverWin);
+        }
+        var screen = h.Screens.GetGUIScreen(GUIScreenType.GameOverWin)!;
+        var token = ScreenHarness.Widget(screen, ID.WinLevelNumber).DestroyCancellationToken;
+        Action watch = static () => { };
+        // warm the registration path itself on another source
+        using (var warm = new CancellationTokenSource())
+        {
+            warm.Token.Register(watch).Dispose();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var data = token.Register(watch);
+        var command = token.Register(watch);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        data.Dispose();
+        command.Dispose();
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_stocked_screen_opens_like_a_screen_built_then()
     {

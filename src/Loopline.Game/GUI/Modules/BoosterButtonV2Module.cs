@@ -148,11 +148,12 @@ public sealed class BoosterButtonV2Module : GUIModule, IAutoAwake
         {
             // each value is given at once on subscription: the first combination goes out as the
             // last of them arrives, inside its observer (a failing look is reported, not thrown)
+            // (through the record's lasting relays)
             started = true;
-            record.State.Subscribe(state);
-            record.Price.Subscribe(price);
-            record.Level.Subscribe(level);
-            record.FreeUse.Subscribe(freeUse);
+            record.State.Relayed().Subscribe(state);
+            record.Price.Relayed().Subscribe(price);
+            record.Level.Relayed().Subscribe(level);
+            record.FreeUse.Relayed().Subscribe(freeUse);
         }
 
         public void Changed()

@@ -150,7 +150,7 @@ public sealed class NewFeatureModule : GUIModule
         {
             features.Selector = select;
             source.Subscribe(features);
-            percentages.Subscribe(fills);
+            percentages.Relayed().Subscribe(fills);
         }
 
         public void Dispose()
