@@ -75,6 +75,10 @@ public class WholeLevelBenchmarks
         }
     }
 
+    /// <summary>Says how each iteration's level ended, so a figure is known to cover a whole level.</summary>
+    [IterationCleanup]
+    public void ReportEnd() => Console.WriteLine($"// level {Level + 1}: {game.Manager.GameState} at frame {EndedAt}");
+
     [GlobalCleanup]
     public void Cleanup() => game.Dispose();
 }
