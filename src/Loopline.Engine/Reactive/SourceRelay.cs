@@ -192,26 +192,12 @@ public sealed class SourceRelay<T> : Observable<T>
         holes = false;
     }
 
-    private void Publish(T value)
-    {
-        // those joined before the value: one that joins on the way got the current value already
-        var end = count;
-        publishing++;
-        try
-        {
-            for (var i = 0; i < end; i++)
-            {
-                slots[i]?.Observer?.OnNext(value);
-            }
-        }
-        finally
-        {
-            publishing--;
-            CloseHoles();
-        }
-    }
+    private void Publish(T value) => Notify(value, static (observer, v) => observer.OnNext(v));
 
-    private void PublishError(Exception error)
+    private void PublishError(Exception error) => Notify(error, static (observer, e) => observer.OnErrorResume(e));
+
+    // to those joined before the call: one that joins on the way was given the current value already
+    private void Notify<TArg>(TArg arg, Action<Observer<T>, TArg> call)
     {
         var end = count;
         publishing++;
@@ -219,7 +205,10 @@ public sealed class SourceRelay<T> : Observable<T>
         {
             for (var i = 0; i < end; i++)
             {
-                slots[i]?.Observer?.OnErrorResume(error);
+                if (slots[i]?.Observer is { } observer)
+                {
+                    call(observer, arg);
+                }
             }
         }
         finally
