@@ -164,9 +164,11 @@ public sealed class DevSession : IConfiguratorScenes, IDisposable
         // sized as the game's screens are, in a wide window too
         canvas.GameObject.AddComponent<QJExtensions.AutoGUI.GUICanvasScaler>().StandardMatch = 0.5f;
         kept.Add(canvas.GameObject);
-        var button = Ui.CreateButton(canvas.Transform, "Dev Button", "DEV", UiTheme.Ink.WithAlpha(0.8f), 34);
-        // the left edge, clear of the top bar, the debug menu and the booster row
-        button.RectTransform.Place(new Vector2(0, 0.22f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(130, 84));
+        var button = Ui.CreateButton(canvas.Transform, "Dev Button", "DEV", UiTheme.Ink.WithAlpha(0.8f), 26);
+        // the left edge, clear of the top bar, the debug menu and the booster row, and narrow
+        // enough to stay in the margin beside the win and fail panels
+        button.RectTransform.Place(new Vector2(0, 0.22f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(84, 84));
+        button.GetComponentInChildren<Label>()!.RectTransform.Stretch(4, 14, 4, 0);
         button.OnClick.AddListener(() => Catcher.GoToSettings());
         Catcher.OverlayButton = button.GameObject;
 
