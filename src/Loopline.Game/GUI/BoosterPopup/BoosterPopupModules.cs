@@ -158,11 +158,7 @@ public sealed class VipPromptModule : GUIModule
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
     {
         var shown = pack.GetSelector<bool>();
-        var watch = spareWatch as ShowWatch<T> ?? new ShowWatch<T>(this);
-        if (ReferenceEquals(watch, spareWatch))
-        {
-            spareWatch = null;
-        }
+        var watch = SpareWatch.Take<ShowWatch<T>>(ref spareWatch) ?? new ShowWatch<T>(this);
         watch.Selector = shown;
         return pack.Observable.Subscribe(watch);
     }

@@ -30,11 +30,7 @@ public sealed class CoinsModule : GUIModule
         var selector = pack.GetSelector<int>();
         particleManager?.CoinModulesStack.Add(ID);
         // the counter's first watch is made with the widget (built with its screen ahead of play)
-        var watch = spareWatch as CountWatch<T> ?? new CountWatch<T>(this);
-        if (ReferenceEquals(watch, spareWatch))
-        {
-            spareWatch = null;
-        }
+        var watch = SpareWatch.Take<CountWatch<T>>(ref spareWatch) ?? new CountWatch<T>(this);
         watch.Selector = selector;
         return pack.Observable.Subscribe(watch);
     }

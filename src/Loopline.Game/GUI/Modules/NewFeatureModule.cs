@@ -61,11 +61,7 @@ public sealed class NewFeatureModule : GUIModule
     {
         var featureSelector = pack.GetSelector<FeatureType>();
         var percentages = pack.GetDataSelector<ReactiveProperty<PercentageValues>>()(pack.ExtraData);
-        var watch = spareWatch as FeatureWatch<T> ?? new FeatureWatch<T>(this);
-        if (ReferenceEquals(watch, spareWatch))
-        {
-            spareWatch = null;
-        }
+        var watch = SpareWatch.Take<FeatureWatch<T>>(ref spareWatch) ?? new FeatureWatch<T>(this);
         watch.Start(pack.Observable, featureSelector, percentages);
         return watch;
     }

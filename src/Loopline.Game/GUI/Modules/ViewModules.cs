@@ -59,11 +59,7 @@ public sealed class AnimationModule : GUIModule
 
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
     {
-        var watch = spareWatch as PlayWatch<T> ?? new PlayWatch<T>(this);
-        if (ReferenceEquals(watch, spareWatch))
-        {
-            spareWatch = null;
-        }
+        var watch = SpareWatch.Take<PlayWatch<T>>(ref spareWatch) ?? new PlayWatch<T>(this);
         return pack.Observable.Subscribe(watch);
     }
 

@@ -23,7 +23,7 @@ public sealed class TextModule : GUIModule, IAutoAwake
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
     {
         var selector = pack.GetSelector<string>();
-        var watch = ModuleWatch.Take<TextWatch<T>>(ref spareWatch) ?? new TextWatch<T>();
+        var watch = SpareWatch.Take<TextWatch<T>>(ref spareWatch) ?? new TextWatch<T>();
         makeSpare = TextWatch<T>.Make;
         watch.Label = Label;
         watch.Selector = selector;
@@ -98,7 +98,7 @@ public sealed class OnOffModule : GUIModule
     public override IDisposable Connect<T, ExtData>(DataPack<T, ExtData> pack)
     {
         var selector = pack.GetSelector<bool>();
-        var watch = ModuleWatch.Take<OnOffWatch<T>>(ref spareWatch) ?? new OnOffWatch<T>(this);
+        var watch = SpareWatch.Take<OnOffWatch<T>>(ref spareWatch) ?? new OnOffWatch<T>(this);
         makeSpare = OnOffWatch<T>.Make;
         watch.Selector = selector;
         return pack.Observable.Subscribe(watch);
@@ -214,20 +214,5 @@ public sealed class PositionFitModule : GUIModule
             var p = s.selector(x);
             s.Item1.Transform.Position = s.originIsWorldSpace ? s.Item1.mainCamera!.WorldToScreenPoint(p) : p;
         });
-    }
-}
-
-internal static class ModuleWatch
-{
-    /// <summary>Takes the widget's spare watch if it is of the type asked for (a watch serves one connection).</summary>
-    public static TWatch? Take<TWatch>(ref object? spare)
-        where TWatch : class
-    {
-        if (spare is TWatch watch)
-        {
-            spare = null;
-            return watch;
-        }
-        return null;
     }
 }
