@@ -72,11 +72,11 @@ public sealed class AnalyticsLog : IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
-    // about sixty levels of lines (some 1 KB and 4 lines a level) before the buffers grow
+    // some sixty levels of events (4 a level, under 1 KB of arguments) before the buffers grow
     private const int KeptBytes = 64 * 1024;
     private const int KeptLines = 256;
 
-    // the line of the event being appended, written once: the file and the kept lines get its bytes
+    // the line of the event being appended, written once: the file gets its bytes, the kept lines its arguments'
     private readonly ArrayBufferWriter<byte> line = new(1024);
     private Utf8JsonWriter? lineWriter;
 
@@ -120,9 +120,9 @@ public sealed class AnalyticsLog : IDisposable
         writer.Reset(line);
         var argsStart = WriteLine(writer, utc, service, eventName, state, writeArgs, out var argsLength);
         line.Write("\n"u8);
-        // kept as the file holds it, so that the memory and the file read alike
-        keptLines.Add(new Kept(utc, service, eventName, kept.WrittenCount + argsStart, argsLength));
-        kept.Write(line.WrittenSpan);
+        // the arguments kept as the file holds them, so that the memory and the file read alike
+        keptLines.Add(new Kept(utc, service, eventName, kept.WrittenCount, argsLength));
+        kept.Write(line.WrittenSpan.Slice(argsStart, argsLength));
         Write(line.WrittenSpan);
         if (Recorded is { } recorded)
         {
@@ -170,9 +170,9 @@ public sealed class AnalyticsLog : IDisposable
         return events;
     }
 
-    /// <summary>Writes the line and flushes; returns where the arguments' object starts in the output and its length.</summary>
     private static readonly AnalyticsArgsWriter<JsonObject> WriteNode = static (writer, in args) => args.WriteTo(writer);
 
+    /// <summary>Writes the line and flushes; returns where the arguments' object starts in the output and its length.</summary>
     private static int WriteLine<TState>(Utf8JsonWriter writer, DateTime utc, string service, string eventName, in TState state, AnalyticsArgsWriter<TState> writeArgs, out int argsLength)
     {
         Span<char> time = stackalloc char[40];
